@@ -1,0 +1,19 @@
+namespace Deskville.Engine;
+
+/// <summary>A sound by key (the app loads the samples) and its length in seconds.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, float length)
+    {
+        Name = name;
+        Length = length;
+    }
+
+    public string Name { get; }
+    public float Length { get; }
+
+    /// <summary>Lets the app keep its loaded sound beside the engine's object.</summary>
+    public object? AppData { get; set; }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,15 @@
+namespace Deskville.Engine;
+
+public sealed class WorldOptions
+{
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+    public int RandomSeed { get; init; } = 20261223;
+    /// <summary>The app's private data directory (save files).</summary>
+    public string DataDirectory { get; init; } = Path.Combine(Path.GetTempPath(), "deskville");
+    /// <summary>A longer frame is counted as this long, so a stall does not jump the game ahead.</summary>
+    public float MaximumDeltaTime { get; init; } = 0.1f;
+    public IAppServices? App { get; init; }
+    public IWebClient? Web { get; init; }
+    public IAudioOutput? Audio { get; init; }
+}

@@ -1,0 +1,57 @@
+namespace Deskville.Engine;
+
+/// <summary>
+/// Delivers press, drag (each held frame after the press) and release to the components of the node whose
+/// collider was front-most under the pointer at the press.
+/// </summary>
+internal sealed class PointerDispatcher
+{
+    private readonly World world;
+    private Node? pressed;
+
+    internal PointerDispatcher(World world) => this.world = world;
+
+    internal void Dispatch()
+    {
+        var input = world.Input;
+        if (input.WentDown)
+        {
+            pressed = null;
+            var camera = world.MainCamera;
+            if (camera is null) return;
+            var p = camera.ScreenToWorld(input.Position);
+            var hit = world.Physics.OverlapPoint(new System.Numerics.Vector2(p.X, p.Y), LayerMask.DefaultRaycastLayers);
+            if (hit is null) return;
+            pressed = hit.Node;
+            Send(pressed, PointerPhase.Down);
+        }
+        else if (input.WentUp)
+        {
+            var node = pressed;
+            pressed = null;
+            if (node.IsAlive()) Send(node, PointerPhase.Up);
+        }
+        else if (input.Held && pressed.IsAlive())
+        {
+            Send(pressed, PointerPhase.Drag);
+        }
+    }
+
+    private static void Send(Node node, PointerPhase phase)
+    {
+        var comps = node.ComponentStore;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled || !c.Traits.Has(ComponentTraits.Pointer)) continue;
+            switch (phase)
+            {
+                case PointerPhase.Down: c.OnPointerDown(); break;
+                case PointerPhase.Drag: c.OnPointerDrag(); break;
+                default: c.OnPointerUp(); break;
+            }
+        }
+    }
+
+    private enum PointerPhase { Down, Drag, Up }
+}

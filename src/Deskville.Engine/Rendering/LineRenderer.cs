@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace Deskville.Engine;
+
+/// <summary>A thick polyline through points in world or local space, its colour and width running from start to end.</summary>
+public sealed class LineRenderer : Renderer
+{
+    private Vector3[] positions = Array.Empty<Vector3>();
+
+    public bool UseWorldSpace = true;
+    public Gradient ColorGradient = Gradient.Solid(Color.White);
+    public float StartWidth = 0.05f;
+    public float EndWidth = 0.05f;
+    public Material? Material;
+
+    public int PositionCount
+    {
+        get => positions.Length;
+        set
+        {
+            if (value < 0) value = 0;
+            if (value != positions.Length) Array.Resize(ref positions, value);
+        }
+    }
+
+    public Color StartColor
+    {
+        get => ColorGradient.Evaluate(0);
+        set => ColorGradient = Gradient.Between(value, EndColor);
+    }
+
+    public Color EndColor
+    {
+        get => ColorGradient.Evaluate(1);
+        set => ColorGradient = Gradient.Between(StartColor, value);
+    }
+
+    public Vector3 GetPosition(int index) => positions[index];
+    public void SetPosition(int index, Vector3 position) => positions[index] = position;
+
+    public void SetPositions(ReadOnlySpan<Vector3> points)
+    {
+        PositionCount = points.Length;
+        points.CopyTo(positions);
+    }
+
+    /// <summary>The points as stored (world or local space, see <see cref="UseWorldSpace"/>).</summary>
+    public ReadOnlySpan<Vector3> Positions => positions;
+
+    /// <summary>Point <paramref name="index"/> in world space.</summary>
+    public Vector3 GetWorldPosition(int index) => UseWorldSpace ? positions[index] : Node.TransformPoint(positions[index]);
+
+    public float WidthAt(float t) => StartWidth + (EndWidth - StartWidth) * t;
+
+    public override (Vector2 Min, Vector2 Max) WorldBounds
+    {
+        get
+        {
+            if (positions.Length == 0)
+            {
+                var p = Node.Position;
+                return (new Vector2(p.X, p.Y), new Vector2(p.X, p.Y));
+            }
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            for (int i = 0; i < positions.Length; i++)
+            {
+                var w = GetWorldPosition(i);
+                min = Vector2.Min(min, new Vector2(w.X, w.Y));
+                max = Vector2.Max(max, new Vector2(w.X, w.Y));
+            }
+            float pad = MathF.Max(StartWidth, EndWidth) * 0.5f;
+            return (min - new Vector2(pad), max + new Vector2(pad));
+        }
+    }
+
+    internal override void ResetForCopy()
+    {
+        base.ResetForCopy();
+        positions = (Vector3[])positions.Clone();
+    }
+}

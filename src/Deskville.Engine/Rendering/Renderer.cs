@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Deskville.Engine;
+
+/// <summary>Base of everything drawn in the world: a sorting layer and order, and world bounds.</summary>
+public abstract class Renderer : Component
+{
+    private string sortingLayerName = SortingLayers.Default;
+
+    public string SortingLayerName
+    {
+        get => sortingLayerName;
+        set
+        {
+            sortingLayerName = value ?? SortingLayers.Default;
+            SortingLayerIndex = SortingLayers.IndexOf(sortingLayerName);
+        }
+    }
+
+    public int SortingLayerIndex { get; private set; }
+    public int SortingOrder;
+
+    /// <summary>World-space bounds: min and max corners (z 0).</summary>
+    public abstract (Vector2 Min, Vector2 Max) WorldBounds { get; }
+
+    /// <summary>Compares drawing order: layer, then order, then scene order. Greater is drawn later (in front).</summary>
+    public static int CompareDrawOrder(Renderer a, Renderer b)
+    {
+        int c = a.SortingLayerIndex.CompareTo(b.SortingLayerIndex);
+        if (c != 0) return c;
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (c != 0) return c;
+        return a.Node.SceneOrder.CompareTo(b.Node.SceneOrder);
+    }
+
+    protected static (Vector2 Min, Vector2 Max) TransformRect(Matrix4x4 m, Vector2 min, Vector2 max)
+    {
+        var a = Vector3.Transform(new Vector3(min.X, min.Y, 0), m);
+        var b = Vector3.Transform(new Vector3(max.X, min.Y, 0), m);
+        var c = Vector3.Transform(new Vector3(max.X, max.Y, 0), m);
+        var d = Vector3.Transform(new Vector3(min.X, max.Y, 0), m);
+        var lo = new Vector2(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)));
+        var hi = new Vector2(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+        return (lo, hi);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace Deskville.Engine.Testing;
+
+/// <summary>
+/// Runs a world headless for tests: fixed frame steps, a scripted pointer, and what was logged and played.
+/// Build a scene in code through <see cref="World"/>, then step frames.
+/// </summary>
+public sealed class TestHost
+{
+    public const float DefaultDeltaTime = 1f / 60f;
+
+    public TestHost(int screenWidth = 1280, int screenHeight = 720, int seed = 1, string? dataDirectory = null, float deltaTime = DefaultDeltaTime)
+    {
+        DeltaTime = deltaTime;
+        App = new HeadlessAppServices();
+        Web = new FakeWebClient();
+        World = new World(new WorldOptions
+        {
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
+            RandomSeed = seed,
+            DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "deskville-tests", Guid.NewGuid().ToString("N")),
+            App = App,
+            Web = Web,
+        });
+        Audio = (HeadlessAudioOutput)World.Audio;
+        Scenes = new DelegateSceneSource();
+        World.Scenes.Source = Scenes;
+    }
+
+    public World World { get; }
+    public float DeltaTime { get; set; }
+    public HeadlessAudioOutput Audio { get; }
+    public HeadlessAppServices App { get; }
+    public FakeWebClient Web { get; }
+    public DelegateSceneSource Scenes { get; }
+    public Log Log => World.Log;
+    public int Frame => World.Time.FrameCount;
+
+    /// <summary>A camera at (0, 0, −10) tagged "MainCamera" with the default orthographic size.</summary>
+    public Camera AddMainCamera(float x = 0f, float y = 0f)
+    {
+        var node = World.CreateNode("Main Camera");
+        node.Tag = "MainCamera";
+        node.LocalPosition = new Vector3(x, y, -10f);
+        return node.AddComponent<Camera>();
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) World.Step(DeltaTime);
+    }
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void StepSeconds(float seconds) => Step(FramesFor(seconds));
+
+    public int FramesFor(float seconds) => (int)MathF.Ceiling(seconds / DeltaTime - 1e-4f);
+
+    // ---- scripted pointer: queued events are taken by the next stepped frame ----
+
+    public void PointerDown(Vector2 screen) => World.Input.QueueDown(screen);
+    public void PointerMove(Vector2 screen) => World.Input.QueueMove(screen);
+    public void PointerUp(Vector2 screen) => World.Input.QueueUp(screen);
+    public void BackKey() => World.Input.QueueBack();
+
+    public Vector2 ToScreen(Vector3 world)
+    {
+        var camera = World.MainCamera ?? throw new InvalidOperationException("The scene has no camera.");
+        var s = camera.WorldToScreen(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    public void PointerDownAt(Vector3 world) => PointerDown(ToScreen(world));
+    public void PointerMoveTo(Vector3 world) => PointerMove(ToScreen(world));
+    public void PointerUpAt(Vector3 world) => PointerUp(ToScreen(world));
+
+    /// <summary>Press, one step, release, one step.</summary>
+    public void Tap(Vector2 screen)
+    {
+        PointerDown(screen);
+        Step();
+        PointerUp(screen);
+        Step();
+    }
+
+    public void TapAt(Vector3 world) => Tap(ToScreen(world));
+
+    /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="frames"/> steps to <paramref name="to"/> and releases there (world points).</summary>
+    public void DragWorld(Vector3 from, Vector3 to, int frames = 10, bool release = true)
+    {
+        var a = ToScreen(from);
+        var b = ToScreen(to);
+        PointerDown(a);
+        Step();
+        for (int i = 1; i <= frames; i++)
+        {
+            PointerMove(Vector2.Lerp(a, b, i / (float)frames));
+            Step();
+        }
+        if (!release) return;
+        PointerUp(b);
+        Step();
+    }
+}

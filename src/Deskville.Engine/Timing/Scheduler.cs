@@ -1,0 +1,168 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Deskville.Engine;
+
+/// <summary>
+/// Runs timed routines and delayed calls. A routine runs at once up to its first wait; a wait of N seconds
+/// started at time t resumes on the first frame whose time is at least t + N. Routines end when their
+/// component is destroyed or its node leaves the active hierarchy; delayed calls end only with the component.
+/// </summary>
+public sealed class Scheduler
+{
+    // Tolerance for time sums in float steps (six steps of 1/60 s must reach 0.1 s).
+    private const double TimeEpsilon = 1e-5;
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+
+    private readonly World world;
+    private readonly List<Routine> routines = new();
+    private readonly List<DelayedCall> calls = new();
+
+    internal Scheduler(World world) => this.world = world;
+
+    public int RunningRoutineCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in routines) if (r.IsRunning) n++;
+            return n;
+        }
+    }
+
+    public Routine Start(Component owner, IEnumerator<Wait> body) => Start(owner, body, null);
+
+    public Routine? Start(Component owner, string methodName)
+    {
+        var method = Lookup(owner.GetType(), methodName, typeof(IEnumerator<Wait>));
+        if (method is null)
+        {
+            world.Log.Error($"No routine named '{methodName}' on {owner.GetType().Name}.");
+            return null;
+        }
+        return Start(owner, (IEnumerator<Wait>)method.Invoke(owner, null)!, methodName);
+    }
+
+    private Routine Start(Component owner, IEnumerator<Wait> body, string? name)
+    {
+        var routine = new Routine(owner, body, name);
+        if (owner.IsDestroyed || !owner.Node.ActiveInHierarchy)
+        {
+            routine.IsRunning = false;
+            return routine;
+        }
+        routines.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    public void Stop(Component owner, string methodName)
+    {
+        foreach (var r in routines)
+            if (r.Owner == owner && r.Name == methodName) r.IsRunning = false;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var r in routines)
+            if (r.Owner == owner) r.IsRunning = false;
+    }
+
+    internal void StopRoutinesOf(Node node)
+    {
+        foreach (var r in routines)
+            if (r.IsRunning && (r.Owner.Node == node || r.Owner.IsDestroyed)) r.IsRunning = false;
+    }
+
+    public void Invoke(Component owner, string methodName, float seconds)
+    {
+        var method = Lookup(owner.GetType(), methodName, typeof(void));
+        if (method is null)
+        {
+            world.Log.Error($"No method named '{methodName}' on {owner.GetType().Name}.");
+            return;
+        }
+        calls.Add(new DelayedCall(owner, methodName, method, world.Time.TimeAsDouble + seconds));
+    }
+
+    public void CancelInvoke(Component owner, string? methodName)
+    {
+        for (int i = 0; i < calls.Count; i++)
+            if (calls[i].Owner == owner && (methodName is null || calls[i].Name == methodName))
+                calls[i] = calls[i] with { Cancelled = true };
+    }
+
+    public bool IsInvoking(Component owner, string methodName)
+    {
+        foreach (var c in calls)
+            if (!c.Cancelled && c.Owner == owner && c.Name == methodName) return true;
+        return false;
+    }
+
+    internal void Step()
+    {
+        // Routines started during this pass are appended; they already ran up to their first wait.
+        int count = routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = routines[i];
+            if (!r.IsRunning) continue;
+            if (r.Owner.IsDestroyed || !r.Owner.Node.ActiveInHierarchy) { r.IsRunning = false; continue; }
+            if (IsDue(r)) Advance(r);
+        }
+        routines.RemoveAll(static r => !r.IsRunning);
+
+        double now = world.Time.TimeAsDouble;
+        count = calls.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var call = calls[i];
+            if (call.Cancelled || call.Owner.IsDestroyed || now + TimeEpsilon < call.DueTime) continue;
+            calls[i] = call with { Cancelled = true };
+            call.Method.Invoke(call.Owner, null);
+        }
+        calls.RemoveAll(static c => c.Cancelled || c.Owner.IsDestroyed);
+    }
+
+    private bool IsDue(Routine r)
+    {
+        if (r.WaitingFor is { } op) return op.IsDone;
+        return world.Time.FrameCount >= r.WakeFrame && world.Time.TimeAsDouble + TimeEpsilon >= r.WakeTime;
+    }
+
+    private void Advance(Routine r)
+    {
+        if (!r.Body.MoveNext())
+        {
+            r.IsRunning = false;
+            return;
+        }
+        if (!r.IsRunning) return;
+        var wait = r.Body.Current;
+        r.WaitingFor = null;
+        r.WakeFrame = world.Time.FrameCount + 1;
+        r.WakeTime = 0;
+        switch (wait.Kind)
+        {
+            case WaitKind.Seconds:
+                r.WakeTime = world.Time.TimeAsDouble + wait.Duration;
+                break;
+            case WaitKind.Operation:
+                r.WaitingFor = wait.Operation;
+                break;
+        }
+    }
+
+    private static MethodInfo? Lookup(Type type, string name, Type returnType)
+        => MethodCache.GetOrAdd((type, name), static key =>
+        {
+            for (var t = key.Item1; t is not null; t = t.BaseType)
+            {
+                var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+                if (m is not null) return m;
+            }
+            return null;
+        }) is { } found && found.ReturnType == returnType ? found : null;
+
+    private readonly record struct DelayedCall(Component Owner, string Name, MethodInfo Method, double DueTime, bool Cancelled = false);
+}
