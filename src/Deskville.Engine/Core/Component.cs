@@ -84,14 +84,7 @@ public abstract class Component : EngineObject
         if (wasAwake) OnDestroy();
     }
 
-    internal Component CloneForCopy()
-    {
-        var copy = (Component)MemberwiseClone();
-        copy.ResetForCopy();
-        return copy;
-    }
-
-    /// <summary>Lets a copied component drop engine state that belongs to its original.</summary>
+    /// <summary>Runs on a fresh copy after its data fields were copied from the original.</summary>
     internal virtual void ResetForCopy()
     {
         enableCalled = false;

@@ -5,8 +5,9 @@ using System.Reflection;
 namespace Deskville.Engine;
 
 /// <summary>
-/// Copies a node's subtree with its components. Field values are copied; arrays and lists are copied too,
-/// and references to nodes or components inside the original subtree are pointed at their copies.
+/// Copies a node's subtree with its components. A component's data (public fields and fields marked
+/// <see cref="DataFieldAttribute"/>) is copied into a fresh instance; arrays and lists are copied too, and
+/// references to nodes or components inside the original subtree are pointed at their copies.
 /// Runs only when something is copied, never per frame.
 /// </summary>
 internal static class NodeCopier
@@ -51,7 +52,7 @@ internal static class NodeCopier
         foreach (var c in source.Components)
         {
             if (c.IsDestroyed) continue;
-            var copy = c.CloneForCopy();
+            var copy = CreateCopy(c);
             map[c] = copy;
             copies.Add((c, copy));
         }
@@ -60,10 +61,20 @@ internal static class NodeCopier
         return node;
     }
 
+    private static Component CreateCopy(Component original)
+    {
+        var copy = (Component)Activator.CreateInstance(original.GetType(), nonPublic: true)!;
+        foreach (var field in FieldsOf(original.GetType())) field.SetValue(copy, field.GetValue(original));
+        copy.Enabled = original.Enabled;
+        copy.ResetForCopy();
+        return copy;
+    }
+
     private static void Remap(Component copy, Dictionary<EngineObject, EngineObject> map)
     {
         foreach (var field in FieldsOf(copy.GetType()))
         {
+            if (field.FieldType.IsValueType || field.FieldType == typeof(string)) continue;
             var value = field.GetValue(copy);
             switch (value)
             {
@@ -89,13 +100,13 @@ internal static class NodeCopier
         }
     }
 
-    /// <summary>Instance fields that may hold references or collections, from the type up to (not including) Component.</summary>
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    /// <summary>The data fields of a component type, from the type up to (not including) Component.</summary>
+    internal static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
         for (var cur = t; cur is not null && cur != typeof(Component); cur = cur.BaseType)
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
+                if (f.IsPublic || f.IsDefined(typeof(DataFieldAttribute), inherit: false))
                     fields.Add(f);
         return fields.ToArray();
     });

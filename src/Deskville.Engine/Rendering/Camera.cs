@@ -11,7 +11,7 @@ public sealed class Camera : Component
     /// <summary>Pixels per world unit of sprites at the default size; the view is 2 × 5 units tall.</summary>
     public const float DefaultOrthographicSize = 5f;
 
-    private float? aspect;
+    [DataField] private float? aspect;
 
     /// <summary>Half the view's height in world units.</summary>
     public float OrthographicSize = DefaultOrthographicSize;

@@ -5,7 +5,7 @@ namespace Deskville.Engine;
 /// <summary>A thick polyline through points in world or local space, its colour and width running from start to end.</summary>
 public sealed class LineRenderer : Renderer
 {
-    private Vector3[] positions = Array.Empty<Vector3>();
+    [DataField] private Vector3[] positions = Array.Empty<Vector3>();
 
     public bool UseWorldSpace = true;
     public Gradient ColorGradient = Gradient.Solid(Color.White);
@@ -72,11 +72,5 @@ public sealed class LineRenderer : Renderer
             float pad = MathF.Max(StartWidth, EndWidth) * 0.5f;
             return (min - new Vector2(pad), max + new Vector2(pad));
         }
-    }
-
-    internal override void ResetForCopy()
-    {
-        base.ResetForCopy();
-        positions = (Vector3[])positions.Clone();
     }
 }

@@ -5,7 +5,7 @@ namespace Deskville.Engine;
 /// <summary>Base of everything drawn in the world: a sorting layer and order, and world bounds.</summary>
 public abstract class Renderer : Component
 {
-    private string sortingLayerName = SortingLayers.Default;
+    [DataField] private string sortingLayerName = SortingLayers.Default;
 
     public string SortingLayerName
     {
@@ -17,7 +17,7 @@ public abstract class Renderer : Component
         }
     }
 
-    public int SortingLayerIndex { get; private set; }
+    [field: DataField] public int SortingLayerIndex { get; private set; }
     public int SortingOrder;
 
     /// <summary>World-space bounds: min and max corners (z 0).</summary>
