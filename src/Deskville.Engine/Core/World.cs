@@ -249,6 +249,19 @@ public sealed class World
 
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>
+    /// When false (the app), an exception thrown by a component's step is logged and the frame goes on;
+    /// when true (tests), it is logged and thrown.
+    /// </summary>
+    public bool RethrowExceptions { get; set; }
+
+    /// <summary>Logs an exception from a component's step; rethrows it when <see cref="RethrowExceptions"/> is set.</summary>
+    public void ReportException(Exception exception, object? source, string step)
+    {
+        Log.Error($"Exception in {source}.{step}: {exception}");
+        if (RethrowExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(exception).Throw();
+    }
+
     public void Step(float deltaTime)
     {
         Time.Advance(deltaTime);
@@ -307,10 +320,12 @@ public sealed class World
         }
     }
 
-    private static void RunStart(Component c)
+    private void RunStart(Component c)
     {
         c.Started = true;
-        if (c.Traits.Has(ComponentTraits.Start)) c.Start();
+        if (!c.Traits.Has(ComponentTraits.Start)) return;
+        try { c.Start(); }
+        catch (Exception e) { ReportException(e, c, "Start"); }
     }
 
     private void RunUpdates(bool late)
@@ -325,7 +340,11 @@ public sealed class World
             // Enabled during this frame after the start pass: its first-frame step still comes first.
             if (!c.Started) RunStart(c);
             if (!c.Traits.Has(flag) || !c.IsActiveAndEnabled) continue;
-            if (late) c.LateUpdate(); else c.Update();
+            try
+            {
+                if (late) c.LateUpdate(); else c.Update();
+            }
+            catch (Exception e) { ReportException(e, c, late ? "LateUpdate" : "Update"); }
         }
     }
 
@@ -336,7 +355,9 @@ public sealed class World
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.Traits.Has(ComponentTraits.ImmediateDraw) && c.IsActiveAndEnabled) c.OnImmediateDraw(Immediate);
+            if (!c.Traits.Has(ComponentTraits.ImmediateDraw) || !c.IsActiveAndEnabled) continue;
+            try { c.OnImmediateDraw(Immediate); }
+            catch (Exception e) { ReportException(e, c, "OnImmediateDraw"); }
         }
     }
 

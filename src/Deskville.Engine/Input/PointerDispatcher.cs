@@ -37,19 +37,23 @@ internal sealed class PointerDispatcher
         }
     }
 
-    private static void Send(Node node, PointerPhase phase)
+    private void Send(Node node, PointerPhase phase)
     {
         var comps = node.ComponentStore;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (!c.IsActiveAndEnabled || !c.Traits.Has(ComponentTraits.Pointer)) continue;
-            switch (phase)
+            try
             {
-                case PointerPhase.Down: c.OnPointerDown(); break;
-                case PointerPhase.Drag: c.OnPointerDrag(); break;
-                default: c.OnPointerUp(); break;
+                switch (phase)
+                {
+                    case PointerPhase.Down: c.OnPointerDown(); break;
+                    case PointerPhase.Drag: c.OnPointerDrag(); break;
+                    default: c.OnPointerUp(); break;
+                }
             }
+            catch (Exception e) { world.ReportException(e, c, "OnPointer" + phase); }
         }
     }
 

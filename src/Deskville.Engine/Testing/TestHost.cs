@@ -24,6 +24,7 @@ public sealed class TestHost
             App = App,
             Web = Web,
         });
+        World.RethrowExceptions = true;
         Audio = (HeadlessAudioOutput)World.Audio;
         Scenes = new DelegateSceneSource();
         World.Scenes.Source = Scenes;

@@ -119,7 +119,8 @@ public sealed class Scheduler
             var call = calls[i];
             if (call.Cancelled || call.Owner.IsDestroyed || now + TimeEpsilon < call.DueTime) continue;
             calls[i] = call with { Cancelled = true };
-            call.Method.Invoke(call.Owner, null);
+            try { call.Method.Invoke(call.Owner, null); }
+            catch (TargetInvocationException e) { world.ReportException(e.InnerException ?? e, call.Owner, call.Name); }
         }
         calls.RemoveAll(static c => c.Cancelled || c.Owner.IsDestroyed);
     }
@@ -132,7 +133,15 @@ public sealed class Scheduler
 
     private void Advance(Routine r)
     {
-        if (!r.Body.MoveNext())
+        bool more;
+        try { more = r.Body.MoveNext(); }
+        catch (Exception e)
+        {
+            r.IsRunning = false;
+            world.ReportException(e, r.Owner, r.Name ?? "routine");
+            return;
+        }
+        if (!more)
         {
             r.IsRunning = false;
             return;

@@ -138,3 +138,37 @@ public class LifecycleTests
         protected internal override void Update() => Victim?.Destroy();
     }
 }
+
+public class ExceptionTests
+{
+    private sealed class Thrower : Component
+    {
+        protected internal override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Updates;
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void A_throwing_component_is_logged_and_the_frame_goes_on_in_the_app()
+    {
+        var world = new World();
+        world.CreateNode("bad").AddComponent<Thrower>();
+        var counter = world.CreateNode("good").AddComponent<Counter>();
+        world.Step(1 / 60f);
+        world.Step(1 / 60f);
+        Assert.Equal(2, counter.Updates);
+        Assert.Contains(world.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("boom") && l.Text.Contains("bad#Thrower.Update"));
+    }
+
+    [Fact]
+    public void Tests_see_the_exception()
+    {
+        var host = new Deskville.Engine.Testing.TestHost();
+        host.World.CreateNode("bad").AddComponent<Thrower>();
+        Assert.Throws<InvalidOperationException>(() => host.Step());
+    }
+}
