@@ -1,0 +1,282 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Deskville.Engine;
+
+/// <summary>
+/// Sets a component's public field or settable property from a JSON value, converting by the member's type.
+/// Reflection happens here, at load time only.
+/// </summary>
+internal sealed class FieldBinder
+{
+    private static readonly ConcurrentDictionary<(Type, string), MemberInfo?> Members = new();
+    private readonly IAssetResolver assets;
+    private readonly ComponentTypes types;
+
+    public FieldBinder(IAssetResolver assets, ComponentTypes types)
+    {
+        this.assets = assets;
+        this.types = types;
+    }
+
+    public void Assign(Component component, string name, JsonElement value, Scope scope, string place)
+    {
+        var member = Members.GetOrAdd((component.GetType(), name), static key => FindMember(key.Item1, key.Item2));
+        switch (member)
+        {
+            case FieldInfo field:
+                field.SetValue(component, Convert(field.FieldType, value, scope, place, name, field.GetValue(component)));
+                break;
+            case PropertyInfo property:
+                property.SetValue(component, Convert(property.PropertyType, value, scope, place, name, property.GetValue(component)));
+                break;
+            default:
+                throw new SceneDataException(scope.File, place, $"{component.GetType().Name} has no public field '{name}'");
+        }
+    }
+
+    private static MemberInfo? FindMember(Type type, string name)
+    {
+        var field = type.GetField(name, BindingFlags.Instance | BindingFlags.Public);
+        if (field is not null && !field.IsInitOnly) return field;
+        if (field is not null && IsEvent(field.FieldType)) return field;
+        var property = type.GetProperty(name, BindingFlags.Instance | BindingFlags.Public);
+        if (property is not null && property.CanWrite && property.SetMethod!.IsPublic) return property;
+        if (property is not null && IsEvent(property.PropertyType)) return property;
+        return null;
+    }
+
+    private static bool IsEvent(Type type) => type.GetMethod("AddListener", new[] { typeof(Action) }) is not null;
+
+    private object? Convert(Type type, JsonElement v, Scope scope, string place, string memberName, object? current)
+    {
+        var file = scope.File;
+        if (v.ValueKind == JsonValueKind.Null)
+        {
+            if (type.IsValueType && Nullable.GetUnderlyingType(type) is null) throw Wrong(file, place, type, v);
+            return null;
+        }
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (underlying is not null) type = underlying;
+
+        if (type == typeof(bool)) return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw Wrong(file, place, type, v);
+        if (type == typeof(int)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : throw Wrong(file, place, type, v);
+        if (type == typeof(long)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out long l) ? l : throw Wrong(file, place, type, v);
+        if (type == typeof(float)) return v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw Wrong(file, place, type, v);
+        if (type == typeof(double)) return v.ValueKind == JsonValueKind.Number ? v.GetDouble() : throw Wrong(file, place, type, v);
+        if (type == typeof(string))
+        {
+            if (v.ValueKind != JsonValueKind.String) throw Wrong(file, place, type, v);
+            var text = v.GetString()!;
+            if (memberName == "SortingLayerName" && !SortingLayers.Exists(text))
+                throw new SceneDataException(file, place, $"unknown sorting layer '{text}' (known: {string.Join(", ", SortingLayers.All)})");
+            return text;
+        }
+        if (type.IsEnum)
+        {
+            if (v.ValueKind == JsonValueKind.String && Enum.TryParse(type, v.GetString(), ignoreCase: false, out var e) && Enum.IsDefined(type, e!)) return e;
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n)) return Enum.ToObject(type, n);
+            throw new SceneDataException(file, place, $"expected one of {string.Join(", ", Enum.GetNames(type))}, found {v.GetRawText()}");
+        }
+        if (type == typeof(Vector2))
+        {
+            var f = Floats(v, 2, 2, file, place);
+            return new Vector2(f[0], f[1]);
+        }
+        if (type == typeof(Vector3)) return ReadVector3(v, 0f, file, place);
+        if (type == typeof(Vector4))
+        {
+            var f = Floats(v, 4, 4, file, place);
+            return new Vector4(f[0], f[1], f[2], f[3]);
+        }
+        if (type == typeof(Quaternion)) return ReadRotation(v, file, place);
+        if (type == typeof(Color)) return ReadColor(v, file, place);
+        if (type == typeof(LayerMask)) return ReadLayerMask(v, file, place);
+        if (type == typeof(Gradient)) return ReadGradient(v, file, place);
+        if (type == typeof(Node)) return ResolveNode(v, scope, place);
+        if (typeof(Component).IsAssignableFrom(type)) return ResolveComponent(type, v, scope, place);
+        if (type.IsArray)
+        {
+            var elementType = type.GetElementType()!;
+            if (v.ValueKind != JsonValueKind.Array) throw new SceneDataException(file, place, $"expected an array of {Describe(elementType)}");
+            var array = Array.CreateInstance(elementType, v.GetArrayLength());
+            int k = 0;
+            foreach (var item in v.EnumerateArray()) { array.SetValue(Convert(elementType, item, scope, $"{place}[{k}]", memberName, null), k); k++; }
+            return array;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var elementType = type.GetGenericArguments()[0];
+            if (v.ValueKind != JsonValueKind.Array) throw new SceneDataException(file, place, $"expected an array of {Describe(elementType)}");
+            var list = (IList)Activator.CreateInstance(type)!;
+            int k = 0;
+            foreach (var item in v.EnumerateArray()) list.Add(Convert(elementType, item, scope, $"{place}[{k++}]", memberName, null));
+            return list;
+        }
+        if (IsEvent(type)) return BindEvent(type, v, scope, place, current);
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            if (assets.TryResolve(type, v.GetString()!, out var asset, out var error)) return asset;
+            throw new SceneDataException(file, place, error ?? $"no {Describe(type)} named '{v.GetString()}'");
+        }
+        throw Wrong(file, place, type, v);
+    }
+
+    private static SceneDataException Wrong(string file, string place, Type type, JsonElement v)
+        => new(file, place, $"expected {Describe(type)}, found {Abbreviate(v.GetRawText())}");
+
+    private static string Abbreviate(string raw) => raw.Length > 60 ? raw[..57] + "..." : raw;
+
+    private static string Describe(Type type) => type switch
+    {
+        _ when type == typeof(bool) => "true or false",
+        _ when type == typeof(int) => "a whole number",
+        _ when type == typeof(float) || type == typeof(double) => "a number",
+        _ when type == typeof(string) => "text",
+        _ when type == typeof(Vector3) => "[x, y] or [x, y, z]",
+        _ when type == typeof(Vector2) => "[x, y]",
+        _ when type == typeof(Quaternion) => "an angle about z, or euler angles [x, y, z], or [x, y, z, w]",
+        _ when type == typeof(Color) => "a colour \"#RRGGBB\" or [r, g, b, a]",
+        _ => type.Name,
+    };
+
+    private static float[] Floats(JsonElement v, int min, int max, string file, string place)
+    {
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() < min || v.GetArrayLength() > max)
+            throw new SceneDataException(file, place, $"expected an array of {(min == max ? min.ToString() : $"{min} to {max}")} numbers, found {Abbreviate(v.GetRawText())}");
+        var result = new float[v.GetArrayLength()];
+        int i = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number) throw new SceneDataException(file, $"{place}[{i}]", $"expected a number, found {item.GetRawText()}");
+            result[i++] = item.GetSingle();
+        }
+        return result;
+    }
+
+    internal static Vector3 ReadVector3(JsonElement v, float defaultZ, string file, string place)
+    {
+        var f = Floats(v, 2, 3, file, place);
+        return new Vector3(f[0], f[1], f.Length > 2 ? f[2] : defaultZ);
+    }
+
+    internal static Quaternion ReadRotation(JsonElement v, string file, string place)
+    {
+        if (v.ValueKind == JsonValueKind.Number) return Rotations.Euler(0, 0, v.GetSingle());
+        var f = Floats(v, 3, 4, file, place);
+        return f.Length == 3 ? Rotations.Euler(f[0], f[1], f[2]) : Quaternion.Normalize(new Quaternion(f[0], f[1], f[2], f[3]));
+    }
+
+    internal static Vector3 ReadScale(JsonElement v, string file, string place)
+    {
+        if (v.ValueKind == JsonValueKind.Number) { float s = v.GetSingle(); return new Vector3(s, s, 1f); }
+        return ReadVector3(v, 1f, file, place);
+    }
+
+    internal static Color ReadColor(JsonElement v, string file, string place)
+    {
+        if (v.ValueKind == JsonValueKind.String && Color.TryParseHex(v.GetString()!, out var c)) return c;
+        if (v.ValueKind == JsonValueKind.Array)
+        {
+            var f = Floats(v, 3, 4, file, place);
+            return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
+        }
+        throw new SceneDataException(file, place, $"expected a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a], found {Abbreviate(v.GetRawText())}");
+    }
+
+    private static LayerMask ReadLayerMask(JsonElement v, string file, string place)
+    {
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int bits)) return new LayerMask(bits);
+        if (v.ValueKind == JsonValueKind.String) v = JsonDocument.Parse($"[{v.GetRawText()}]").RootElement;
+        if (v.ValueKind != JsonValueKind.Array) throw new SceneDataException(file, place, "expected layer names or a bit mask");
+        int mask = 0, i = 0;
+        foreach (var name in v.EnumerateArray())
+        {
+            int layer = name.ValueKind == JsonValueKind.String ? Layers.NameToLayer(name.GetString()!) : -1;
+            if (layer < 0) throw new SceneDataException(file, $"{place}[{i}]", $"unknown layer {name.GetRawText()}");
+            mask |= 1 << layer;
+            i++;
+        }
+        return new LayerMask(mask);
+    }
+
+    private static Gradient ReadGradient(JsonElement v, string file, string place)
+    {
+        if (v.ValueKind == JsonValueKind.String) return Gradient.Solid(ReadColor(v, file, place));
+        if (v.ValueKind != JsonValueKind.Array) throw new SceneDataException(file, place, "expected a colour, [start, end] colours or [[time, colour], ...]");
+        var keys = new List<GradientKey>();
+        int i = 0, count = v.GetArrayLength();
+        foreach (var item in v.EnumerateArray())
+        {
+            if (item.ValueKind == JsonValueKind.Array && item.GetArrayLength() == 2 && item[0].ValueKind == JsonValueKind.Number)
+                keys.Add(new GradientKey(item[0].GetSingle(), ReadColor(item[1], file, $"{place}[{i}][1]")));
+            else
+                keys.Add(new GradientKey(count == 1 ? 0 : i / (float)(count - 1), ReadColor(item, file, $"{place}[{i}]")));
+            i++;
+        }
+        return new Gradient(keys.ToArray());
+    }
+
+    private static (string Path, string? Component) SplitReference(string text)
+    {
+        int hash = text.LastIndexOf('#');
+        return hash >= 0 ? (text[..hash], text[(hash + 1)..]) : (text, null);
+    }
+
+    private static Node ResolveNode(JsonElement v, Scope scope, string place)
+    {
+        if (v.ValueKind != JsonValueKind.String) throw new SceneDataException(scope.File, place, $"expected a node path, found {Abbreviate(v.GetRawText())}");
+        var (path, _) = SplitReference(v.GetString()!);
+        return scope.Find(path) ?? throw new SceneDataException(scope.File, place, $"no node '{path}' in this file");
+    }
+
+    private Component ResolveComponent(Type type, JsonElement v, Scope scope, string place)
+    {
+        if (v.ValueKind != JsonValueKind.String) throw new SceneDataException(scope.File, place, $"expected a reference to a {type.Name}, found {Abbreviate(v.GetRawText())}");
+        var (path, componentName) = SplitReference(v.GetString()!);
+        var node = scope.Find(path) ?? throw new SceneDataException(scope.File, place, $"no node '{path}' in this file");
+        var wanted = type;
+        if (componentName is not null)
+        {
+            if (!types.TryGet(componentName, out var named)) throw new SceneDataException(scope.File, place, $"unknown component type '{componentName}'");
+            if (!type.IsAssignableFrom(named)) throw new SceneDataException(scope.File, place, $"a {componentName} is not a {type.Name}");
+            wanted = named;
+        }
+        foreach (var c in node.Components)
+            if (wanted.IsInstanceOfType(c)) return c;
+        throw new SceneDataException(scope.File, place, $"node '{path}' has no {wanted.Name}");
+    }
+
+    /// <summary>[{ "target": path, "component": type, "method": name, "argument": value }] → listeners added at load.</summary>
+    private object BindEvent(Type type, JsonElement v, Scope scope, string place, object? current)
+    {
+        var evt = current ?? Activator.CreateInstance(type)!;
+        var add = type.GetMethod("AddListener", new[] { typeof(Action) })!;
+        if (v.ValueKind != JsonValueKind.Array) throw new SceneDataException(scope.File, place, "expected an array of { \"target\", \"component\", \"method\", \"argument\" } bindings");
+        int i = 0;
+        foreach (var binding in v.EnumerateArray())
+        {
+            var bPlace = $"{place}[{i++}]";
+            if (binding.ValueKind != JsonValueKind.Object) throw new SceneDataException(scope.File, bPlace, "expected a binding object");
+            string Text(string key) => binding.TryGetProperty(key, out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : throw new SceneDataException(scope.File, $"{bPlace}.{key}", $"a binding needs \"{key}\"");
+            var node = scope.Find(Text("target")) ?? throw new SceneDataException(scope.File, bPlace + ".target", $"no node '{Text("target")}' in this file");
+            var componentName = Text("component");
+            if (!types.TryGet(componentName, out var componentType)) throw new SceneDataException(scope.File, bPlace + ".component", $"unknown component type '{componentName}'");
+            Component? target = null;
+            foreach (var c in node.Components) if (componentType.IsInstanceOfType(c)) { target = c; break; }
+            if (target is null) throw new SceneDataException(scope.File, bPlace + ".component", $"node '{node.Name}' has no {componentName}");
+            var methodName = Text("method");
+            bool hasArgument = binding.TryGetProperty("argument", out var argument);
+            var method = componentType.GetMethods(BindingFlags.Instance | BindingFlags.Public)
+                .FirstOrDefault(m => m.Name == methodName && m.GetParameters().Length == (hasArgument ? 1 : 0));
+            if (method is null) throw new SceneDataException(scope.File, bPlace + ".method", $"{componentName} has no public method '{methodName}' taking {(hasArgument ? "one argument" : "no arguments")}");
+            object?[]? args = hasArgument ? new[] { Convert(method.GetParameters()[0].ParameterType, argument, scope, bPlace + ".argument", "", null) } : null;
+            Action call = () => method.Invoke(target, args);
+            add.Invoke(evt, new object[] { call });
+        }
+        return evt;
+    }
+}
