@@ -1,0 +1,49 @@
+namespace Deskville.SoundGen.Tests;
+
+/// <summary>The sounds the game asks for, what sort each is, and how long each may last.</summary>
+public static class ExpectedSounds
+{
+    public enum Sort { OneShot, Loop }
+
+    public sealed record Expectation(Sort Sort, double MinSeconds, double MaxSeconds);
+
+    private static Expectation Effect(double max = 0.6, double min = 0.05) => new(Sort.OneShot, min, max);
+
+    public static IReadOnlyDictionary<string, Expectation> All { get; } = new Dictionary<string, Expectation>
+    {
+        ["pickup_pop"] = Effect(),
+        ["place_soft_1"] = Effect(),
+        ["place_soft_2"] = Effect(),
+        ["place_soft_3"] = Effect(),
+        ["place_seat"] = Effect(),
+        ["cloth_swish"] = Effect(),
+        ["balloon_squeak"] = Effect(),
+        ["drop_floor"] = Effect(),
+        ["tap_1"] = Effect(),
+        ["tap_2"] = Effect(),
+        ["button_click"] = Effect(),
+        ["lift_chime"] = Effect(min: 1.0, max: 1.4),
+        ["lift_doors"] = Effect(min: 0.8, max: 1.2),
+        ["drum_kick"] = Effect(),
+        ["drum_snare"] = Effect(),
+        ["drum_tom"] = Effect(),
+        ["drum_cymbal"] = Effect(min: 0.5, max: 1.5),
+        ["printer"] = Effect(min: 1.3, max: 1.7),
+        ["fish_bubble"] = Effect(),
+        ["light_switch"] = Effect(),
+        ["tv_on"] = Effect(min: 0.6, max: 1.0),
+        ["paper_slide"] = Effect(),
+        ["pen_scribble"] = Effect(),
+        ["music_office"] = new(Sort.Loop, 16, 24),
+        ["music_menu"] = new(Sort.Loop, 8, 16),
+    };
+
+    public static TheoryData<string> Names => Of(_ => true);
+
+    public static TheoryData<string> OneShots => Of(sort => sort == Sort.OneShot);
+
+    public static TheoryData<string> Loops => Of(sort => sort == Sort.Loop);
+
+    private static TheoryData<string> Of(Func<Sort, bool> include) =>
+        new(All.Where(pair => include(pair.Value.Sort)).Select(pair => pair.Key));
+}

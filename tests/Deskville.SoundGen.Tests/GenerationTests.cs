@@ -1,0 +1,60 @@
+using Deskville.SoundGen.Dsp;
+
+namespace Deskville.SoundGen.Tests;
+
+public sealed class GenerationTests(GeneratedSounds sounds) : IClassFixture<GeneratedSounds>
+{
+    private const string RegenerateCommand = "dotnet run --project tools/Deskville.SoundGen -- content/sounds";
+
+    [Fact]
+    public void Catalog_holds_exactly_the_sounds_the_game_asks_for()
+    {
+        Assert.Equal(ExpectedSounds.All.Keys.Order(), SoundCatalog.All.Select(sound => sound.Name).Order());
+        Assert.Equal(ExpectedSounds.All.Keys.Order(), Directory.GetFiles(sounds.Folder).Select(Path.GetFileNameWithoutExtension).Order());
+    }
+
+    [Theory]
+    [MemberData(nameof(ExpectedSounds.Names), MemberType = typeof(ExpectedSounds))]
+    public void Renders_finite_samples_that_never_reach_full_scale(string name)
+    {
+        SampleBuffer finished = SoundGenerator.RenderFinished(SoundCatalog.All.Single(sound => sound.Name == name));
+        Assert.All(finished.Samples, sample => Assert.True(float.IsFinite(sample) && Math.Abs(sample) < 0.75f, $"sample {sample}"));
+    }
+
+    [Fact]
+    public void Generating_again_gives_the_same_bytes()
+    {
+        string again = TempFolder.Create();
+        try
+        {
+            SoundGenerator.GenerateAll(again);
+            foreach (string name in ExpectedSounds.All.Keys)
+                Assert.True(SameBytes(sounds.PathOf(name), Path.Combine(again, name + ".wav")), $"{name} differs between runs");
+        }
+        finally
+        {
+            Directory.Delete(again, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Committed_sounds_are_what_the_generator_makes_now()
+    {
+        foreach (string name in ExpectedSounds.All.Keys)
+        {
+            string committed = Path.Combine(RepositoryRoot.SoundsFolder, name + ".wav");
+            Assert.True(File.Exists(committed) && SameBytes(sounds.PathOf(name), committed),
+                $"content/sounds/{name}.wav is stale; regenerate with: {RegenerateCommand}");
+        }
+    }
+
+    [Fact]
+    public void Readme_describes_every_sound_and_how_to_regenerate_them()
+    {
+        string readme = File.ReadAllText(Path.Combine(RepositoryRoot.SoundsFolder, "README.md"));
+        Assert.Contains(RegenerateCommand, readme);
+        Assert.All(ExpectedSounds.All.Keys, name => Assert.Contains($"`{name}.wav`", readme));
+    }
+
+    private static bool SameBytes(string a, string b) => File.ReadAllBytes(a).AsSpan().SequenceEqual(File.ReadAllBytes(b));
+}

@@ -1,0 +1,8 @@
+namespace Deskville.SoundGen.Dsp;
+
+internal enum FilterMode
+{
+    LowPass,
+    BandPass,
+    HighPass,
+}

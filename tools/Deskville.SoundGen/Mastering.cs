@@ -1,0 +1,64 @@
+using Deskville.SoundGen.Dsp;
+
+namespace Deskville.SoundGen;
+
+/// <summary>
+/// The finishing pass every sound gets: effects are made DC-free with click-free edges, then each
+/// sound peaks at -6 dBFS unless that would make its loudest moment stand out from the rest.
+/// </summary>
+internal static class Mastering
+{
+    public const double PeakDecibels = -6.0;
+
+    /// <summary>Sustained tones (a buzz, a squeak) sound far louder than taps at the same peak, so they are held down to this.</summary>
+    public const double LoudestWindowDecibels = -12.0;
+
+    private const double LoudnessWindowSeconds = 0.05;
+    private const double FadeInSeconds = 0.003;
+    private const double MaxFadeOutSeconds = 0.04;
+
+    public static SampleBuffer Finish(SampleBuffer sound, SoundKind kind)
+    {
+        if (kind == SoundKind.Effect)
+        {
+            RemoveDc(sound);
+            Fades.FadeIn(sound, FadeInSeconds);
+            Fades.FadeOut(sound, Math.Min(MaxFadeOutSeconds, sound.Duration * 0.15));
+        }
+        SetLevel(sound);
+        return sound;
+    }
+
+    // A filter would smear across a loop's seam, so music is left alone here; its voices carry no DC.
+    private static void RemoveDc(SampleBuffer sound)
+    {
+        var highPass = new OnePoleHighPass(sound.SampleRate, 20);
+        for (int i = 0; i < sound.Length; i++)
+            sound.Samples[i] = (float)highPass.Process(sound.Samples[i]);
+    }
+
+    private static void SetLevel(SampleBuffer sound)
+    {
+        double peak = sound.Peak();
+        if (peak <= 0)
+            return;
+        double peakGain = Decibels.ToGain(PeakDecibels) / peak;
+        double loudnessGain = Decibels.ToGain(LoudestWindowDecibels) / LoudestWindowRms(sound);
+        sound.Scale(Math.Min(peakGain, loudnessGain));
+    }
+
+    private static double LoudestWindowRms(SampleBuffer sound)
+    {
+        int window = Math.Min(sound.Length, sound.IndexOf(LoudnessWindowSeconds));
+        double sum = 0;
+        for (int i = 0; i < window; i++)
+            sum += sound.Samples[i] * (double)sound.Samples[i];
+        double loudest = sum;
+        for (int i = window; i < sound.Length; i++)
+        {
+            sum += sound.Samples[i] * (double)sound.Samples[i] - sound.Samples[i - window] * (double)sound.Samples[i - window];
+            loudest = Math.Max(loudest, sum);
+        }
+        return Math.Sqrt(Math.Max(loudest, 1e-12) / window);
+    }
+}

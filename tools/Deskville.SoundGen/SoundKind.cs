@@ -1,0 +1,10 @@
+namespace Deskville.SoundGen;
+
+internal enum SoundKind
+{
+    /// <summary>A one-shot that starts and ends in silence.</summary>
+    Effect,
+
+    /// <summary>A loop whose last sample flows into its first.</summary>
+    Music,
+}
