@@ -1,0 +1,165 @@
+using System.Globalization;
+using System.Numerics;
+using System.Xml;
+
+namespace Deskville.Engine;
+
+/// <summary>
+/// Assets from the content folder by key: sprites and textures from SVG art under "art/" (size from the
+/// root element, pivot from its data-pivot attribute), audio clips from WAV files under "sounds/",
+/// materials by name; more kinds through <see cref="Register{T}"/>. Each asset is read once and shared.
+/// </summary>
+public sealed class ContentAssets : IAssetResolver
+{
+    private readonly Dictionary<(Type, string), object> cache = new();
+    private readonly Dictionary<Type, Func<string, (object? Asset, string? Error)>> loaders = new();
+
+    public ContentAssets(string contentRoot)
+    {
+        ContentRoot = contentRoot;
+        loaders[typeof(Sprite)] = key => LoadSprite(key);
+        loaders[typeof(Texture)] = key => LoadTexture(key);
+        loaders[typeof(AudioClip)] = key => LoadAudio(key);
+        loaders[typeof(Material)] = key => (new Material(key), null);
+    }
+
+    public string ContentRoot { get; }
+
+    /// <summary>Adds a loader for another kind of asset.</summary>
+    public void Register<T>(Func<string, (T? Asset, string? Error)> load) where T : class
+        => loaders[typeof(T)] = key => load(key);
+
+    public bool TryResolve(Type assetType, string key, out object? asset, out string? error)
+    {
+        error = null;
+        if (cache.TryGetValue((assetType, key), out asset)) return true;
+        if (!loaders.TryGetValue(assetType, out var load))
+        {
+            error = $"{assetType.Name} is not a kind of asset the content folder holds";
+            return false;
+        }
+        (asset, error) = load(key);
+        if (asset is null) return false;
+        cache[(assetType, key)] = asset;
+        return true;
+    }
+
+    public T Get<T>(string key) where T : class
+        => TryResolve(typeof(T), key, out var asset, out var error) ? (T)asset! : throw new KeyNotFoundException(error);
+
+    public string ArtPath(string key) => Path.Combine(ContentRoot, "art", key + ".svg");
+    public string SoundPath(string key) => Path.Combine(ContentRoot, "sounds", key + ".wav");
+
+    private (object?, string?) LoadSprite(string key)
+    {
+        var (texture, error) = LoadTexture(key);
+        if (texture is not Texture t) return (null, error);
+        var header = SvgHeader.Read(ArtPath(key));
+        return (new Sprite(key, header.Width, header.Height, header.Pivot, t), null);
+    }
+
+    private (object?, string?) LoadTexture(string key)
+    {
+        if (cache.TryGetValue((typeof(Texture), key), out var cached)) return (cached, null);
+        var path = ArtPath(key);
+        if (!File.Exists(path)) return (null, $"no picture 'art/{key}.svg'");
+        try
+        {
+            var header = SvgHeader.Read(path);
+            var texture = new Texture(key, (int)MathF.Ceiling(header.Width), (int)MathF.Ceiling(header.Height));
+            cache[(typeof(Texture), key)] = texture;
+            return (texture, null);
+        }
+        catch (Exception e) when (e is XmlException or FormatException or InvalidDataException)
+        {
+            return (null, $"art/{key}.svg: {e.Message}");
+        }
+    }
+
+    private (object?, string?) LoadAudio(string key)
+    {
+        var path = SoundPath(key);
+        if (!File.Exists(path)) return (null, $"no sound 'sounds/{key}.wav'");
+        try
+        {
+            return (new AudioClip(key, WavHeader.ReadLength(path)), null);
+        }
+        catch (InvalidDataException e)
+        {
+            return (null, $"sounds/{key}.wav: {e.Message}");
+        }
+    }
+}
+
+/// <summary>Size and pivot of an SVG picture from its root element.</summary>
+public readonly record struct SvgHeader(float Width, float Height, Vector2 Pivot)
+{
+    public static SvgHeader Read(string path)
+    {
+        using var reader = XmlReader.Create(path, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
+        reader.MoveToContent();
+        if (reader.NodeType != XmlNodeType.Element || reader.LocalName != "svg") throw new InvalidDataException("the file does not start with an <svg> element");
+        float width = Length(reader.GetAttribute("width"));
+        float height = Length(reader.GetAttribute("height"));
+        if ((width <= 0 || height <= 0) && reader.GetAttribute("viewBox") is { } viewBox)
+        {
+            var parts = viewBox.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 4)
+            {
+                width = float.Parse(parts[2], CultureInfo.InvariantCulture);
+                height = float.Parse(parts[3], CultureInfo.InvariantCulture);
+            }
+        }
+        if (width <= 0 || height <= 0) throw new InvalidDataException("the <svg> element has no width and height");
+        var pivot = new Vector2(0.5f, 0.5f);
+        if (reader.GetAttribute("data-pivot") is { } p)
+        {
+            var parts = p.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length != 2) throw new InvalidDataException($"data-pivot \"{p}\" is not two numbers");
+            pivot = new Vector2(float.Parse(parts[0], CultureInfo.InvariantCulture), float.Parse(parts[1], CultureInfo.InvariantCulture));
+        }
+        return new SvgHeader(width, height, pivot);
+    }
+
+    private static float Length(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return 0;
+        text = text.Trim();
+        if (text.EndsWith("px", StringComparison.Ordinal)) text = text[..^2];
+        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : 0;
+    }
+}
+
+/// <summary>Length in seconds of a PCM WAV file from its header.</summary>
+public static class WavHeader
+{
+    public static float ReadLength(string path)
+    {
+        using var stream = File.OpenRead(path);
+        using var reader = new BinaryReader(stream);
+        if (stream.Length < 12 || new string(reader.ReadChars(4)) != "RIFF") throw new InvalidDataException("not a RIFF file");
+        reader.ReadInt32();
+        if (new string(reader.ReadChars(4)) != "WAVE") throw new InvalidDataException("not a WAVE file");
+        int byteRate = 0;
+        while (stream.Position + 8 <= stream.Length)
+        {
+            var id = new string(reader.ReadChars(4));
+            int size = reader.ReadInt32();
+            if (size < 0) break;
+            if (id == "fmt ")
+            {
+                if (size < 16) throw new InvalidDataException("short fmt chunk");
+                reader.ReadInt16(); reader.ReadInt16(); reader.ReadInt32();
+                byteRate = reader.ReadInt32();
+                stream.Seek(size - 12, SeekOrigin.Current);
+            }
+            else if (id == "data")
+            {
+                if (byteRate <= 0) throw new InvalidDataException("data before fmt");
+                return size / (float)byteRate;
+            }
+            else stream.Seek(size + (size & 1), SeekOrigin.Current);
+        }
+        throw new InvalidDataException("no data chunk");
+    }
+}
