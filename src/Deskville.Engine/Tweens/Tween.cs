@@ -186,7 +186,9 @@ public sealed class Tween
     {
         ApplyEnd();
         active = false;
-        onComplete?.Invoke();
+        if (onComplete is null) return;
+        try { onComplete(); }
+        catch (Exception e) { Target.World.ReportException(e, Target, "tween completion"); }
     }
 
     /// <summary>Reads the start value from the target.</summary>
