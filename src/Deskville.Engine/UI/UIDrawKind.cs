@@ -1,0 +1,7 @@
+namespace Deskville.Engine;
+
+public enum UIDrawKind
+{
+    Image,
+    Text,
+}
