@@ -2,7 +2,7 @@ namespace Deskville.Engine;
 
 /// <summary>
 /// Delivers press, drag (each held frame after the press) and release to the components of the node whose
-/// collider was front-most under the pointer at the press.
+/// collider was front-most under the pointer at the press. A press on a UI element goes to the UI only.
 /// </summary>
 internal sealed class PointerDispatcher
 {
@@ -17,6 +17,7 @@ internal sealed class PointerDispatcher
         if (input.WentDown)
         {
             pressed = null;
+            if (world.UI.PointerOverUI) return;
             var camera = world.MainCamera;
             if (camera is null) return;
             var p = camera.ScreenToWorld(input.Position);
