@@ -16,5 +16,5 @@ public sealed class NrbfClassLayout<T> : NrbfClassLayout
 
     internal override void WriteObject(NrbfWriter writer, int id, object value) => writer.WriteClassRecord(id, this, (T)value);
 
-    internal override void WriteArray(NrbfWriter writer, int id, Array items) => writer.WriteClassArrayRecord(id, this, (T[])items);
+    internal override void WriteArray(NrbfWriter writer, int id, Array items) => writer.WriteClassArrayRecord(id, this, (T?[])items);
 }

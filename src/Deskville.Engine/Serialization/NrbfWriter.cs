@@ -67,16 +67,16 @@ public sealed class NrbfWriter
     }
 
     /// <summary>A class member: a struct is written inline, a reference type by reference.</summary>
-    public void WriteObject<T>(T value, NrbfClassLayout<T> layout)
+    public void WriteObject<T>(T? value, NrbfClassLayout<T> layout)
     {
         Expect(NrbfMemberType.Class(layout));
         if (typeof(T).IsValueType)
-            WriteClassRecord(_ids.NextValueTypeId(), layout, in value);
+            WriteClassRecord(_ids.NextValueTypeId(), layout, in value!);
         else
             WriteReference(value, PendingKind.Object, layout, 0);
     }
 
-    public void WriteClassArray<T>(T[]? items, NrbfClassLayout<T> layout)
+    public void WriteClassArray<T>(T?[]? items, NrbfClassLayout<T> layout)
     {
         Expect(NrbfMemberType.ClassArray(layout));
         WriteReference(items, PendingKind.ClassArray, layout, 0);
@@ -107,14 +107,14 @@ public sealed class NrbfWriter
         _memberIndex = outerIndex;
     }
 
-    internal void WriteClassArrayRecord<T>(int id, NrbfClassLayout<T> layout, T[] items)
+    internal void WriteClassArrayRecord<T>(int id, NrbfClassLayout<T> layout, T?[] items)
     {
         AddLibrary(layout.LibraryName);
         _records.ClassArray(id, items.Length, NrbfMemberType.Class(layout), _ids);
         int nulls = 0;
         for (int i = 0; i < items.Length; i++)
         {
-            ref readonly T item = ref items[i];
+            ref readonly T? item = ref items[i];
             if (item is null)
             {
                 nulls++;
@@ -124,7 +124,7 @@ public sealed class NrbfWriter
             FlushNulls(ref nulls);
             if (typeof(T).IsValueType)
             {
-                WriteClassRecord(_ids.NextValueTypeId(), layout, in item);
+                WriteClassRecord(_ids.NextValueTypeId(), layout, in item!);
             }
             else
             {
