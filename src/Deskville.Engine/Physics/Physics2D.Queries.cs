@@ -13,7 +13,7 @@ public sealed partial class Physics2D
     /// <summary>The front-most collider containing the point, or none.</summary>
     public Collider2D? OverlapPoint(Vector2 point, LayerMask mask)
     {
-        Prepare();
+        FlushDirty();
         grid.QueryPoint(point, candidates);
         Collider2D? best = null;
         for (int i = 0; i < candidates.Count; i++)
@@ -31,7 +31,7 @@ public sealed partial class Physics2D
     public int OverlapPointAll(Vector2 point, List<Collider2D> results, LayerMask? mask = null)
     {
         results.Clear();
-        Prepare();
+        FlushDirty();
         grid.QueryPoint(point, candidates);
         var layers = mask ?? LayerMask.DefaultRaycastLayers;
         for (int i = 0; i < candidates.Count; i++)
@@ -50,7 +50,7 @@ public sealed partial class Physics2D
     /// </summary>
     public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, LayerMask? mask = null)
     {
-        Prepare();
+        FlushDirty();
         grid.QueryRay(origin, direction, distance, candidates);
         var layers = mask ?? LayerMask.DefaultRaycastLayers;
         Collider2D? best = null;
@@ -71,7 +71,7 @@ public sealed partial class Physics2D
     public int RaycastAll(Vector2 origin, Vector2 direction, List<RaycastHit2D> results, float distance = float.PositiveInfinity, LayerMask? mask = null)
     {
         results.Clear();
-        Prepare();
+        FlushDirty();
         grid.QueryRay(origin, direction, distance, candidates);
         var layers = mask ?? LayerMask.DefaultRaycastLayers;
         for (int i = 0; i < candidates.Count; i++)
@@ -81,7 +81,11 @@ public sealed partial class Physics2D
                 results.Add(MakeHit(collider, origin, direction, distance, d, normal));
         }
         candidates.Clear();
-        if (results.Count > 1) results.Sort(FrontMostOrder.Hits);
+        if (results.Count > 1)
+        {
+            world.RefreshOrder();
+            results.Sort(FrontMostOrder.Hits);
+        }
         return results.Count;
     }
 
@@ -122,7 +126,7 @@ public sealed partial class Physics2D
     // The grid appends candidates to the list; the narrow phase then compacts them in place.
     private void CollectCircle(Vector2 center, float radius, LayerMask mask, List<Collider2D> into)
     {
-        Prepare();
+        FlushDirty();
         int start = into.Count;
         grid.Query(Aabb.FromCircle(center, radius), into);
         int kept = start;
@@ -136,7 +140,7 @@ public sealed partial class Physics2D
 
     private void CollectBox(Vector2 center, Vector2 size, float angle, LayerMask mask, List<Collider2D> into)
     {
-        Prepare();
+        FlushDirty();
         var half = Vector2.Abs(size) * 0.5f;
         var turn = Matrix3x2.CreateRotation(angle * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(center);
         boxCorners[0] = Vector2.Transform(new Vector2(-half.X, -half.Y), turn);
@@ -168,12 +172,21 @@ public sealed partial class Physics2D
     private int FinishOverlaps(List<Collider2D> results)
     {
         candidates.Clear();
-        if (results.Count > 1) results.Sort(FrontMostOrder.Colliders);
+        if (results.Count > 1)
+        {
+            world.RefreshOrder();
+            results.Sort(FrontMostOrder.Colliders);
+        }
         return results.Count;
     }
 
-    private static bool InFront(Collider2D collider, Collider2D? best) =>
-        best is null || FrontMostOrder.Compare(collider, best) < 0;
+    // Scene order is renewed only when two hits must be ordered: a rebuild during an update pass is best kept rare.
+    private bool InFront(Collider2D collider, Collider2D? best)
+    {
+        if (best is null) return true;
+        world.RefreshOrder();
+        return FrontMostOrder.Compare(collider, best) < 0;
+    }
 
     private static bool Accepts(Collider2D collider, LayerMask mask) => mask.Contains(collider.Node.Layer);
 

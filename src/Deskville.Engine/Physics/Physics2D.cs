@@ -71,10 +71,4 @@ public sealed partial class Physics2D
         }
         dirty.Clear();
     }
-
-    private void Prepare()
-    {
-        FlushDirty();
-        world.RefreshOrder();
-    }
 }

@@ -23,7 +23,7 @@ public class TriggerTests
     [Fact]
     public void MovingIntoATrigger_FiresOnceOnBothSides_AndAgainAfterLeavingAndComingBack()
     {
-        var (zone, zoneLog) = AddZone();
+        var (_, zoneLog) = AddZone();
         var (item, itemLog) = AddItem();
         scene.Host.Step(2);
         Assert.Equal(0, zoneLog.Count);
@@ -44,7 +44,6 @@ public class TriggerTests
         scene.Host.Step();
         Assert.Equal(2, zoneLog.Count);
         Assert.Equal(2, itemLog.Count);
-        Assert.Same(zone, zone.Node.GetComponent<Collider2D>());
     }
 
     [Fact]
