@@ -24,6 +24,8 @@ public sealed class World
     private readonly List<Node> buildRoots = new();
     private readonly ConcurrentQueue<Action> mainThreadQueue = new();
     private bool orderDirty = true;
+    private bool listStale;
+    private int passDepth;
     private int buildDepth;
     private int nextSceneOrder;
 
@@ -268,16 +270,15 @@ public sealed class World
         while (mainThreadQueue.TryDequeue(out var action)) action();
         Input.BeginFrame();
 
-        RefreshOrder();
-        RunStarts();
+        using (Pass()) RunStarts();
         UI.ProcessPointer();
         Pointer.Dispatch();
-        RunUpdates(late: false);
+        using (Pass()) RunUpdates(late: false);
         Scheduler.Step();
         Tweens.Step();
-        RunUpdates(late: true);
+        using (Pass()) RunUpdates(late: true);
         Physics.StepTriggers();
-        RunImmediateDraw();
+        using (Pass()) RunImmediateDraw();
         Scenes.ApplyPendingLoads();
     }
 
@@ -285,23 +286,53 @@ public sealed class World
 
     internal void NotifyHierarchyChanged() => orderDirty = true;
 
-    /// <summary>Scene-order position of every node, renewed when the hierarchy changed.</summary>
+    /// <summary>
+    /// Scene-order position of every node, renewed when the hierarchy changed. While a pass walks the
+    /// component list, only the numbers are renewed; the list itself waits for the next pass.
+    /// </summary>
     internal void RefreshOrder()
     {
-        if (!orderDirty) return;
+        if (passDepth > 0)
+        {
+            if (!orderDirty) return;
+            orderDirty = false;
+            listStale = true;
+            nextSceneOrder = 0;
+            foreach (var root in EnumerateRoots()) Collect(root, collectComponents: false);
+            return;
+        }
+        if (!orderDirty && !listStale) return;
         orderDirty = false;
+        listStale = false;
         ordered.Clear();
         nextSceneOrder = 0;
-        foreach (var root in EnumerateRoots()) Collect(root);
+        foreach (var root in EnumerateRoots()) Collect(root, collectComponents: true);
     }
 
-    private void Collect(Node node)
+    private void Collect(Node node, bool collectComponents)
     {
         node.SceneOrder = nextSceneOrder++;
-        var comps = node.ComponentStore;
-        for (int i = 0; i < comps.Count; i++) ordered.Add(comps[i]);
+        if (collectComponents)
+        {
+            var comps = node.ComponentStore;
+            for (int i = 0; i < comps.Count; i++) ordered.Add(comps[i]);
+        }
         var kids = node.ChildStore;
-        for (int i = 0; i < kids.Count; i++) Collect(kids[i]);
+        for (int i = 0; i < kids.Count; i++) Collect(kids[i], collectComponents);
+    }
+
+    private PassScope Pass()
+    {
+        RefreshOrder();
+        passDepth++;
+        return new PassScope(this);
+    }
+
+    private readonly struct PassScope : IDisposable
+    {
+        private readonly World world;
+        public PassScope(World world) => this.world = world;
+        public void Dispose() => world.passDepth--;
     }
 
     /// <summary>Every component in scene order (all of them; callers test <see cref="Component.IsActiveAndEnabled"/>).</summary>
@@ -338,7 +369,12 @@ public sealed class World
             var c = list[i];
             if (!c.IsActiveAndEnabled) continue;
             // Enabled during this frame after the start pass: its first-frame step still comes first.
-            if (!c.Started) RunStart(c);
+            // A component created during the frame waits for the next one: no late step before its start.
+            if (!c.Started)
+            {
+                if (late) continue;
+                RunStart(c);
+            }
             if (!c.Traits.Has(flag) || !c.IsActiveAndEnabled) continue;
             try
             {

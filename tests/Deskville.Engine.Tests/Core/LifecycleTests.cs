@@ -132,6 +132,27 @@ public class LifecycleTests
         Assert.Null(b.GetComponent<Probe>());
     }
 
+    [Fact]
+    public void Creating_nodes_and_querying_scene_order_during_updates_skips_no_later_update()
+    {
+        var a = host.World.CreateNode("a");
+        a.AddComponent(new SpawnAndAsk());
+        var late = AddProbe(host.World.CreateNode("late"), "late");
+        journal.Clear();
+        host.Step(5);
+        Assert.Equal(5, journal.Count(j => j == "late.Update"));
+    }
+
+    private sealed class SpawnAndAsk : Component
+    {
+        protected internal override void Update()
+        {
+            World.CreateNode("spawned").AddComponent<SpriteRenderer>();
+            _ = World.MainCamera; // renews scene order in the middle of the pass
+            World.DrawList.Build();
+        }
+    }
+
     private sealed class Killer : Component
     {
         public Component? Victim;

@@ -54,4 +54,31 @@ public class PointerInputTests
         host.Step();
         Assert.False(Input.BackPressed);
     }
+    [Fact]
+    public void Press_drag_release_reach_the_front_most_collider_node_only()
+    {
+        host.AddMainCamera();
+        var journal = new List<string>();
+        Node Item(string name, int order)
+        {
+            var n = host.World.CreateNode(name);
+            n.AddComponent<SpriteRenderer>(r => { r.Sprite = new Sprite(name, 100, 100); r.SortingOrder = order; });
+            n.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1, 1));
+            n.AddComponent<Probe>(p => { p.Label = name; p.Journal = journal; });
+            return n;
+        }
+        Item("back", 1);
+        Item("front", 5);
+        host.Step();
+        journal.Clear();
+
+        host.PointerDownAt(Vector3.Zero);
+        host.Step();
+        host.PointerMoveTo(new Vector3(3, 0, 0)); // dragging off the collider still drags
+        host.Step();
+        host.PointerUpAt(new Vector3(3, 0, 0));
+        host.Step();
+
+        Assert.Equal(new[] { "front.Down", "front.Drag", "front.Up" }, journal.Where(j => !j.EndsWith("Update")));
+    }
 }
