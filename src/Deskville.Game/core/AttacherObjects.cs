@@ -1,0 +1,109 @@
+using System.Numerics;
+using Deskville.Engine;
+
+namespace Deskville.Game.Core;
+
+/// <summary>
+/// An item hanging on a thread (a balloon on a string): the thread runs from a fixed anchor to a point on
+/// the item; released where it may not stay, the item glides home.
+/// </summary>
+public sealed class AttacherObjects : Interactable_j
+{
+    public Node? startingStaticPoint;
+    public Node? endingMovingPoint;
+    public Node? ThreadTemplate;
+    public Material? threadMaterial;
+    public Color threadColor = Color.White;
+    public float threadWidth = 0.03f;
+    private ThreadRenderer? threadUsing;
+    private Node? endPoint;
+    private Vector3 initialPosition;
+
+    protected override void OnEnable()
+    {
+        // Each item keeps one thread: enabling it again (the character bar hides and shows what stands on it)
+        // shows the thread it already has instead of making another and leaving the old one behind.
+        if (threadUsing.IsAlive())
+        {
+            threadUsing.Node.SetActive(true);
+            return;
+        }
+        if (!ThreadTemplate.IsAlive()) return;
+        var thread = World.Instantiate(ThreadTemplate);
+        thread.SetActive(true);
+        threadUsing = thread.GetComponent<ThreadRenderer>();
+        var line = thread.GetComponent<LineRenderer>();
+        if (line is not null)
+        {
+            if (threadMaterial is not null) line.Material = threadMaterial;
+            var opaque = threadColor with { A = 1f };
+            line.ColorGradient = Gradient.Between(opaque, opaque);
+            line.StartWidth = threadWidth;
+            line.EndWidth = threadWidth;
+        }
+        if (threadUsing is null || threadUsing.arrayOfThreadPoints.Length == 0) return;
+        if (startingStaticPoint.IsAlive()) threadUsing.arrayOfThreadPoints[0].Position = startingStaticPoint.Position;
+        endPoint = threadUsing.arrayOfThreadPoints[^1];
+    }
+
+    /// <summary>While the item is hidden its thread is hidden too, so that no string dangles where it was.</summary>
+    protected override void OnDisable()
+    {
+        if (threadUsing.IsAlive()) threadUsing.Node.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        initialPosition = Node.LocalPosition;
+    }
+
+    protected override void Update()
+    {
+        if (endPoint.IsAlive() && endingMovingPoint.IsAlive()) endPoint.Position = endingMovingPoint.Position;
+    }
+
+    public override void InteractedWith()
+    {
+        var position = Node.Position;
+        var p = new Vector2(position.X, position.Y);
+        foreach (var collider in OverlapAt(p, 0.25f * OwnSpriteWidth()))
+        {
+            var area = collider.Node.GetComponent<PlacingObjectData>();
+            if (area is null) continue;
+            for (int j = 0; j < arrayOfAreasToCollideWith.Length; j++)
+            {
+                if (arrayOfAreasToCollideWith[j] != collider) continue;
+                Log.Info(InsideAreaLog);
+                if (area.arrayOfPoints_j.Length > 0)
+                {
+                    int k = FindNearestAvailableChildPointInArea(j);
+                    if (k == -1) continue;
+                    var point = area.arrayOfPoints_j[k];
+                    PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds);
+                    Node.SetParent(point);
+                    Node.LocalScale = originalScale;
+                    ChangeMySortingOrderAccordingToPlace(area.sortingOrderOfPlacingObject, SortingLayers.Default);
+                    Node.MoveTo(point.Position, 0.25f);
+                    return;
+                }
+                Node.SetParent(area.Node);
+                Node.LocalScale = originalScale;
+                PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds);
+                ChangeMySortingOrderAccordingToPlace(area.sortingOrderOfPlacingObject, SortingLayers.Default);
+                return;
+            }
+        }
+        ResetAttacherObject();
+    }
+
+    /// <summary>Sends the item home with a 0.25 s glide.</summary>
+    public void ResetAttacherObject()
+    {
+        ChangeMySortingOrderAccordingToPlace(initSortingOrder, SortingLayers.Default);
+        Node.SetParent(initParent.IsAlive() ? initParent : null);
+        Node.LocalScale = originalScale;
+        Node.LocalRotation = originalRotation;
+        Node.LocalMoveTo(initialPosition, 0.25f);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Deskville.Engine;
+
+namespace Deskville.Game.Core;
+
+/// <summary>
+/// A folded garment standing for one of the characters' dresses: dropped on a character it swaps dresses
+/// with it and falls to the floor; it can also be put into placement areas.
+/// </summary>
+public sealed class ClothAttacherObjects : Interactable_j
+{
+    public Sprite[] arrayOfFoldedTextures = Array.Empty<Sprite>();
+    public int currentIndexHolding;
+    private SpriteRenderer? mySpriteRenderer;
+
+    protected override void Start()
+    {
+        base.Start();
+        mySpriteRenderer = Node.GetComponent<SpriteRenderer>();
+    }
+
+    public override void InteractedWith()
+    {
+        var position = Node.Position;
+        var p = new Vector2(position.X, position.Y);
+        float width = 0f;
+        if (mySpriteRenderer.IsAlive())
+        {
+            var (min, max) = mySpriteRenderer.WorldBounds;
+            width = max.X - min.X;
+        }
+
+        foreach (var collider in OverlapAt(p, 0.25f * width))
+        {
+            var area = collider.Node.GetComponent<PlacingObjectData>();
+            if (area is not null)
+            {
+                for (int j = 0; j < arrayOfAreasToCollideWith.Length; j++)
+                {
+                    if (arrayOfAreasToCollideWith[j] != collider) continue;
+                    Log.Info(InsideAreaLog);
+                    if (area.arrayOfPoints_j.Length > 0)
+                    {
+                        int k = FindNearestAvailableChildPointInArea(j);
+                        if (k == -1) return; // a full area ends the settling where the garment lies
+                        SnapToPoint(area, k);
+                        return;
+                    }
+                    AttachWhereDropped(area);
+                    return;
+                }
+            }
+            else if (collider.Node.Tag == "Character")
+            {
+                var character = collider.Node.GetComponent<CharacterManager_j>();
+                if (character is null) continue;
+                ChangeDress(character);
+                return;
+            }
+            else if (collider.Node.Tag == "Ground")
+            {
+                ChangeMySortingOrder();
+                return;
+            }
+        }
+
+        foreach (var hit in RaycastDownFrom(p))
+        {
+            var collider = hit.Collider!;
+            var area = collider.Node.GetComponent<PlacingObjectData>();
+            if (area is not null)
+            {
+                for (int j = 0; j < arrayOfAreasToCollideWith.Length; j++)
+                {
+                    if (arrayOfAreasToCollideWith[j] != collider) continue;
+                    Log.Info(RaycastAreaLog);
+                    if (area.arrayOfPoints_j.Length > 0)
+                    {
+                        int k = FindNearestAvailableChildPointInArea(j);
+                        if (k == -1) return;
+                        SnapToPoint(area, k);
+                        return;
+                    }
+                    AttachWhereDropped(area);
+                    Node.MoveTo(new Vector3(Node.Position.X, area.Node.Position.Y, 0f), 0.5f);
+                    return;
+                }
+            }
+            else if (collider.Node.Tag == "Ground")
+            {
+                GoToGround();
+                return;
+            }
+        }
+        // Nothing under or below: the garment stays where it was released.
+    }
+
+    private void SnapToPoint(PlacingObjectData d, int k)
+    {
+        var point = d.arrayOfPoints_j[k];
+        Node.SetParent(point);
+        Node.LocalScale = originalScale;
+        ChangeMySortingOrderAccordingToPlace(d.sortingOrderOfPlacingObject, SortingLayers.Default);
+        Node.MoveTo(point.Position, 0.25f);
+        if (d.clipToPlay_j is { } clip) Node.GetComponent<Animator>()?.Play(clip.Name);
+    }
+
+    private void ChangeDress(CharacterManager_j c)
+    {
+        (c.currentDressNumber_j, currentIndexHolding) = (currentIndexHolding, c.currentDressNumber_j);
+        c.ChangeMyDressTo(c.currentDressNumber_j);
+        if (mySpriteRenderer.IsAlive() && currentIndexHolding >= 0 && currentIndexHolding < arrayOfFoldedTextures.Length)
+            mySpriteRenderer.Sprite = arrayOfFoldedTextures[currentIndexHolding];
+        GoToGround();
+    }
+
+    /// <summary>Falls to the height of the nearest "Ground" node, then depth-sorts.</summary>
+    public void GoToGround() => FallToTheGround();
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Deskville.Engine;
+using Deskville.Engine.Testing;
+using Deskville.Game.Core;
+using Deskville.Game.Shell;
+using Deskville.Game.View;
+
+namespace Deskville.Game.Tests.Support;
+
+/// <summary>
+/// A small play scene built in code: a camera (orthographic size 5, 1280×720 screen), a sound service,
+/// the drag controller, and helpers for backgrounds, floors, areas and items.
+/// </summary>
+public sealed class PlayScene
+{
+    public PlayScene(int width = 1280, int height = 720, bool withDragController = true)
+    {
+        GameStatics.Reset();
+        Host = new TestHost(width, height);
+        Camera = Host.AddMainCamera();
+        var sound = World.CreateNode("SoundManager");
+        var effects = sound.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
+        var loop = sound.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Loop = true; });
+        Pop = new AudioClip("pickup_pop", 0.25f);
+        Sound = sound.AddComponent<SoundManager>(s => { s.effectSource = effects; s.loopSource = loop; s.buttonClick = Pop; });
+        if (withDragController)
+            Dragger = World.CreateNode("DragController").AddComponent<ItemDraging_j>(d => d.interactableLayer = LayerMask.GetMask("DragableObjects"));
+    }
+
+    public TestHost Host { get; }
+    public World World => Host.World;
+    public Camera Camera { get; }
+    public SoundManager Sound { get; }
+    public ItemDraging_j? Dragger { get; }
+    public AudioClip Pop { get; }
+
+    public static Sprite Box(float width, float height, string name = "box", float pivotY = 0.5f)
+        => new(name, width * 100f, height * 100f, new Vector2(0.5f, pivotY));
+
+    public Node Sprite(string name, Vector3 position, float width, float height, int order = 0, Node? parent = null, string layer = SortingLayers.Default)
+    {
+        var node = World.CreateNode(name, parent);
+        node.LocalPosition = position;
+        node.AddComponent<SpriteRenderer>(r => { r.Sprite = Box(width, height, name); r.SortingOrder = order; r.SortingLayerName = layer; });
+        return node;
+    }
+
+    /// <summary>A floor strip tagged "Ground" with its top at <paramref name="y"/>; the node stands at that height.</summary>
+    public Node Ground(float y, float width = 40f, float depth = 1f, string name = "Ground")
+    {
+        var node = World.CreateNode(name);
+        node.Tag = "Ground";
+        node.LocalPosition = new Vector3(0, y, 0);
+        node.AddComponent<BoxCollider2D>(c => { c.Size = new Vector2(width, depth); c.Offset = new Vector2(0, -depth / 2); });
+        return node;
+    }
+
+    /// <summary>A placement area: a box collider with the area descriptor and points at the given local offsets.</summary>
+    public PlacingObjectData Area(string name, Vector3 position, Vector2 size, int order, params Vector3[] points)
+    {
+        var node = World.CreateNode(name);
+        node.LocalPosition = position;
+        node.AddComponent<BoxCollider2D>(c => c.Size = size);
+        var pointNodes = new Node[points.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            pointNodes[i] = World.CreateNode($"Point{i}", node);
+            pointNodes[i].LocalPosition = points[i];
+        }
+        return node.AddComponent<PlacingObjectData>(d => { d.arrayOfPoints_j = pointNodes; d.sortingOrderOfPlacingObject = order; d.isManualMode = true; });
+    }
+
+    public T Item<T>(string name, Vector3 position, float width = 0.6f, float height = 0.6f, int order = 5, Node? parent = null, params PlacingObjectData[] accepts)
+        where T : Interactable_j, new()
+    {
+        var node = Sprite(name, position, width, height, order, parent);
+        node.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(width, height));
+        var areas = accepts.Select(a => (Collider2D)a.Node.GetComponent<BoxCollider2D>()!).ToArray();
+        return node.AddComponent<T>(i => i.arrayOfAreasToCollideWith = areas);
+    }
+
+    public Interactable_j Item(string name, Vector3 position, float width = 0.6f, float height = 0.6f, int order = 5, params PlacingObjectData[] accepts)
+        => Item<Interactable_j>(name, position, width, height, order, null, accepts);
+
+    /// <summary>Steps one frame so that every first-frame step has run.</summary>
+    public void Start() => Host.Step();
+
+    /// <summary>Presses at a world point, moves to another in steps, releases, then waits for the settling and its tweens.</summary>
+    public void DragAndDrop(Vector3 from, Vector3 to, float settleSeconds = 0.7f)
+    {
+        Host.DragWorld(from, to, frames: 8);
+        Host.StepSeconds(settleSeconds);
+    }
+
+    /// <summary>Runs <paramref name="action"/> inside the next frame's updates (as game code runs), stepping that frame.</summary>
+    public void RunInFrame(Action action)
+    {
+        World.CreateNode("Once").AddComponent<Once>().Action = action;
+        Host.Step();
+    }
+
+    private sealed class Once : Component
+    {
+        public Action? Action;
+
+        protected override void Update()
+        {
+            var action = Action;
+            Action = null;
+            action?.Invoke();
+            Node.Destroy();
+        }
+    }
+
+    public int PickUpSounds => Host.Audio.Played.Count(p => p.Clip == Pop);
+}
