@@ -7,7 +7,8 @@ namespace Deskville.Engine;
 /// <summary>
 /// Assets from the content folder by key: sprites and textures from SVG art under "art/" (size from the
 /// root element, pivot from its data-pivot attribute), audio clips from WAV files under "sounds/",
-/// materials by name; more kinds through <see cref="Register{T}"/>. Each asset is read once and shared.
+/// materials by name, animation clips and controllers from JSON under "animations/" (<see cref="AnimationFiles"/>);
+/// more kinds through <see cref="Register{T}"/>. Each asset is read once and shared.
 /// </summary>
 public sealed class ContentAssets : IAssetResolver
 {
@@ -21,6 +22,7 @@ public sealed class ContentAssets : IAssetResolver
         loaders[typeof(Texture)] = key => LoadTexture(key);
         loaders[typeof(AudioClip)] = key => LoadAudio(key);
         loaders[typeof(Material)] = key => (new Material(key), null);
+        AnimationFiles.Register(this);
     }
 
     public string ContentRoot { get; }

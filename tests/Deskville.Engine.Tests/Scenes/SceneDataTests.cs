@@ -203,6 +203,36 @@ public sealed class SceneDataTests : IDisposable
     }
 
     [Fact]
+    public void Animators_take_controllers_and_clips_from_animation_files()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "animations"));
+        Write("animations/sit.json", """
+            { "clip": "Sit", "length": 0.5, "sprites": [ { "path": "Legs", "keys": [[0, "props/cup"]] } ],
+              "transforms": [ { "path": "Arm", "property": "LocalEulerZ", "keys": [[0, 0], [0.5, 30]] } ],
+              "events": [ { "time": 0.5, "method": "PokeWith", "argument": 3 } ] }
+            """);
+        Write("animations/idle.json", """{ "clip": "Idle", "length": 1, "loop": true }""");
+        Write("animations/person.json", """{ "controller": "person", "states": [ { "name": "Idle", "clip": "idle" }, { "name": "Sit", "clip": "sit" } ] }""");
+        Load("""
+            { "nodes": [ { "name": "Ava", "components": [ { "type": "Animator", "fields": { "Controller": "person" } }, { "type": "Everything" } ],
+                           "children": [ { "name": "Legs", "components": [ { "type": "SpriteRenderer" } ] }, { "name": "Arm" } ] } ] }
+            """);
+        var ava = host.World.Find("Ava")!;
+        var animator = ava.GetComponent<Animator>()!;
+        Assert.Equal(new[] { "Idle", "Sit" }, animator.Controller!.AnimationClips.Select(c => c.Name));
+        host.Step();
+        animator.Play("Sit");
+        host.StepSeconds(0.5f);
+        Assert.Equal("props/cup", ava.Find("Legs")!.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        Near.Equal(30f, ava.Find("Arm")!.LocalEulerAngles.Z, 0.5f);
+        Assert.Equal(3, ava.GetComponent<Everything>()!.LastArgument);
+
+        Write("animations/broken.json", """{ "controller": "broken", "states": [ { "name": "A", "clip": "nope" } ] }""");
+        var error = Assert.Throws<SceneDataException>(() => Load("""{ "nodes": [ { "name": "B", "components": [ { "type": "Animator", "fields": { "Controller": "broken" } } ] } ] }"""));
+        Assert.Contains("animations/broken.json: at states[0].clip", error.Message);
+    }
+
+    [Fact]
     public void Build_list_is_read_in_order_and_drives_scene_loading()
     {
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
