@@ -1,0 +1,42 @@
+using Deskville.Engine;
+
+namespace Deskville.Game.Tests.Content;
+
+/// <summary>Every scene and prefab under content/ loads without a single scene data error.</summary>
+public class ContentFilesTests
+{
+    public static TheoryData<string> DataFiles()
+    {
+        var data = new TheoryData<string>();
+        foreach (var folder in new[] { "scenes", "prefabs" })
+        {
+            var dir = Path.Combine(ContentFolder.Path, folder);
+            if (!Directory.Exists(dir)) continue;
+            foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories).Order())
+                data.Add(Path.GetRelativePath(ContentFolder.Path, file).Replace('\\', '/'));
+        }
+        if (data.Count == 0) data.Add("");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(DataFiles))]
+    public void Loads_without_errors(string file)
+    {
+        if (file.Length == 0) return; // no scene written yet
+        GameStatics.Reset();
+        var loader = new SceneDataLoader(ContentFolder.Path, new ComponentTypes(GameAssembly.Assembly), new ContentAssets(ContentFolder.Path));
+        loader.Validate(file);
+        GameStatics.Reset();
+    }
+
+    [Fact]
+    public void The_build_list_names_every_scene_in_order()
+    {
+        var list = SceneFileSource.ReadBuildList(ContentFolder.Path);
+        Assert.Equal(11, list.Count);
+        Assert.Equal("0.2ITofficeRecepetionScene", list[2].Name);
+        Assert.Equal("0.6RecepetionScene2", list[6].Name);
+        Assert.Equal("0.9GymRoomScene", list[9].Name);
+    }
+}
