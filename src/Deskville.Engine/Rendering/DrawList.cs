@@ -9,7 +9,6 @@ public sealed class DrawList
     private static readonly Comparison<Renderer> Order = Renderer.CompareDrawOrder;
     private readonly World world;
     private readonly List<Renderer> items = new();
-    private readonly IComparer<Renderer> comparer = Comparer<Renderer>.Create(Order);
 
     internal DrawList(World world) => this.world = world;
 
@@ -22,7 +21,8 @@ public sealed class DrawList
         var components = world.OrderedComponents;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Renderer r && r.IsActiveAndEnabled) items.Add(r);
-        items.Sort(comparer);
+        // Sorting by a cached Comparison: an IComparer would be wrapped in a new delegate on every sort.
+        items.Sort(Order);
         return items;
     }
 }
