@@ -8,20 +8,23 @@ public readonly record struct LineVertex(Vector2 Window, Color Color);
 
 /// <summary>
 /// Builds a thick polyline as triangles: width and colour run from start to end by length, gentle bends
-/// are mitred and sharp ones get a round join. The geometry is made in world units, then mapped to the
+/// are mitred and sharp ones get a round join; both long edges fade out over a pixel. The geometry is made in world units, then mapped to the
 /// window, so a non-uniform view stays right. The vertex buffer is reused from line to line.
 /// </summary>
 public sealed class LineMesh
 {
     private const float MiterDotLimit = 0.8f;           // bends under ~37° are mitred
     private const float RoundStep = MathF.PI / 10f;     // arc segment of a round join
+    /// <summary>Width of the soft edge each side, so lines look smooth without multisampling.</summary>
+    public const float FringePixels = 1f;
 
     private LineVertex[] vertices = new LineVertex[256];
     private Vector2[] points = new Vector2[64];
     private float[] along = new float[64];
     private int count;
 
-    private Vector2 prevLeft, prevRight;
+    private Vector2 prevLeft, prevRight, prevLeftOut, prevRightOut;
+    private float fringe;
     private Color prevColor;
     private ViewMapping view;
 
@@ -32,6 +35,7 @@ public sealed class LineMesh
     {
         count = 0;
         view = mapping;
+        fringe = FringePixels / MathF.Max(mapping.PixelsPerUnit, 1e-6f);
         int n = CompactPoints(worldPoints);
         if (n < 2) return;
         float total = along[n - 1];
@@ -47,6 +51,8 @@ public sealed class LineMesh
                 var normal = Normal(points[1] - p);
                 prevLeft = p + normal * half;
                 prevRight = p - normal * half;
+                prevLeftOut = prevLeft + normal * fringe;
+                prevRightOut = prevRight - normal * fringe;
                 prevColor = color;
                 continue;
             }
@@ -54,7 +60,7 @@ public sealed class LineMesh
             if (i == n - 1)
             {
                 var normal = Normal(dIn);
-                Section(p + normal * half, p - normal * half, color);
+                Section(p + normal * half, p - normal * half, normal, -normal, color);
                 continue;
             }
             var dOut = Vector2.Normalize(points[i + 1] - p);
@@ -71,47 +77,71 @@ public sealed class LineMesh
         if (dot > MiterDotLimit)
         {
             var m = Vector2.Normalize(mid);
-            float length = half / MathF.Max(Vector2.Dot(m, nIn), 0.5f);
-            Section(p + m * length, p - m * length, color);
+            float stretch = 1f / MathF.Max(Vector2.Dot(m, nIn), 0.5f);
+            Section(p + m * (half * stretch), p - m * (half * stretch), m * stretch, -m * stretch, color);
             return;
         }
 
         float cross = dIn.X * dOut.Y - dIn.Y * dOut.X;
         float turn = cross >= 0f ? 1f : -1f;          // +1: turning left, the outside of the bend is on the right
         var inner = p;
+        var innerDirection = nIn * turn;
         if (mid.LengthSquared() > 1e-6f)
         {
             var m = Vector2.Normalize(mid);
             float length = MathF.Min(half / MathF.Max(Vector2.Dot(m, nIn), 1e-3f), shortestSide);
             inner = p + m * (length * turn);
+            innerDirection = m * turn;
         }
-        var outStart = p - nIn * (half * turn);
-        var outEnd = p - nOut * (half * turn);
-        if (turn > 0) Section(inner, outStart, color); else Section(outStart, inner, color);
+        var radial = -nIn * turn;
+        var outStart = p + radial * half;
+        if (turn > 0) Section(inner, outStart, innerDirection, radial, color);
+        else Section(outStart, inner, radial, innerDirection, color);
 
+        // The outside of the bend: a fan round the point, with its soft edge.
         float angle = MathF.Acos(Math.Clamp(dot, -1f, 1f)) * turn;
         int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(angle) / RoundStep));
-        var radial = outStart - p;
         var previous = outStart;
+        var previousOut = outStart + radial * fringe;
+        var clear = color with { A = 0f };
         for (int k = 1; k <= steps; k++)
         {
-            var next = k == steps ? outEnd : p + Rotate(radial, angle * k / steps);
+            var direction = k == steps ? -nOut * turn : Rotate(radial, angle * k / steps);
+            var next = p + direction * half;
+            var nextOut = next + direction * fringe;
             Triangle(inner, previous, next, color, color, color);
+            Triangle(previous, previousOut, nextOut, color, clear, clear);
+            Triangle(previous, nextOut, next, color, clear, color);
             previous = next;
+            previousOut = nextOut;
         }
 
-        if (turn > 0) { prevLeft = inner; prevRight = outEnd; }
-        else { prevLeft = outEnd; prevRight = inner; }
+        var innerOut = inner + innerDirection * fringe;
+        if (turn > 0) { prevLeft = inner; prevLeftOut = innerOut; prevRight = previous; prevRightOut = previousOut; }
+        else { prevLeft = previous; prevLeftOut = previousOut; prevRight = inner; prevRightOut = innerOut; }
         prevColor = color;
     }
 
-    /// <summary>Closes the strip from the previous cross-section to this one.</summary>
-    private void Section(Vector2 left, Vector2 right, Color color)
+    /// <summary>
+    /// Closes the strip from the previous cross-section to this one, with a soft edge on each side that
+    /// fades to clear over <see cref="FringePixels"/> (the directions are per unit of that edge).
+    /// </summary>
+    private void Section(Vector2 left, Vector2 right, Vector2 leftDirection, Vector2 rightDirection, Color color)
     {
+        var leftOut = left + leftDirection * fringe;
+        var rightOut = right + rightDirection * fringe;
+        var clear = color with { A = 0f };
+        var prevClear = prevColor with { A = 0f };
         Triangle(prevLeft, prevRight, right, prevColor, prevColor, color);
         Triangle(prevLeft, right, left, prevColor, color, color);
+        Triangle(prevLeftOut, prevLeft, left, prevClear, prevColor, color);
+        Triangle(prevLeftOut, left, leftOut, prevClear, color, clear);
+        Triangle(prevRight, prevRightOut, rightOut, prevColor, prevClear, clear);
+        Triangle(prevRight, rightOut, right, prevColor, clear, color);
         prevLeft = left;
         prevRight = right;
+        prevLeftOut = leftOut;
+        prevRightOut = rightOut;
         prevColor = color;
     }
 

@@ -44,9 +44,12 @@ public sealed class TextureStore : IDisposable
         var pending = textures.Where(t => t.AppData is null).Distinct().ToList();
         var art = pending.Where(t => t.EncodedData is null).ToList();
         var images = new RasterImage?[art.Count];
+        int hitsBefore = cache.Hits, missesBefore = cache.Misses;
         Parallel.For(0, art.Count, i => images[i] = RasteriseOrReport(art[i].Key));
         for (int i = 0; i < art.Count; i++) art[i].AppData = Upload(art[i].Key, images[i]);
         foreach (var t in pending) Get(t);
+        if (art.Count > 0)
+            log.Info($"Art: {art.Count} picture(s) loaded, {cache.Misses - missesBefore} rasterised, {cache.Hits - hitsBefore} from the cache.");
     }
 
     private RasterImage? RasteriseOrReport(string key)
