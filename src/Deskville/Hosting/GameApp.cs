@@ -44,6 +44,9 @@ public static class GameApp
         using var log = new LogSink(options.LogPath, output, error);
         var app = new DesktopAppServices(new Log(), openBrowser: window is not null);
         IFrameHost host = window is not null ? window : new HeadlessHost(paced: !options.FixedDeltaTime);
+        // Ctrl+C ends the run after the current frame, so the screenshot and the dump are still written.
+        ConsoleCancelEventHandler interrupt = (_, e) => { e.Cancel = true; app.Quit(); };
+        Console.CancelKeyPress += interrupt;
         try
         {
             using var session = new GameSession(new SessionSettings(
@@ -81,6 +84,7 @@ public static class GameApp
         }
         finally
         {
+            Console.CancelKeyPress -= interrupt;
             window?.Dispose();
         }
     }
