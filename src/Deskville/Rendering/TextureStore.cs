@@ -72,7 +72,7 @@ public sealed class TextureStore : IDisposable
         Texture2D texture;
         fixed (byte* p = image.Pixels)
         {
-            var raw = new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var raw = new Raylib_cs.Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(raw);
         }
         return Finish(key, texture);
