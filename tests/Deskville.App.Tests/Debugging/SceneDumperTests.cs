@@ -37,10 +37,6 @@ public sealed class Step
     public string Name = "";
 }
 
-public sealed class TestCollider : Collider2D
-{
-}
-
 public class SceneDumperTests
 {
     [Fact]
@@ -131,7 +127,7 @@ public class SceneDumperTests
         Assert.Equal("Character_Layer", renderer.GetProperty("sortingLayer").GetString());
         Assert.Equal(4, renderer.GetProperty("sortingOrder").GetInt32());
         Assert.Equal(new[] { 0f, 0f, 2f, 1f }, Floats(renderer.GetProperty("worldBounds")));
-        Assert.Equal("TestCollider", collider.GetProperty("type").GetString());
+        Assert.Equal("BoxCollider2D", collider.GetProperty("type").GetString());
         Assert.False(collider.GetProperty("enabled").GetBoolean());
         Assert.True(collider.GetProperty("isTrigger").GetBoolean());
     }
@@ -165,7 +161,7 @@ public class SceneDumperTests
         chair.LocalPosition = new Vector3(-2, -1, 0);
         var sprite = new Sprite("chairs/red", 200, 100, new Vector2(0, 0));
         var picture = chair.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingLayerName = SortingLayers.Character; r.SortingOrder = 4; });
-        var collider = chair.AddComponent<TestCollider>();
+        var collider = chair.AddComponent<BoxCollider2D>();
         collider.IsTrigger = true;
         collider.Enabled = false;
         var second = w.CreateNode("Chair", room);
