@@ -13,26 +13,45 @@ namespace Deskville.Game.Tests.Support;
 /// </summary>
 public sealed class PlayScene
 {
-    public PlayScene(int width = 1280, int height = 720, bool withDragController = true)
+    private readonly bool withDragController;
+
+    /// <param name="dataDirectory">The app's data directory (save files); a fresh temporary one when null.</param>
+    public PlayScene(int width = 1280, int height = 720, bool withDragController = true, string? dataDirectory = null)
     {
         GameStatics.Reset();
-        Host = new TestHost(width, height);
-        Camera = Host.AddMainCamera();
-        var sound = World.CreateNode("SoundManager");
-        var effects = sound.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
-        var loop = sound.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Loop = true; });
+        this.withDragController = withDragController;
+        Host = new TestHost(width, height, dataDirectory: dataDirectory);
         Pop = new AudioClip("pickup_pop", 0.25f);
-        Sound = sound.AddComponent<SoundManager>(s => { s.effectSource = effects; s.loopSource = loop; s.buttonClick = Pop; });
-        if (withDragController)
-            Dragger = World.CreateNode("DragController").AddComponent<ItemDraging_j>(d => d.interactableLayer = LayerMask.GetMask("DragableObjects"));
+        BuildBase();
     }
 
     public TestHost Host { get; }
     public World World => Host.World;
-    public Camera Camera { get; }
-    public SoundManager Sound { get; }
-    public ItemDraging_j? Dragger { get; }
+    public Camera Camera { get; private set; } = null!;
+    public SoundManager Sound { get; private set; } = null!;
+    public ItemDraging_j? Dragger { get; private set; }
     public AudioClip Pop { get; }
+
+    /// <summary>
+    /// Shows the named scene now, in place of whatever was shown: a fresh camera, sound service and drag
+    /// controller, then <paramref name="build"/>. Nothing has had its first frame yet.
+    /// </summary>
+    public void Load(string sceneName, Action<PlayScene> build)
+    {
+        Host.Scenes.Register(sceneName, _ => { BuildBase(); build(this); });
+        World.Scenes.LoadSceneNow(sceneName);
+    }
+
+    private void BuildBase()
+    {
+        Camera = Host.AddMainCamera();
+        var sound = World.CreateNode("SoundManager");
+        var effects = sound.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
+        var loop = sound.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Loop = true; });
+        Sound = sound.AddComponent<SoundManager>(s => { s.effectSource = effects; s.loopSource = loop; s.buttonClick = Pop; });
+        if (withDragController)
+            Dragger = World.CreateNode("DragController").AddComponent<ItemDraging_j>(d => d.interactableLayer = LayerMask.GetMask("DragableObjects"));
+    }
 
     public static Sprite Box(float width, float height, string name = "box", float pivotY = 0.5f)
         => new(name, width * 100f, height * 100f, new Vector2(0.5f, pivotY));
