@@ -38,7 +38,9 @@ public sealed partial class StateSaverAndLoader : Component
 
     /// <summary>
     /// Writes the current arrangement over the scene's save. The new file replaces the old one only once it
-    /// is complete; a failure is logged and the previous save stays as it was.
+    /// is complete; a failure is logged and the previous save stays as it was. Until the saved arrangement
+    /// is back (the first second of a visit) the scene shows its defaults, and saving them would erase the
+    /// player's save: the save is then left as it is.
     /// </summary>
     public void SaveTheState()
     {
@@ -46,6 +48,11 @@ public sealed partial class StateSaverAndLoader : Component
         if (pathName is null)
         {
             Log.Error("Could not save the scene's state: the scene has not had its first frame yet.");
+            return;
+        }
+        if (IsRestorePending)
+        {
+            Log.Info("State not saved: the saved state has not been put back yet.");
             return;
         }
         var data = CaptureState();
@@ -60,6 +67,8 @@ public sealed partial class StateSaverAndLoader : Component
         }
     }
 
+    private bool IsRestorePending => loading is { IsRunning: true };
+
     /// <summary>
     /// Saves the shown play scene before the app closes: through <see cref="instance"/> when it is alive and
     /// belongs to <paramref name="world"/>'s active scene. Returns whether a save was written or attempted.
@@ -68,8 +77,7 @@ public sealed partial class StateSaverAndLoader : Component
     {
         var saver = instance;
         if (!saver.IsAlive() || saver.World != world || saver.Node.Scene != world.Scenes.ActiveScene) return false;
-        // Until the saved arrangement is back, the scene shows its defaults: saving them would erase the save.
-        if (saver.pathName is null || saver.loading is { IsRunning: true })
+        if (saver.pathName is null || saver.IsRestorePending)
         {
             world.Log.Info("State not saved on close: the saved state has not been put back yet.");
             return false;

@@ -151,11 +151,25 @@ public class StateSaverFailureTests : SaverTestBed
         var previous = File.ReadAllBytes(path);
 
         var scene = ReceptionScene.Visit(Play, sceneName: longName);
+        Play.Host.StepSeconds(1f); // the saved state is back: saving is allowed again
         Play.Camera.Node.Position = new Vector3(-7, 0, -10);
         scene.Saver.SaveTheState();
 
         Assert.Contains(path, Assert.Single(Errors));
         Assert.Equal(previous, File.ReadAllBytes(path));
         Assert.Equal(new[] { path }, Directory.GetFiles(DataDirectory));
+    }
+
+    [Fact]
+    public void Leaving_within_the_first_second_keeps_the_save_that_was_not_put_back_yet()
+    {
+        ArrangeAndSave();
+        var previous = File.ReadAllBytes(SavePath);
+        var scene = ReceptionScene.Visit(Play);
+        Play.Host.StepSeconds(0.5f);
+        scene.Saver.SaveTheState();
+        Assert.Equal(previous, File.ReadAllBytes(SavePath));
+        Assert.True(Play.Host.Log.Contains("State not saved: the saved state has not been put back yet."));
+        Assert.Empty(Errors);
     }
 }
