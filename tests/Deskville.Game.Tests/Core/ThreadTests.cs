@@ -6,6 +6,7 @@ using Deskville.Game.View;
 
 namespace Deskville.Game.Tests.Core;
 
+/// <summary>Items on a thread: the thread itself, where a released item ends up, and the character bar.</summary>
 public class ThreadTests
 {
     private readonly PlayScene scene = new();
@@ -182,13 +183,17 @@ public class ThreadTests
     public void Released_anywhere_else_it_glides_home_in_a_quarter_second(bool floor, float releaseY, string area)
     {
         if (floor) scene.Ground(-2f);
-        var hook = scene.Area("Hook", new Vector3(2, 1, 0), new Vector2(2, 1), order: 31, Vector3.Zero);
-        if (area == "full") scene.World.CreateNode("Kite", hook.arrayOfPoints_j[0]);
+        var accepted = new List<PlacingObjectData>();
+        if (area != "")
+        {
+            var hook = scene.Area("Hook", new Vector3(2, 1, 0), new Vector2(2, 1), order: 31, Vector3.Zero);
+            if (area == "full") scene.World.CreateNode("Kite", hook.arrayOfPoints_j[0]);
+            if (area == "full") accepted.Add(hook);
+        }
         var home = scene.World.CreateNode("Home");
         home.LocalPosition = new Vector3(-2, 1, 0);
         home.LocalScale = new Vector3(2, 2, 1);
-        var balloon = Balloon(new Vector3(0.5f, 0.25f, 0), home, area == "" || area == "foreign" ? Array.Empty<PlacingObjectData>() : new[] { hook });
-        if (area == "") hook.Node.Destroy();
+        var balloon = Balloon(new Vector3(0.5f, 0.25f, 0), home, accepted.ToArray());
         balloon.Node.LocalRotation = Rotations.Euler(0, 0, 30);
         scene.Start();
         balloon.Node.LocalRotation = Quaternion.Identity;
