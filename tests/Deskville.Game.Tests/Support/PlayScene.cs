@@ -101,6 +101,34 @@ public sealed class PlayScene
     public Interactable_j Item(string name, Vector3 position, float width = 0.6f, float height = 0.6f, int order = 5, params PlacingObjectData[] accepts)
         => Item<Interactable_j>(name, position, width, height, order, null, accepts);
 
+    /// <summary>A character tagged "Character" with dress children "Dress0"… (only <paramref name="activeDresses"/> shown).</summary>
+    public CharacterManager_j Character(string name, Vector3 position, int dresses = 0, int[]? activeDresses = null, params PlacingObjectData[] accepts)
+    {
+        var character = Item<CharacterManager_j>(name, position, width: 0.6f, height: 1.2f, accepts: accepts);
+        character.Node.Tag = "Character";
+        var dressNodes = new Node[dresses];
+        for (int i = 0; i < dresses; i++)
+        {
+            dressNodes[i] = Sprite($"Dress{i}", Vector3.Zero, 0.5f, 0.8f, order: 6, parent: character.Node);
+            dressNodes[i].SetActive(activeDresses?.Contains(i) ?? false);
+        }
+        character.arrayOfDress = dressNodes;
+        return character;
+    }
+
+    /// <summary>A closed character bar (a 12×2 picture) with standing points at the given local offsets.</summary>
+    public BarController_j Bar(Vector3 position, params Vector3[] standingPoints)
+    {
+        var node = Sprite("CharacterBar", position, 12f, 2f);
+        var points = new Node[standingPoints.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            points[i] = World.CreateNode($"Stand{i}", node);
+            points[i].LocalPosition = standingPoints[i];
+        }
+        return node.AddComponent<BarController_j>(b => b.arrayOfStandingPoints = points);
+    }
+
     /// <summary>Steps one frame so that every first-frame step has run.</summary>
     public void Start() => Host.Step();
 
