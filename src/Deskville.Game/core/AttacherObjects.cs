@@ -77,14 +77,9 @@ public sealed class AttacherObjects : Interactable_j
         {
             var area = collider.Node.GetComponent<PlacingObjectData>();
             if (area is null) continue;
-            for (int j = 0; j < arrayOfAreasToCollideWith.Length; j++)
+            switch (MatchAcceptingArea(collider, area, InsideAreaLog, out int k))
             {
-                if (arrayOfAreasToCollideWith[j] != collider) continue;
-                Log.Info(InsideAreaLog);
-                if (area.arrayOfPoints_j.Length > 0)
-                {
-                    int k = FindNearestAvailableChildPointInArea(j);
-                    if (k == -1) continue;
+                case AreaMatch.Point:
                     var point = area.arrayOfPoints_j[k];
                     PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds);
                     Node.SetParent(point);
@@ -92,12 +87,12 @@ public sealed class AttacherObjects : Interactable_j
                     ChangeMySortingOrderAccordingToPlace(area.sortingOrderOfPlacingObject, SortingLayers.Default);
                     Node.MoveTo(point.Position, 0.25f);
                     return;
-                }
-                Node.SetParent(area.Node);
-                Node.LocalScale = originalScale;
-                PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds);
-                ChangeMySortingOrderAccordingToPlace(area.sortingOrderOfPlacingObject, SortingLayers.Default);
-                return;
+                case AreaMatch.NoPoints:
+                    Node.SetParent(area.Node);
+                    Node.LocalScale = originalScale;
+                    PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds);
+                    ChangeMySortingOrderAccordingToPlace(area.sortingOrderOfPlacingObject, SortingLayers.Default);
+                    return;
             }
         }
         ResetAttacherObject();
