@@ -1,4 +1,5 @@
 using Deskville.Game.Core;
+using Deskville.Game.Persistence;
 using Deskville.Game.Props;
 using Deskville.Game.Shell;
 using Deskville.Game.View;
@@ -16,6 +17,7 @@ public static class GameStatics
         SoundManager.instance = null;
         BarController_j.instance = null;
         DotManager.instance = null;
+        StateSaverAndLoader.instance = null;
         BgSoundController.ResetForTests();
     }
 }

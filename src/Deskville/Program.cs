@@ -1,14 +1,8 @@
-using Deskville.Engine;
+using Deskville.Cli;
 
 namespace Deskville;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        var world = new World();
-        world.Log.Written += line => Console.WriteLine(line.Text);
-        world.Log.Info("Deskville: the window comes with the desktop app.");
-        return 0;
-    }
+    public static int Main(string[] args) => Commands.Run(args, Console.Out, Console.Error);
 }

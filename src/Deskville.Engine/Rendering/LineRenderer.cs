@@ -8,6 +8,8 @@ public sealed class LineRenderer : Renderer
     [DataField] private Vector3[] positions = Array.Empty<Vector3>();
 
     public bool UseWorldSpace = true;
+    /// <summary>Joins the last point back to the first.</summary>
+    public bool Loop;
     public Gradient ColorGradient = Gradient.Solid(Color.White);
     public float StartWidth = 0.05f;
     public float EndWidth = 0.05f;
@@ -46,6 +48,13 @@ public sealed class LineRenderer : Renderer
 
     /// <summary>The points as stored (world or local space, see <see cref="UseWorldSpace"/>).</summary>
     public ReadOnlySpan<Vector3> Positions => positions;
+
+    /// <summary>The points as an array, for scene data: setting it copies the given points.</summary>
+    public Vector3[] Points
+    {
+        get => (Vector3[])positions.Clone();
+        set => SetPositions(value ?? Array.Empty<Vector3>());
+    }
 
     /// <summary>Point <paramref name="index"/> in world space.</summary>
     public Vector3 GetWorldPosition(int index) => UseWorldSpace ? positions[index] : Node.TransformPoint(positions[index]);

@@ -26,6 +26,9 @@ public abstract class SpriteDrawing : Renderer
                 return (new Vector2(p.X, p.Y), new Vector2(p.X, p.Y));
             }
             var (min, max) = Sprite.LocalRect;
+            // A flip mirrors the picture about its pivot.
+            if (FlipX) (min.X, max.X) = (-max.X, -min.X);
+            if (FlipY) (min.Y, max.Y) = (-max.Y, -min.Y);
             return TransformRect(m, min, max);
         }
     }

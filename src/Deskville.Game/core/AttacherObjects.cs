@@ -16,23 +16,29 @@ public sealed class AttacherObjects : Interactable_j
     public Color threadColor = Color.White;
     public float threadWidth = 0.03f;
     private ThreadRenderer? threadUsing;
+    private Node? threadNode;
     private Node? endPoint;
     private Vector3 initialPosition;
+    private bool started;
 
     protected override void OnEnable()
     {
         // Each item keeps one thread: enabling it again (the character bar hides and shows what stands on it)
         // shows the thread it already has instead of making another and leaving the old one behind.
-        if (threadUsing.IsAlive())
-        {
-            threadUsing.Node.SetActive(true);
-            return;
-        }
+        if (threadNode.IsAlive()) threadNode.SetActive(true);
+        else MakeThread();
+        // A thread shown again starts at the anchor's present place, as a new one would.
+        if (threadUsing.IsAlive() && threadUsing.arrayOfThreadPoints.Length > 0 && startingStaticPoint.IsAlive())
+            threadUsing.arrayOfThreadPoints[0].Position = startingStaticPoint.Position;
+    }
+
+    private void MakeThread()
+    {
         if (!ThreadTemplate.IsAlive()) return;
-        var thread = World.Instantiate(ThreadTemplate);
-        thread.SetActive(true);
-        threadUsing = thread.GetComponent<ThreadRenderer>();
-        var line = thread.GetComponent<LineRenderer>();
+        threadNode = World.Instantiate(ThreadTemplate);
+        threadNode.SetActive(true);
+        threadUsing = threadNode.GetComponent<ThreadRenderer>();
+        var line = threadNode.GetComponent<LineRenderer>();
         if (line is not null)
         {
             if (threadMaterial is not null) line.Material = threadMaterial;
@@ -42,20 +48,20 @@ public sealed class AttacherObjects : Interactable_j
             line.EndWidth = threadWidth;
         }
         if (threadUsing is null || threadUsing.arrayOfThreadPoints.Length == 0) return;
-        if (startingStaticPoint.IsAlive()) threadUsing.arrayOfThreadPoints[0].Position = startingStaticPoint.Position;
         endPoint = threadUsing.arrayOfThreadPoints[^1];
     }
 
     /// <summary>While the item is hidden its thread is hidden too, so that no string dangles where it was.</summary>
     protected override void OnDisable()
     {
-        if (threadUsing.IsAlive()) threadUsing.Node.SetActive(false);
+        if (threadNode.IsAlive()) threadNode.SetActive(false);
     }
 
     protected override void Start()
     {
         base.Start();
         initialPosition = Node.LocalPosition;
+        started = true;
     }
 
     protected override void Update()
@@ -71,14 +77,9 @@ public sealed class AttacherObjects : Interactable_j
         {
             var area = collider.Node.GetComponent<PlacingObjectData>();
             if (area is null) continue;
-            for (int j = 0; j < arrayOfAreasToCollideWith.Length; j++)
+            switch (MatchAcceptingArea(collider, area, InsideAreaLog, out int k))
             {
-                if (arrayOfAreasToCollideWith[j] != collider) continue;
-                Log.Info(InsideAreaLog);
-                if (area.arrayOfPoints_j.Length > 0)
-                {
-                    int k = FindNearestAvailableChildPointInArea(j);
-                    if (k == -1) continue;
+                case AreaMatch.Point:
                     var point = area.arrayOfPoints_j[k];
                     PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds);
                     Node.SetParent(point);
@@ -86,12 +87,12 @@ public sealed class AttacherObjects : Interactable_j
                     ChangeMySortingOrderAccordingToPlace(area.sortingOrderOfPlacingObject, SortingLayers.Default);
                     Node.MoveTo(point.Position, 0.25f);
                     return;
-                }
-                Node.SetParent(area.Node);
-                Node.LocalScale = originalScale;
-                PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds);
-                ChangeMySortingOrderAccordingToPlace(area.sortingOrderOfPlacingObject, SortingLayers.Default);
-                return;
+                case AreaMatch.NoPoints:
+                    Node.SetParent(area.Node);
+                    Node.LocalScale = originalScale;
+                    PlayARandomPlaceOrItemSound(area.arrayOfObjectPlacedSounds);
+                    ChangeMySortingOrderAccordingToPlace(area.sortingOrderOfPlacingObject, SortingLayers.Default);
+                    return;
             }
         }
         ResetAttacherObject();
@@ -100,6 +101,9 @@ public sealed class AttacherObjects : Interactable_j
     /// <summary>Sends the item home with a 0.25 s glide.</summary>
     public void ResetAttacherObject()
     {
+        // The character bar closes on its own first frame, possibly before this item's: it is home already,
+        // and its start values are not recorded yet.
+        if (!started) return;
         ChangeMySortingOrderAccordingToPlace(initSortingOrder, SortingLayers.Default);
         Node.SetParent(initParent.IsAlive() ? initParent : null);
         Node.LocalScale = originalScale;

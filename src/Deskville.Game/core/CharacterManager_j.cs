@@ -58,19 +58,10 @@ public sealed class CharacterManager_j : Interactable_j
             var area = collider.Node.GetComponent<PlacingObjectData>();
             if (area is not null)
             {
-                for (int j = 0; j < arrayOfAreasToCollideWith.Length; j++)
+                switch (MatchAcceptingArea(collider, area, InsideAreaLog, out int k))
                 {
-                    if (arrayOfAreasToCollideWith[j] != collider) continue;
-                    Log.Info(InsideAreaLog);
-                    if (area.arrayOfPoints_j.Length > 0)
-                    {
-                        int k = FindNearestAvailableChildPointInArea(j);
-                        if (k == -1) continue;
-                        SnapToPoint(area, k);
-                        return;
-                    }
-                    AttachWhereDropped(area);
-                    return;
+                    case AreaMatch.Point: SnapToPoint(area, k); return;
+                    case AreaMatch.NoPoints: AttachWhereDropped(area); return;
                 }
             }
             else if (collider.Node.Tag == "Ground")
@@ -86,20 +77,10 @@ public sealed class CharacterManager_j : Interactable_j
             var area = collider.Node.GetComponent<PlacingObjectData>();
             if (area is not null)
             {
-                for (int j = 0; j < arrayOfAreasToCollideWith.Length; j++)
+                switch (MatchAcceptingArea(collider, area, RaycastAreaLog, out int k))
                 {
-                    if (arrayOfAreasToCollideWith[j] != collider) continue;
-                    Log.Info(RaycastAreaLog);
-                    if (area.arrayOfPoints_j.Length > 0)
-                    {
-                        int k = FindNearestAvailableChildPointInArea(j);
-                        if (k == -1) continue;
-                        SnapToPoint(area, k);
-                        return;
-                    }
-                    AttachWhereDropped(area);
-                    Node.MoveTo(new Vector3(Node.Position.X, area.Node.Position.Y, 0f), 0.5f);
-                    return;
+                    case AreaMatch.Point: SnapToPoint(area, k); return;
+                    case AreaMatch.NoPoints: AttachAndDrop(area); return;
                 }
             }
             else if (collider.Node.Tag == "Ground")

@@ -35,19 +35,12 @@ public sealed class ClothAttacherObjects : Interactable_j
             var area = collider.Node.GetComponent<PlacingObjectData>();
             if (area is not null)
             {
-                for (int j = 0; j < arrayOfAreasToCollideWith.Length; j++)
+                // A full area ends the settling where the garment lies.
+                switch (MatchAcceptingArea(collider, area, InsideAreaLog, out int k, fullEndsSearch: true))
                 {
-                    if (arrayOfAreasToCollideWith[j] != collider) continue;
-                    Log.Info(InsideAreaLog);
-                    if (area.arrayOfPoints_j.Length > 0)
-                    {
-                        int k = FindNearestAvailableChildPointInArea(j);
-                        if (k == -1) return; // a full area ends the settling where the garment lies
-                        SnapToPoint(area, k);
-                        return;
-                    }
-                    AttachWhereDropped(area);
-                    return;
+                    case AreaMatch.Point: SnapToPoint(area, k); return;
+                    case AreaMatch.NoPoints: AttachWhereDropped(area); return;
+                    case AreaMatch.Full: return;
                 }
             }
             else if (collider.Node.Tag == "Character")
@@ -70,20 +63,11 @@ public sealed class ClothAttacherObjects : Interactable_j
             var area = collider.Node.GetComponent<PlacingObjectData>();
             if (area is not null)
             {
-                for (int j = 0; j < arrayOfAreasToCollideWith.Length; j++)
+                switch (MatchAcceptingArea(collider, area, RaycastAreaLog, out int k, fullEndsSearch: true))
                 {
-                    if (arrayOfAreasToCollideWith[j] != collider) continue;
-                    Log.Info(RaycastAreaLog);
-                    if (area.arrayOfPoints_j.Length > 0)
-                    {
-                        int k = FindNearestAvailableChildPointInArea(j);
-                        if (k == -1) return;
-                        SnapToPoint(area, k);
-                        return;
-                    }
-                    AttachWhereDropped(area);
-                    Node.MoveTo(new Vector3(Node.Position.X, area.Node.Position.Y, 0f), 0.5f);
-                    return;
+                    case AreaMatch.Point: SnapToPoint(area, k); return;
+                    case AreaMatch.NoPoints: AttachAndDrop(area); return;
+                    case AreaMatch.Full: return;
                 }
             }
             else if (collider.Node.Tag == "Ground")

@@ -30,19 +30,10 @@ public partial class Interactable_j
             var area = collider.Node.GetComponent<PlacingObjectData>();
             if (area is not null)
             {
-                for (int j = 0; j < arrayOfAreasToCollideWith.Length; j++)
+                switch (MatchAcceptingArea(collider, area, InsideAreaLog, out int k))
                 {
-                    if (arrayOfAreasToCollideWith[j] != collider) continue;
-                    Log.Info(InsideAreaLog);
-                    if (area.arrayOfPoints_j.Length > 0)
-                    {
-                        int k = FindNearestAvailableChildPointInArea(j);
-                        if (k == -1) continue;
-                        SnapToPoint(area, k, firstPass: true);
-                        return;
-                    }
-                    AttachWhereDropped(area);
-                    return;
+                    case AreaMatch.Point: SnapToPoint(area, k, firstPass: true); return;
+                    case AreaMatch.NoPoints: AttachWhereDropped(area); return;
                 }
             }
             else if (collider.Node.Tag == "Ground")
@@ -60,19 +51,10 @@ public partial class Interactable_j
             var area = collider.Node.GetComponent<PlacingObjectData>();
             if (area is not null)
             {
-                for (int j = 0; j < arrayOfAreasToCollideWith.Length; j++)
+                switch (MatchAcceptingArea(collider, area, RaycastAreaLog, out int k))
                 {
-                    if (arrayOfAreasToCollideWith[j] != collider) continue;
-                    Log.Info(RaycastAreaLog);
-                    if (area.arrayOfPoints_j.Length > 0)
-                    {
-                        int k = FindNearestAvailableChildPointInArea(j);
-                        if (k == -1) continue;
-                        SnapToPoint(area, k, firstPass: false);
-                        return;
-                    }
-                    AttachAndDrop(area);
-                    return;
+                    case AreaMatch.Point: SnapToPoint(area, k, firstPass: false); return;
+                    case AreaMatch.NoPoints: AttachAndDrop(area); return;
                 }
             }
             else if (collider.Node.Tag == "Ground")
@@ -83,6 +65,31 @@ public partial class Interactable_j
         }
 
         ResetMe();
+    }
+
+    /// <summary>What the accepting-area test found for one collider.</summary>
+    protected enum AreaMatch { NotAccepted, Full, Point, NoPoints }
+
+    /// <summary>
+    /// Tests <paramref name="collider"/> as an accepting area: for each index of the item's accepted areas
+    /// holding it, in order, writes <paramref name="logLine"/> and, when the area has points, takes the nearest
+    /// free one; a full area passes on to the next index unless <paramref name="fullEndsSearch"/>.
+    /// </summary>
+    protected AreaMatch MatchAcceptingArea(Collider2D collider, PlacingObjectData area, string logLine, out int point, bool fullEndsSearch = false)
+    {
+        point = -1;
+        bool accepted = false;
+        for (int j = 0; j < arrayOfAreasToCollideWith.Length; j++)
+        {
+            if (arrayOfAreasToCollideWith[j] != collider) continue;
+            accepted = true;
+            Log.Info(logLine);
+            if (area.arrayOfPoints_j.Length == 0) return AreaMatch.NoPoints;
+            point = FindNearestAvailableChildPointInArea(j);
+            if (point != -1) return AreaMatch.Point;
+            if (fullEndsSearch) return AreaMatch.Full;
+        }
+        return accepted ? AreaMatch.Full : AreaMatch.NotAccepted;
     }
 
     /// <summary>The width of the world bounds of the sprite renderer on the item's own node (0 without one).</summary>
@@ -135,7 +142,8 @@ public partial class Interactable_j
         ChangeMySortingOrderAccordingToPlace(d.sortingOrderOfPlacingObject, SortingLayers.Default);
     }
 
-    private void AttachAndDrop(PlacingObjectData d)
+    /// <summary>Attaches where dropped, then slides down in 0.5 s to the area node's height, at z 0.</summary>
+    protected void AttachAndDrop(PlacingObjectData d)
     {
         AttachWhereDropped(d);
         Node.MoveTo(new Vector3(Node.Position.X, d.Node.Position.Y, 0f), 0.5f);

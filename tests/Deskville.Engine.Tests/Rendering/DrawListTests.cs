@@ -70,3 +70,23 @@ public class DrawListTests
         Near.Equal(0.5f, grad.Evaluate(0.5f).R);
     }
 }
+
+public class SpriteFlipTests
+{
+    [Theory]
+    [InlineData(false, false, 0f, 2f, 0f, 1f)]
+    [InlineData(true, false, -2f, 0f, 0f, 1f)]
+    [InlineData(false, true, 0f, 2f, -1f, 0f)]
+    public void A_flip_mirrors_the_bounds_about_the_pivot(bool flipX, bool flipY, float minX, float maxX, float minY, float maxY)
+    {
+        var host = new Deskville.Engine.Testing.TestHost();
+        var r = host.World.CreateNode("n").AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = new Sprite("s", 200, 100, new System.Numerics.Vector2(0f, 0f));
+            s.FlipX = flipX;
+            s.FlipY = flipY;
+        });
+        Near.Equal(new System.Numerics.Vector2(minX, minY), r.WorldBounds.Min);
+        Near.Equal(new System.Numerics.Vector2(maxX, maxY), r.WorldBounds.Max);
+    }
+}

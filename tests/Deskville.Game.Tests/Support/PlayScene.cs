@@ -13,26 +13,45 @@ namespace Deskville.Game.Tests.Support;
 /// </summary>
 public sealed class PlayScene
 {
-    public PlayScene(int width = 1280, int height = 720, bool withDragController = true)
+    private readonly bool withDragController;
+
+    /// <param name="dataDirectory">The app's data directory (save files); a fresh temporary one when null.</param>
+    public PlayScene(int width = 1280, int height = 720, bool withDragController = true, string? dataDirectory = null)
     {
         GameStatics.Reset();
-        Host = new TestHost(width, height);
-        Camera = Host.AddMainCamera();
-        var sound = World.CreateNode("SoundManager");
-        var effects = sound.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
-        var loop = sound.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Loop = true; });
+        this.withDragController = withDragController;
+        Host = new TestHost(width, height, dataDirectory: dataDirectory);
         Pop = new AudioClip("pickup_pop", 0.25f);
-        Sound = sound.AddComponent<SoundManager>(s => { s.effectSource = effects; s.loopSource = loop; s.buttonClick = Pop; });
-        if (withDragController)
-            Dragger = World.CreateNode("DragController").AddComponent<ItemDraging_j>(d => d.interactableLayer = LayerMask.GetMask("DragableObjects"));
+        BuildBase();
     }
 
     public TestHost Host { get; }
     public World World => Host.World;
-    public Camera Camera { get; }
-    public SoundManager Sound { get; }
-    public ItemDraging_j? Dragger { get; }
+    public Camera Camera { get; private set; } = null!;
+    public SoundManager Sound { get; private set; } = null!;
+    public ItemDraging_j? Dragger { get; private set; }
     public AudioClip Pop { get; }
+
+    /// <summary>
+    /// Shows the named scene now, in place of whatever was shown: a fresh camera, sound service and drag
+    /// controller, then <paramref name="build"/>. Nothing has had its first frame yet.
+    /// </summary>
+    public void Load(string sceneName, Action<PlayScene> build)
+    {
+        Host.Scenes.Register(sceneName, _ => { BuildBase(); build(this); });
+        World.Scenes.LoadSceneNow(sceneName);
+    }
+
+    private void BuildBase()
+    {
+        Camera = Host.AddMainCamera();
+        var sound = World.CreateNode("SoundManager");
+        var effects = sound.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
+        var loop = sound.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Loop = true; });
+        Sound = sound.AddComponent<SoundManager>(s => { s.effectSource = effects; s.loopSource = loop; s.buttonClick = Pop; });
+        if (withDragController)
+            Dragger = World.CreateNode("DragController").AddComponent<ItemDraging_j>(d => d.interactableLayer = LayerMask.GetMask("DragableObjects"));
+    }
 
     public static Sprite Box(float width, float height, string name = "box", float pivotY = 0.5f)
         => new(name, width * 100f, height * 100f, new Vector2(0.5f, pivotY));
@@ -81,6 +100,34 @@ public sealed class PlayScene
 
     public Interactable_j Item(string name, Vector3 position, float width = 0.6f, float height = 0.6f, int order = 5, params PlacingObjectData[] accepts)
         => Item<Interactable_j>(name, position, width, height, order, null, accepts);
+
+    /// <summary>A character tagged "Character" with dress children "Dress0"… (only <paramref name="activeDresses"/> shown).</summary>
+    public CharacterManager_j Character(string name, Vector3 position, int dresses = 0, int[]? activeDresses = null, params PlacingObjectData[] accepts)
+    {
+        var character = Item<CharacterManager_j>(name, position, width: 0.6f, height: 1.2f, accepts: accepts);
+        character.Node.Tag = "Character";
+        var dressNodes = new Node[dresses];
+        for (int i = 0; i < dresses; i++)
+        {
+            dressNodes[i] = Sprite($"Dress{i}", Vector3.Zero, 0.5f, 0.8f, order: 6, parent: character.Node);
+            dressNodes[i].SetActive(activeDresses?.Contains(i) ?? false);
+        }
+        character.arrayOfDress = dressNodes;
+        return character;
+    }
+
+    /// <summary>A closed character bar (a 12×2 picture) with standing points at the given local offsets.</summary>
+    public BarController_j Bar(Vector3 position, params Vector3[] standingPoints)
+    {
+        var node = Sprite("CharacterBar", position, 12f, 2f);
+        var points = new Node[standingPoints.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            points[i] = World.CreateNode($"Stand{i}", node);
+            points[i].LocalPosition = standingPoints[i];
+        }
+        return node.AddComponent<BarController_j>(b => b.arrayOfStandingPoints = points);
+    }
 
     /// <summary>Steps one frame so that every first-frame step has run.</summary>
     public void Start() => Host.Step();

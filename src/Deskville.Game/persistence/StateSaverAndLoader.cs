@@ -1,0 +1,133 @@
+using Deskville.Engine;
+using Deskville.Game.Core;
+
+namespace Deskville.Game.Persistence;
+
+/// <summary>
+/// Keeps a play scene's arrangement between visits: saves where the listed items are, how they are drawn
+/// and which listed node holds which into "&lt;scene name&gt;.dat" in the app's data directory, and puts it
+/// all back one second after the scene is shown again.
+/// </summary>
+public sealed partial class StateSaverAndLoader : Component
+{
+    internal const string SavingLog = "State is Saving,...";
+    internal const string LoadingLog = "State is Loading,...";
+
+    public static StateSaverAndLoader? instance;
+
+    /// <summary>The saved items, in the order of the save record's per-item entries.</summary>
+    public Interactable_j[] arrayOfObjectStateToSave = Array.Empty<Interactable_j>();
+    private string savingFileName = "";
+    private string? pathName;
+    /// <summary>Every node whose parent is saved and every node that can be a parent; indices into it are saved.</summary>
+    public List<Node> arrayOfAllObjects = new();
+    private Camera? myCamera;
+
+    private Routine? loading;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        myCamera = World.MainCamera;
+        savingFileName = World.Scenes.ActiveScene.Name;
+        pathName = World.Files.Combine(World.Files.DataDirectory, savingFileName + ".dat");
+        Log.Info("Saving Path Name = " + pathName);
+        if (World.Files.Exists(pathName)) loading = StartRoutine(LoadTheState());
+    }
+
+    /// <summary>
+    /// Writes the current arrangement over the scene's save. The new file replaces the old one only once it
+    /// is complete; a failure is logged and the previous save stays as it was. Until the saved arrangement
+    /// is back (the first second of a visit) the scene shows its defaults, and saving them would erase the
+    /// player's save: the save is then left as it is.
+    /// </summary>
+    public void SaveTheState()
+    {
+        Log.Info(SavingLog);
+        if (pathName is null)
+        {
+            Log.Error("Could not save the scene's state: the scene has not had its first frame yet.");
+            return;
+        }
+        if (IsRestorePending)
+        {
+            Log.Info("State not saved: the saved state has not been put back yet.");
+            return;
+        }
+        var data = CaptureState();
+        string path = pathName;
+        try
+        {
+            World.Files.WriteReplacing(path, stream => LevelDataFile.Write(stream, data));
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Could not save the scene's state to '{path}': {e.Message.ReplaceLineEndings(" ")}");
+        }
+    }
+
+    private bool IsRestorePending => loading is { IsRunning: true };
+
+    /// <summary>
+    /// Saves the shown play scene before the app closes: through <see cref="instance"/> when it is alive and
+    /// belongs to <paramref name="world"/>'s active scene. Returns whether a save was written or attempted.
+    /// </summary>
+    public static bool SaveOnClose(World world)
+    {
+        var saver = instance;
+        if (!saver.IsAlive() || saver.World != world || saver.Node.Scene != world.Scenes.ActiveScene) return false;
+        if (saver.pathName is null || saver.IsRestorePending)
+        {
+            world.Log.Info("State not saved on close: the saved state has not been put back yet.");
+            return false;
+        }
+        saver.SaveTheState();
+        return true;
+    }
+
+    private MyLevelData CaptureState()
+    {
+        var items = arrayOfObjectStateToSave;
+        var nodes = arrayOfAllObjects;
+        var data = new MyLevelData(items.Length, nodes.Count);
+        for (int k = 0; k < nodes.Count; k++)
+        {
+            var node = nodes[k];
+            var parent = node.IsAlive() ? node.Parent : null;
+            data.arrayOfStructure[k] = new serializationInfo
+            {
+                parentIndex = parent is null ? -1 : nodes.IndexOf(parent),
+                childIndex = nodes.IndexOf(node),
+            };
+        }
+        for (int i = 0; i < items.Length; i++)
+        {
+            var item = items[i];
+            if (!item.IsAlive()) continue;
+            var local = item.Node.LocalPosition;
+            data.arrayOfPositionsX[i] = local.X;
+            data.arrayOfPositionsY[i] = local.Y;
+            data.arrayOfPositionsZ[i] = local.Z;
+            data.arrayOfBaseSortingOrder[i] = item.GetLowesetSortingOrder();
+            data.arrayOfSortingLayerName[i] = SortingLayerOf(item.Node);
+            data.arrayOfIsAllowToDrag[i] = item.isAllowToDrag;
+            data.arrayOfActiveStatus[i] = item.Node.ActiveSelf;
+        }
+        data.CameraX = myCamera.IsAlive() ? myCamera.Node.Position.X : 0f;
+        return data;
+    }
+
+    /// <summary>
+    /// The layer of the first renderer on an active node, sprite renderers first. An item with none active
+    /// (hidden, or on the closed character bar) takes its first renderer's layer whatever its state, else "Default".
+    /// </summary>
+    private static string SortingLayerOf(Node item)
+    {
+        Renderer? renderer = item.GetComponentInChildren<SpriteRenderer>()
+            ?? (Renderer?)item.GetComponentInChildren<SkinnedSpriteMeshRenderer>()
+            ?? item.GetComponentInChildren<SpriteRenderer>(includeInactive: true)
+            ?? (Renderer?)item.GetComponentInChildren<SkinnedSpriteMeshRenderer>(includeInactive: true);
+        return renderer?.SortingLayerName ?? SortingLayers.Default;
+    }
+}

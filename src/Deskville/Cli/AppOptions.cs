@@ -1,0 +1,19 @@
+namespace Deskville.Cli;
+
+/// <summary>What the command line asked for; paths are as given (relative to the working directory).</summary>
+public sealed record AppOptions
+{
+    public SceneSelector? Scene { get; init; }
+    /// <summary>Quit after this many frames; run until closed when absent.</summary>
+    public int? Frames { get; init; }
+    /// <summary>Step every frame by exactly 1/60 s instead of the measured frame time.</summary>
+    public bool FixedDeltaTime { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? ScriptPath { get; init; }
+    public string? DumpScenePath { get; init; }
+    public string? DataDirectory { get; init; }
+    public string? LogPath { get; init; }
+    public string? ContentDirectory { get; init; }
+    public string? CacheDirectory { get; init; }
+    public bool Headless { get; init; }
+}

@@ -1,0 +1,40 @@
+using Deskville.Hosting;
+
+namespace Deskville.Cli;
+
+/// <summary>Entry point dispatch: subcommands by their first word, otherwise the game itself.</summary>
+public static class Commands
+{
+    public const int Success = 0;
+    public const int Failure = 1;
+    public const int UsageError = 2;
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        if (args.Length > 0 && !args[0].StartsWith('-'))
+        {
+            switch (args[0])
+            {
+                case "dump-save":
+                    error.WriteLine("dump-save: not available yet");
+                    return UsageError;
+                default:
+                    error.WriteLine($"deskville: unknown command '{args[0]}' (try --help)");
+                    return UsageError;
+            }
+        }
+
+        var parsed = ArgumentParser.Parse(args);
+        if (parsed.ShowHelp)
+        {
+            output.WriteLine(HelpText.Usage);
+            return Success;
+        }
+        if (parsed.Error is not null)
+        {
+            error.WriteLine($"deskville: {parsed.Error} (try --help)");
+            return UsageError;
+        }
+        return GameApp.Run(parsed.Options!, output, error);
+    }
+}

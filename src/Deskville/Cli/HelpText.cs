@@ -1,0 +1,35 @@
+namespace Deskville.Cli;
+
+public static class HelpText
+{
+    public const string Usage = """
+        Deskville: pretend play in an office building.
+
+        Usage:
+          dotnet run --project src/Deskville [-- OPTIONS]
+          dotnet run --project src/Deskville -- dump-save FILE
+
+        Options:
+          --scene NAME|INDEX   start in this scene of content/build.json (default: index 0, or the
+                               first scene whose file exists)
+          --frames N           quit after N frames
+          --fixed-dt           step every frame by exactly 1/60 s (with --headless: as fast as possible)
+          --screenshot FILE    write the last frame to FILE (.png); needs a window
+          --script FILE        scripted pointer input, one event a line:
+                                 FRAME down X Y | FRAME move X Y | FRAME up X Y | FRAME key back
+                               X Y in screen pixels from the bottom-left, frames counted from 1;
+                               blank lines and # comments are allowed
+          --dump-scene FILE    after the last frame, write the scene's nodes as JSON to FILE
+          --data-dir DIR       the game's data folder (default: $XDG_DATA_HOME/deskville or
+                               ~/.local/share/deskville)
+          --log FILE           write the engine log to FILE, a line at a time (errors also go to stderr)
+          --content DIR        the content folder (default: the 'content' folder above the program)
+          --cache-dir DIR      where rasterised art is kept (default: $XDG_CACHE_HOME/deskville/art or
+                               ~/.cache/deskville/art)
+          --headless           run the frame loop with no window and no sound
+          --help               show this text
+
+        Without a display, run it under a virtual one:
+          xvfb-run -a dotnet run --project src/Deskville
+        """;
+}

@@ -1,0 +1,39 @@
+using SkiaSharp;
+
+namespace Deskville.Content;
+
+/// <summary>Premultiplied RGBA pictures to and from PNG files (which store straight alpha).</summary>
+public static class PngCodec
+{
+    public static byte[] Encode(RasterImage image)
+    {
+        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        unsafe
+        {
+            fixed (byte* p = image.Pixels)
+            {
+                using var pixmap = new SKPixmap(info, (IntPtr)p, info.RowBytes);
+                using var data = pixmap.Encode(SKEncodedImageFormat.Png, 100)
+                    ?? throw new InvalidOperationException("Skia could not encode PNG");
+                return data.ToArray();
+            }
+        }
+    }
+
+    public static RasterImage? Decode(byte[] png)
+    {
+        using var codec = SKCodec.Create(new MemoryStream(png, writable: false));
+        if (codec is null) return null;
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var pixels = new byte[info.BytesSize];
+        unsafe
+        {
+            fixed (byte* p = pixels)
+            {
+                var result = codec.GetPixels(info, (IntPtr)p);
+                if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput)) return null;
+            }
+        }
+        return new RasterImage(info.Width, info.Height, pixels);
+    }
+}

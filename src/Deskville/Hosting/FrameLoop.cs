@@ -1,0 +1,44 @@
+using Deskville.Engine;
+using Deskville.Scripting;
+
+namespace Deskville.Hosting;
+
+/// <summary>
+/// The frame loop: input (the host's, then the script's events for the frame), one world step, then
+/// the host's sound and drawing; until the frame limit, a quit from the game or the window closing.
+/// </summary>
+public sealed class FrameLoop
+{
+    public const float FixedStep = 1f / 60f;
+
+    private readonly World world;
+    private readonly IFrameHost host;
+    private readonly InputScript? script;
+    private readonly int? frameLimit;
+    private readonly bool fixedDeltaTime;
+    private readonly Func<bool> quitRequested;
+
+    public FrameLoop(World world, IFrameHost host, InputScript? script, int? frameLimit, bool fixedDeltaTime, Func<bool> quitRequested)
+    {
+        this.world = world;
+        this.host = host;
+        this.script = script;
+        this.frameLimit = frameLimit;
+        this.fixedDeltaTime = fixedDeltaTime;
+        this.quitRequested = quitRequested;
+    }
+
+    public void Run()
+    {
+        while (true)
+        {
+            int frame = world.Time.FrameCount + 1;
+            host.BeforeStep(world);
+            script?.QueueFor(frame, world.Input);
+            world.Step(fixedDeltaTime ? FixedStep : host.MeasuredFrameSeconds);
+            bool last = frame >= frameLimit || quitRequested() || world.QuitRequested || host.CloseRequested;
+            host.AfterStep(world, last);
+            if (last) return;
+        }
+    }
+}

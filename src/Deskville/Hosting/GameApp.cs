@@ -1,0 +1,91 @@
+using Deskville.Cli;
+using Deskville.Content;
+using Deskville.Debugging;
+using Deskville.Engine;
+using Deskville.Scripting;
+
+namespace Deskville.Hosting;
+
+/// <summary>Runs the game from parsed options: window or headless, start scene, frame loop, then the dumps.</summary>
+public static class GameApp
+{
+    public static int Run(AppOptions options, TextWriter output, TextWriter error)
+    {
+        Func<string, string?> env = Environment.GetEnvironmentVariable;
+        var contentRoot = options.ContentDirectory ?? ContentLocator.FindAbove(AppContext.BaseDirectory);
+        if (contentRoot is null || !Directory.Exists(contentRoot))
+        {
+            error.WriteLine(contentRoot is null
+                ? $"deskville: no 'content' folder found above {AppContext.BaseDirectory}; pass --content DIR"
+                : $"deskville: the content folder {contentRoot} does not exist");
+            return Commands.Failure;
+        }
+        contentRoot = Path.GetFullPath(contentRoot);
+
+        InputScript? script = null;
+        if (options.ScriptPath is { } scriptPath)
+        {
+            try { script = InputScript.Load(scriptPath); }
+            catch (InputScriptException e) { error.WriteLine($"deskville: {e.Message}"); return Commands.Failure; }
+            catch (IOException e) { error.WriteLine($"deskville: cannot read the script {scriptPath}: {e.Message}"); return Commands.Failure; }
+        }
+
+        WindowHost? window = null;
+        if (!options.Headless)
+        {
+            (window, var windowError) = WindowHost.TryOpen(env, key => Path.Combine(contentRoot, "sounds", key + ".wav"));
+            if (window is null)
+            {
+                error.WriteLine($"deskville: {windowError}");
+                return Commands.Failure;
+            }
+        }
+
+        using var log = new LogSink(options.LogPath, output, error);
+        var app = new DesktopAppServices(new Log(), openBrowser: window is not null);
+        IFrameHost host = window is not null ? window : new HeadlessHost(paced: !options.FixedDeltaTime);
+        // Ctrl+C ends the run after the current frame, so the screenshot and the dump are still written.
+        ConsoleCancelEventHandler interrupt = (_, e) => { e.Cancel = true; app.Quit(); };
+        Console.CancelKeyPress += interrupt;
+        try
+        {
+            using var session = new GameSession(new SessionSettings(
+                contentRoot,
+                options.DataDirectory ?? DefaultPaths.DataDirectory(env),
+                window?.Width ?? WindowHost.StartWidth,
+                window?.Height ?? WindowHost.StartHeight,
+                window?.Audio,
+                app));
+            var world = session.World;
+            log.Attach(world.Log);
+            app.Log = world.Log;
+            window?.Attach(session, new ArtCache(options.CacheDirectory ?? DefaultPaths.ArtCacheDirectory(env)), options.ScreenshotPath);
+
+            var sceneError = session.LoadStartScene(options.Scene);
+            if (sceneError is not null)
+            {
+                error.WriteLine($"deskville: {sceneError}");
+                return Commands.Failure;
+            }
+
+            new FrameLoop(world, host, script, options.Frames, options.FixedDeltaTime, () => app.QuitRequested).Run();
+
+            if (options.DumpScenePath is { } dumpPath)
+            {
+                SceneDumper.WriteFile(world, dumpPath);
+                world.Log.Info($"Scene dump written to {dumpPath}");
+            }
+            return Commands.Success;
+        }
+        catch (SceneDataException e)
+        {
+            error.WriteLine($"deskville: {e.Message}");
+            return Commands.Failure;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= interrupt;
+            window?.Dispose();
+        }
+    }
+}

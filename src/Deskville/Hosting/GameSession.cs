@@ -1,0 +1,78 @@
+using Deskville.Cli;
+using Deskville.Engine;
+using Deskville.Game;
+
+namespace Deskville.Hosting;
+
+/// <summary>Everything a session needs that is not drawing.</summary>
+public sealed record SessionSettings(string ContentRoot, string DataDirectory, int ScreenWidth, int ScreenHeight, IAudioOutput? Audio, IAppServices App);
+
+/// <summary>
+/// The world with the game's content: assets and scenes from the content folder's build list and
+/// scene files, components bound from the game assembly.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly HttpWebClient web = new();
+
+    public GameSession(SessionSettings settings)
+    {
+        ContentRoot = settings.ContentRoot;
+        World = new World(new WorldOptions
+        {
+            ScreenWidth = settings.ScreenWidth,
+            ScreenHeight = settings.ScreenHeight,
+            DataDirectory = settings.DataDirectory,
+            Audio = settings.Audio,
+            App = settings.App,
+            Web = web,
+        });
+        Assets = new ContentAssets(ContentRoot);
+        var loader = new SceneDataLoader(ContentRoot, new ComponentTypes(GameAssembly.Assembly), Assets);
+        BuildList = File.Exists(Path.Combine(ContentRoot, "build.json")) ? SceneFileSource.ReadBuildList(ContentRoot) : new List<BuildEntry>();
+        Scenes = new SceneFileSource(loader, BuildList);
+        World.Scenes.Source = Scenes;
+        World.Scenes.SetBuildList(BuildList.Select(e => e.Name));
+    }
+
+    public World World { get; }
+    public string ContentRoot { get; }
+    public ContentAssets Assets { get; }
+    public SceneFileSource Scenes { get; }
+    public IReadOnlyList<BuildEntry> BuildList { get; }
+
+    /// <summary>Loads the start scene now; returns an error text when it cannot.</summary>
+    public string? LoadStartScene(SceneSelector? wanted)
+    {
+        var (name, error) = StartScene.Choose(BuildList, wanted, e => File.Exists(Path.Combine(ContentRoot, e.File)));
+        if (error is not null) return error;
+        if (name is null)
+        {
+            World.Log.Info($"No scene to start: {Path.Combine(ContentRoot, "build.json")} lists no scene whose file exists.");
+            return null;
+        }
+        try
+        {
+            World.Scenes.LoadSceneNow(name);
+        }
+        catch (SceneDataException e)
+        {
+            return "scene data error: " + e.Message;
+        }
+        World.Log.Info($"Scene '{name}' loaded.");
+        return null;
+    }
+
+    /// <summary>Every sprite texture in the loaded scenes, active or not.</summary>
+    public List<Engine.Texture> SceneTextures()
+    {
+        var textures = new List<Engine.Texture>();
+        var drawings = new List<SpriteDrawing>();
+        foreach (var root in World.EnumerateRoots()) root.GetComponentsInChildren(drawings, includeInactive: true);
+        foreach (var d in drawings)
+            if (d.Sprite?.Texture is { } t) textures.Add(t);
+        return textures;
+    }
+
+    public void Dispose() => web.Dispose();
+}

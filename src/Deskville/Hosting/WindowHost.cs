@@ -1,0 +1,127 @@
+using Deskville.Audio;
+using Deskville.Content;
+using Deskville.Engine;
+using Deskville.Input;
+using Deskville.Rendering;
+using Raylib_cs;
+
+namespace Deskville.Hosting;
+
+/// <summary>
+/// The Raylib window (1280×720, resizable, 60 frames a second), its sound device, input and drawing.
+/// Open it with <see cref="TryOpen"/>; the drawing side is attached once the world exists.
+/// </summary>
+public sealed class WindowHost : IFrameHost, IDisposable
+{
+    public const int StartWidth = 1280;
+    public const int StartHeight = 720;
+    public const string Title = "Deskville";
+
+    private readonly WindowInput input = new();
+    private TextureStore? textures;
+    private FontCache? fonts;
+    private FrameRenderer? renderer;
+    private string? screenshotPath;
+    private Log? log;
+
+    private WindowHost() { }
+
+    /// <summary>The sound output, or null when the machine has no sound device.</summary>
+    public RaylibAudioOutput? Audio { get; private set; }
+
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+
+    public float MeasuredFrameSeconds
+    {
+        get
+        {
+            float seconds = Raylib.GetFrameTime();
+            return seconds > 0f ? seconds : FrameLoop.FixedStep;
+        }
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Opens the window and the sound device; on failure returns null and the one-line reason.</summary>
+    public static (WindowHost? Host, string? Error) TryOpen(Func<string, string?> environment, Func<string, string> soundPath)
+    {
+        const string hint = "run it under a virtual display with `xvfb-run -a dotnet run --project src/Deskville`, or pass --headless";
+        if (!DisplayProbe.IsNamed(environment)) return (null, $"no display (DISPLAY and WAYLAND_DISPLAY are not set): {hint}");
+        if (!DisplayProbe.CanConnect()) return (null, $"cannot connect to the display '{environment("DISPLAY")}': {hint}");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        if (!Raylib.IsWindowReady()) return (null, $"could not open a window: {hint}");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        Raylib.SetWindowMinSize(320, 180);
+
+        var host = new WindowHost();
+        AlsaMessages.Silence();
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) host.Audio = new RaylibAudioOutput(soundPath);
+        return (host, null);
+    }
+
+    /// <summary>Raster scale for art: the window's DPI scale when above 1, so art stays crisp.</summary>
+    public static float RasterScale()
+    {
+        float dpi = Raylib.GetWindowScaleDPI().X;
+        return dpi > 1f ? MathF.Round(dpi * 2f) / 2f : 1f;
+    }
+
+    /// <summary>Connects drawing to the world's content, and the screenshot to take of the last frame.</summary>
+    public void Attach(GameSession session, ArtCache cache, string? screenshot)
+    {
+        log = session.World.Log;
+        if (Audio is not null) Audio.Log = log;
+        else log.Info("Sound: no audio device is available; running silent.");
+        screenshotPath = screenshot;
+        textures = new TextureStore(cache, session.Assets.ArtPath, RasterScale(), log);
+        fonts = new FontCache(Path.Combine(session.ContentRoot, "fonts"), log);
+        renderer = new FrameRenderer(textures, fonts);
+        session.World.Scenes.SceneLoaded += _ => textures.Preload(session.SceneTextures());
+    }
+
+    public FontCache Fonts => fonts ?? throw new InvalidOperationException("The window is not attached to a world yet.");
+
+    public void BeforeStep(World world)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w != world.Screen.Width || h != world.Screen.Height) world.Screen.Resize(w, h);
+        input.Poll(world);
+    }
+
+    public void AfterStep(World world, bool lastFrame)
+    {
+        Audio?.Update();
+        Raylib.BeginDrawing();
+        renderer?.Draw(world);
+        if (lastFrame && screenshotPath is not null) SaveScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Reads the frame back before it is shown, so the file is exactly what the window shows.</summary>
+    private void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        bool written = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (written) log?.Info($"Screenshot written to {path}");
+        else log?.Error($"Screenshot could not be written to {path}");
+    }
+
+    public void Dispose()
+    {
+        fonts?.Dispose();
+        textures?.Dispose();
+        Audio?.Dispose();
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+    }
+}

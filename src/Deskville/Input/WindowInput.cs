@@ -1,0 +1,20 @@
+using System.Numerics;
+using Deskville.Engine;
+using Raylib_cs;
+
+namespace Deskville.Input;
+
+/// <summary>Reads the window's mouse (left button), first touch and Escape into the world's input queue.</summary>
+public sealed class WindowInput
+{
+    private readonly PointerTracker pointer = new();
+
+    public void Poll(World world)
+    {
+        bool touching = Raylib.GetTouchPointCount() > 0;
+        bool pressed = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        pointer.Sample(pressed, ScreenCoordinates.WindowToEngine(window, Raylib.GetScreenHeight()), world.Input);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Back)) world.Input.QueueBack();
+    }
+}

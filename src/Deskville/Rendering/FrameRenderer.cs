@@ -1,0 +1,37 @@
+using Deskville.Engine;
+using Raylib_cs;
+using Color = Deskville.Engine.Color;
+
+namespace Deskville.Rendering;
+
+/// <summary>One frame's drawing, between BeginDrawing and EndDrawing: clear, world, UI, immediate pass.</summary>
+public sealed class FrameRenderer
+{
+    private readonly WorldRenderer worldRenderer;
+    private readonly UiDrawer ui;
+    private readonly ImmediateRenderer immediate;
+
+    public FrameRenderer(TextureStore textures, FontCache fonts)
+    {
+        worldRenderer = new WorldRenderer(textures);
+        ui = new UiDrawer(textures, fonts);
+        immediate = new ImmediateRenderer(textures);
+    }
+
+    public void Draw(World world)
+    {
+        int width = world.Screen.Width, height = world.Screen.Height;
+        var camera = world.MainCamera;
+        var background = camera?.BackgroundColor ?? Color.Black;
+        Raylib.ClearBackground(PremultipliedColor.Straight(background with { A = 1f }));
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+
+        var view = camera is null ? ViewMapping.Default(width, height) : ViewMapping.For(camera, width, height);
+        worldRenderer.Draw(world.DrawList.Build(), view);
+        ui.Draw(world);
+        immediate.Draw(world.Immediate.Items, width, height);
+
+        Raylib.EndBlendMode();
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Deskville.Engine;
+using Raylib_cs;
+using Color = Deskville.Engine.Color;
+
+namespace Deskville.Rendering;
+
+/// <summary>Draws the frame's renderers in draw-list order through rlgl, in premultiplied-alpha blending.</summary>
+public sealed class WorldRenderer
+{
+    private const int TrianglesPerBatch = 1024;
+
+    private readonly TextureStore textures;
+    private readonly LineMesh lineMesh = new();
+    private Vector3[] linePoints = new Vector3[64];
+
+    public WorldRenderer(TextureStore textures) => this.textures = textures;
+
+    public void Draw(IReadOnlyList<Renderer> renderers, in ViewMapping view)
+    {
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            switch (renderers[i])
+            {
+                case SpriteDrawing sprite:
+                    DrawSprite(sprite, view);
+                    break;
+                case LineRenderer line:
+                    DrawLine(line, view);
+                    break;
+                default:
+                    // Kinds with no drawer in the app yet draw nothing.
+                    break;
+            }
+        }
+    }
+
+    private void DrawSprite(SpriteDrawing renderer, in ViewMapping view)
+    {
+        var sprite = renderer.Sprite;
+        if (sprite?.Texture is not { } texture) return;
+        var color = PremultipliedColor.From(renderer.FinalColor);
+        if (color.A == 0) return;
+        var gpu = textures.Get(texture);
+        if (!gpu.Loaded) return;
+
+        Span<QuadCorner> corners = stackalloc QuadCorner[4];
+        SpriteQuad.Compute(sprite, renderer.Node.LocalToWorld, renderer.FlipX, renderer.FlipY, view, corners);
+        Rlgl.SetTexture(gpu.Handle.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int k = 0; k < 4; k++)
+        {
+            Rlgl.TexCoord2f(corners[k].Uv.X, corners[k].Uv.Y);
+            Rlgl.Vertex2f(corners[k].Window.X, corners[k].Window.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawLine(LineRenderer line, in ViewMapping view)
+    {
+        int n = line.PositionCount;
+        if (n < 2) return;
+        if (linePoints.Length < n) linePoints = new Vector3[Math.Max(n, linePoints.Length * 2)];
+        for (int i = 0; i < n; i++) linePoints[i] = line.GetWorldPosition(i);
+        var tint = line.Material?.Color ?? Color.White;
+        lineMesh.Build(linePoints.AsSpan(0, n), line.StartWidth, line.EndWidth, line.ColorGradient, tint, view);
+        DrawTriangles(lineMesh.Triangles);
+    }
+
+    private static void DrawTriangles(ReadOnlySpan<LineVertex> vertices)
+    {
+        for (int start = 0; start < vertices.Length; start += TrianglesPerBatch * 3)
+        {
+            var chunk = vertices.Slice(start, Math.Min(TrianglesPerBatch * 3, vertices.Length - start));
+            Rlgl.CheckRenderBatchLimit(chunk.Length);
+            Rlgl.Begin(DrawMode.Triangles);
+            foreach (var v in chunk)
+            {
+                var c = PremultipliedColor.From(v.Color);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.Vertex2f(v.Window.X, v.Window.Y);
+            }
+            Rlgl.End();
+        }
+    }
+}

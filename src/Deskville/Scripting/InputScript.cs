@@ -1,0 +1,87 @@
+using System.Globalization;
+using System.Numerics;
+using Deskville.Engine;
+
+namespace Deskville.Scripting;
+
+/// <summary>
+/// Scripted pointer input, one event a line: <c>FRAME down X Y</c>, <c>FRAME move X Y</c>, <c>FRAME up X Y</c>
+/// or <c>FRAME key back</c>; X and Y in screen pixels from the bottom-left. Blank lines and text after '#' are ignored.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly ScriptEvent[] events;
+    private int next;
+
+    private InputScript(ScriptEvent[] events) => this.events = events;
+
+    /// <summary>Events in the order they are queued: by frame, then as written.</summary>
+    public IReadOnlyList<ScriptEvent> Events => events;
+
+    /// <summary>The frame of the last event, 0 for an empty script.</summary>
+    public int LastFrame => events.Length == 0 ? 0 : events[^1].Frame;
+
+    public static InputScript Load(string path) => Parse(File.ReadAllLines(path), path);
+
+    public static InputScript Parse(IEnumerable<string> lines, string file)
+    {
+        var list = new List<ScriptEvent>();
+        int number = 0;
+        foreach (var raw in lines)
+        {
+            number++;
+            int hash = raw.IndexOf('#');
+            var text = (hash >= 0 ? raw[..hash] : raw).Trim();
+            if (text.Length == 0) continue;
+            list.Add(ParseLine(text, file, number));
+        }
+        return new InputScript(list.OrderBy(e => e.Frame).ToArray());
+    }
+
+    private static ScriptEvent ParseLine(string text, string file, int line)
+    {
+        var parts = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
+            throw new InputScriptException(file, line, $"expected a frame number (1 or more) first, found '{parts[0]}'");
+        if (parts.Length < 2) throw new InputScriptException(file, line, "expected an event after the frame number: down, move, up or key back");
+        switch (parts[1])
+        {
+            case "down": return new ScriptEvent(frame, ScriptEventKind.Down, Point(parts, file, line), line);
+            case "move": return new ScriptEvent(frame, ScriptEventKind.Move, Point(parts, file, line), line);
+            case "up": return new ScriptEvent(frame, ScriptEventKind.Up, Point(parts, file, line), line);
+            case "key":
+                if (parts.Length != 3 || parts[2] != "back")
+                    throw new InputScriptException(file, line, "the only key is 'back': write 'FRAME key back'");
+                return new ScriptEvent(frame, ScriptEventKind.Back, default, line);
+            default:
+                throw new InputScriptException(file, line, $"unknown event '{parts[1]}' (expected down, move, up or key back)");
+        }
+    }
+
+    private static Vector2 Point(string[] parts, string file, int line)
+    {
+        if (parts.Length != 4) throw new InputScriptException(file, line, $"'{parts[1]}' needs two numbers, X and Y");
+        if (!TryNumber(parts[2], out float x)) throw new InputScriptException(file, line, $"X is not a number: '{parts[2]}'");
+        if (!TryNumber(parts[3], out float y)) throw new InputScriptException(file, line, $"Y is not a number: '{parts[3]}'");
+        return new Vector2(x, y);
+    }
+
+    private static bool TryNumber(string text, out float value)
+        => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+
+    /// <summary>Queues every event of <paramref name="frame"/> (and any earlier ones not yet queued).</summary>
+    public void QueueFor(int frame, PointerInput input)
+    {
+        while (next < events.Length && events[next].Frame <= frame)
+        {
+            var e = events[next++];
+            switch (e.Kind)
+            {
+                case ScriptEventKind.Down: input.QueueDown(e.Position); break;
+                case ScriptEventKind.Move: input.QueueMove(e.Position); break;
+                case ScriptEventKind.Up: input.QueueUp(e.Position); break;
+                case ScriptEventKind.Back: input.QueueBack(); break;
+            }
+        }
+    }
+}

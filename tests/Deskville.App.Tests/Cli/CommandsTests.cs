@@ -1,0 +1,46 @@
+using Deskville.Cli;
+
+namespace Deskville.App.Tests.Cli;
+
+public class CommandsTests
+{
+    [Fact]
+    public void Dump_save_is_a_seam_that_is_not_available_yet()
+    {
+        var (code, output, error) = Run("dump-save", "some.sav");
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Equal("dump-save: not available yet", error.Trim());
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_cleanly()
+    {
+        var (code, output, _) = Run("--help");
+
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--scene", "--frames", "--fixed-dt", "--screenshot", "--script", "--dump-scene", "--data-dir", "--log", "--content", "--cache-dir", "--headless", "dump-save" })
+            Assert.Contains(option, output);
+    }
+
+    [Theory]
+    [InlineData("--frames nope")]
+    [InlineData("frobnicate")]
+    public void Usage_errors_exit_2_with_one_line(string line)
+    {
+        var (code, _, error) = Run(line.Split(' '));
+
+        Assert.Equal(2, code);
+        Assert.Single(error.Trim().Split('\n'));
+        Assert.Contains("--help", error);
+    }
+
+    private static (int Code, string Output, string Error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = Commands.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+}

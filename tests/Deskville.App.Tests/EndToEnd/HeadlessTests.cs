@@ -1,0 +1,106 @@
+using System.Text.Json;
+using Deskville.App.Tests.Fixtures;
+using Xunit.Abstractions;
+
+namespace Deskville.App.Tests.EndToEnd;
+
+/// <summary>The real app without a window: the frame loop, scripts, dumps, logs and its refusals.</summary>
+[Collection(AppProcessCollection.Name)]
+public sealed class HeadlessTests : IDisposable
+{
+    private const string NoDisplayHint = "xvfb-run -a dotnet run --project src/Deskville";
+    private readonly ITestOutputHelper output;
+    private readonly TempFolder folder = new();
+    private readonly string content;
+
+    public HeadlessTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        content = TestContent.Create(folder);
+    }
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void A_scripted_run_steps_to_its_frame_count_and_dumps_the_scene()
+    {
+        var script = folder.Write("tap.txt", "3 down 640 360\n4 up 640 360\n6 key back\n");
+
+        var run = Run("--headless", "--fixed-dt", "--frames", "12", "--script", script,
+            "--dump-scene", folder.File("dump.json"), "--log", folder.File("run.log"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var dump = JsonDocument.Parse(File.ReadAllText(folder.File("dump.json")));
+        Assert.Equal(12, dump.RootElement.GetProperty("frame").GetInt32());
+        Assert.Equal(12 / 60.0, dump.RootElement.GetProperty("time").GetDouble(), 4);
+        Assert.Equal(4, dump.RootElement.GetProperty("nodes").GetArrayLength());
+        var log = File.ReadAllText(folder.File("run.log"));
+        Assert.Contains("Scene 'Probe' loaded.", log);
+        Assert.DoesNotContain("loaded", run.Output);
+        Assert.DoesNotContain("Sound", log + run.Output);   // headless never opens the sound device
+    }
+
+    [Fact]
+    public void A_bad_script_line_stops_the_run_naming_the_file_and_line()
+    {
+        var script = folder.Write("bad.txt", "1 down 5 5\n2 wiggle 5 5\n");
+
+        var run = Run("--headless", "--fixed-dt", "--frames", "3", "--script", script);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"{script}:2: unknown event 'wiggle'", run.Error);
+    }
+
+    [Theory]
+    [InlineData("Nowhere", "no scene of that name in the build list (scenes: Probe, Later)")]
+    [InlineData("1", "scene 'Later' (index 1) has no file scenes/later.json")]
+    public void An_unknown_start_scene_is_an_error(string scene, string reason)
+    {
+        var run = Run("--headless", "--fixed-dt", "--frames", "1", "--scene", scene);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(reason, run.Error);
+    }
+
+    [Fact]
+    public void Headless_refuses_a_screenshot()
+    {
+        var run = Run("--headless", "--screenshot", folder.File("x.png"));
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--screenshot needs a window", run.Error);
+    }
+
+    [Fact]
+    public void Without_a_display_it_says_so_in_one_line_and_fails()
+    {
+        var run = AppProcess.Run(new[] { "--content", content, "--frames", "1" }, environment: env =>
+        {
+            env.Remove("DISPLAY");
+            env.Remove("WAYLAND_DISPLAY");
+        });
+        output.WriteLine(run.ToString());
+
+        Assert.NotEqual(0, run.ExitCode);
+        Assert.Equal("", run.Output);
+        var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(NoDisplayHint, line);
+        Assert.Contains("--headless", line);
+    }
+
+    [Fact]
+    public void Dump_save_is_not_available_yet()
+    {
+        var run = AppProcess.Run(new[] { "dump-save", folder.File("x.sav") });
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal("dump-save: not available yet", run.Error.Trim());
+    }
+
+    private AppRun Run(params string[] args)
+    {
+        var run = AppProcess.Run(new[] { "--content", content, "--data-dir", folder.File("data") }.Concat(args));
+        output.WriteLine(run.ToString());
+        return run;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Deskville.Engine;
+using Deskville.Rendering;
+
+namespace Deskville.App.Tests.Rendering;
+
+public class LineMeshTests
+{
+    // 100 window pixels per unit, window y = 500 − 100·world y: the fringe is 0.01 units.
+    private static readonly ViewMapping View = new(100, 100, 0, 500);
+
+    [Fact]
+    public void A_straight_line_covers_its_length_and_width_and_nothing_more()
+    {
+        var mesh = Build(new[] { new Vector3(0, 0, 0), new Vector3(4, 0, 0) }, 0.5f, 0.5f);
+
+        Assert.True(Covers(mesh, new Vector2(2, 0.24f)));
+        Assert.True(Covers(mesh, new Vector2(0.01f, -0.24f)));
+        Assert.True(Covers(mesh, new Vector2(3.99f, 0)));
+        Assert.False(Covers(mesh, new Vector2(2, 0.27f)));
+        Assert.False(Covers(mesh, new Vector2(4.05f, 0)));
+        Assert.Equal(4 * 0.5f, CoreArea(mesh), 3);
+    }
+
+    [Fact]
+    public void Width_narrows_from_start_to_end()
+    {
+        var mesh = Build(new[] { new Vector3(0, 0, 0), new Vector3(10, 0, 0) }, 1f, 0.2f);
+
+        Assert.True(Covers(mesh, new Vector2(0.5f, 0.45f)));
+        Assert.False(Covers(mesh, new Vector2(9.5f, 0.2f)));
+        Assert.True(Covers(mesh, new Vector2(9.5f, 0.1f)));
+    }
+
+    [Fact]
+    public void Colour_runs_along_the_length_not_the_point_count()
+    {
+        var gradient = Gradient.Between(new Color(1, 0, 0), new Color(0, 0, 1));
+        var mesh = new LineMesh();
+        // The middle point sits at a quarter of the length.
+        mesh.Build(new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(4, 0, 0) }, 0.2f, 0.2f, gradient, Color.White, View);
+
+        var atMiddlePoint = mesh.Triangles.ToArray().First(v => Near(v.Window, View.ToWindow(new Vector2(1, 0.1f))));
+        Assert.Equal(0.75f, atMiddlePoint.Color.R, 3);
+        Assert.Equal(0.25f, atMiddlePoint.Color.B, 3);
+        var atEnd = mesh.Triangles.ToArray().First(v => Near(v.Window, View.ToWindow(new Vector2(4, 0.1f))));
+        Assert.Equal(new Color(0, 0, 1), atEnd.Color);
+    }
+
+    [Fact]
+    public void The_soft_edge_fades_to_clear_just_outside_the_width()
+    {
+        var mesh = Build(new[] { new Vector3(0, 0, 0), new Vector3(4, 0, 0) }, 0.5f, 0.5f);
+
+        var outer = mesh.Triangles.ToArray().Where(v => MathF.Abs(WorldY(v.Window)) > 0.255f).ToList();
+        Assert.NotEmpty(outer);
+        Assert.All(outer, v => Assert.Equal(0f, v.Color.A));
+        Assert.All(outer, v => Assert.Equal(0.25f + 0.01f, MathF.Abs(WorldY(v.Window)), 3));
+    }
+
+    [Fact]
+    public void A_sharp_bend_gets_a_round_outside_and_no_hole()
+    {
+        // Right, then straight up: the outside of the bend is the bottom-right corner.
+        var mesh = Build(new[] { new Vector3(0, 0, 0), new Vector3(2, 0, 0), new Vector3(2, 2, 0) }, 0.4f, 0.4f);
+
+        var diagonal = Vector2.Normalize(new Vector2(1, -1));
+        Assert.True(Covers(mesh, new Vector2(2, 0) + diagonal * 0.19f));      // on the round
+        Assert.False(Covers(mesh, new Vector2(2.19f, -0.19f)));                // the square corner is cut off
+        Assert.True(Covers(mesh, new Vector2(1.9f, 0.1f)));                    // inside the bend
+        Assert.True(Covers(mesh, new Vector2(2, 0)));
+    }
+
+    [Fact]
+    public void A_gentle_bend_is_mitred_with_the_full_width()
+    {
+        var mesh = Build(new[] { new Vector3(0, 0, 0), new Vector3(2, 0, 0), new Vector3(4, 0.5f, 0) }, 0.4f, 0.4f);
+
+        Assert.True(Covers(mesh, new Vector2(2, 0.19f)));
+        Assert.True(Covers(mesh, new Vector2(2, -0.19f)));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Lines_without_length_draw_nothing(int repeats)
+    {
+        var points = Enumerable.Repeat(new Vector3(1, 1, 0), repeats).ToArray();
+
+        Assert.Equal(0, Build(points, 1, 1).Triangles.Length);
+    }
+
+    [Fact]
+    public void Repeated_points_do_not_break_the_line()
+    {
+        var mesh = Build(new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 0, 0), new Vector3(2, 0, 0) }, 0.2f, 0.2f);
+
+        Assert.True(Covers(mesh, new Vector2(1, 0.09f)));
+        Assert.All(mesh.Triangles.ToArray(), v => Assert.True(float.IsFinite(v.Window.X) && float.IsFinite(v.Window.Y)));
+    }
+
+    private static LineMesh Build(Vector3[] points, float startWidth, float endWidth)
+    {
+        var mesh = new LineMesh();
+        mesh.Build(points, startWidth, endWidth, Gradient.Solid(Color.White), Color.White, View);
+        return mesh;
+    }
+
+    private static float WorldY(Vector2 window) => (500 - window.Y) / 100f;
+
+    private static bool Near(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 1e-3f;
+
+    /// <summary>Whether a world point lies in an opaque triangle of the mesh.</summary>
+    private static bool Covers(LineMesh mesh, Vector2 world)
+    {
+        var p = View.ToWindow(world);
+        var t = mesh.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            if (t[i].Color.A < 1 || t[i + 1].Color.A < 1 || t[i + 2].Color.A < 1) continue;
+            if (Inside(p, t[i].Window, t[i + 1].Window, t[i + 2].Window)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Area of the opaque triangles in world units (overlaps would count twice).</summary>
+    private static float CoreArea(LineMesh mesh)
+    {
+        var t = mesh.Triangles;
+        float area = 0;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            if (t[i].Color.A < 1 || t[i + 1].Color.A < 1 || t[i + 2].Color.A < 1) continue;
+            var a = t[i].Window; var b = t[i + 1].Window; var c = t[i + 2].Window;
+            area += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5f;
+        }
+        return area / (100 * 100);
+    }
+
+    private static bool Inside(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        float d1 = Cross(p, a, b), d2 = Cross(p, b, c), d3 = Cross(p, c, a);
+        bool negative = d1 < 0 || d2 < 0 || d3 < 0;
+        bool positive = d1 > 0 || d2 > 0 || d3 > 0;
+        return !(negative && positive);
+    }
+
+    private static float Cross(Vector2 p, Vector2 a, Vector2 b) => (a.X - p.X) * (b.Y - p.Y) - (b.X - p.X) * (a.Y - p.Y);
+}
