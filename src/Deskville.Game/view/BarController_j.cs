@@ -275,11 +275,12 @@ public sealed class BarController_j : Component
 
     private void SetCharactersDraggable(bool value)
     {
+        // Every character on a point: a point of a full bar can hold more than one.
         foreach (var point in arrayOfStandingPoints)
-        {
-            if (point.ChildCount == 0) continue;
-            var character = point.GetChild(0).GetComponent<CharacterManager_j>();
-            if (character is not null) character.isAllowToDrag = value;
-        }
+            foreach (var child in point.Children)
+            {
+                var character = child.GetComponent<CharacterManager_j>();
+                if (character is not null) character.isAllowToDrag = value;
+            }
     }
 }

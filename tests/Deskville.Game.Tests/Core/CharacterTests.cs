@@ -29,7 +29,7 @@ public class CharacterTests
     [InlineData(new int[0], 1, 1)]
     public void The_dress_worn_from_the_first_frame_is_the_last_shown_one(int[] shown, int numberBefore, int worn)
     {
-        var c = scene.Character("Ann", Vector3.Zero, dresses: 4, activeDresses: shown);
+        var c = scene.DressedCharacter("Ann", Vector3.Zero, dresses: 4, activeDresses: shown);
         c.currentDressNumber_j = numberBefore;
         scene.Start();
         Assert.Equal(worn, c.currentDressNumber_j);
@@ -38,7 +38,7 @@ public class CharacterTests
     [Fact]
     public void A_dress_shown_only_because_its_own_flag_is_set_counts_though_its_parent_is_hidden()
     {
-        var c = scene.Character("Ann", Vector3.Zero, dresses: 3, activeDresses: new[] { 0, 2 });
+        var c = scene.DressedCharacter("Ann", Vector3.Zero, dresses: 3, activeDresses: new[] { 0, 2 });
         var wardrobe = scene.World.CreateNode("Wardrobe", c.Node);
         wardrobe.SetActive(false);
         c.arrayOfDress[2].SetParent(wardrobe);
@@ -49,7 +49,7 @@ public class CharacterTests
     [Fact]
     public void Changing_the_dress_shows_exactly_that_one_and_leaves_the_number_alone()
     {
-        var c = scene.Character("Ann", Vector3.Zero, dresses: 4, activeDresses: new[] { 1, 3 });
+        var c = scene.DressedCharacter("Ann", Vector3.Zero, dresses: 4, activeDresses: new[] { 1, 3 });
         scene.Start();
         c.ChangeMyDressTo(1);
         Assert.Equal(new[] { false, true, false, false }, Shown(c));
@@ -63,7 +63,7 @@ public class CharacterTests
     [InlineData(false)]
     public void Hands_are_the_first_children_of_the_last_active_arm_nodes_found(bool autoGetParts)
     {
-        var c = scene.Character("Ann", Vector3.Zero);
+        var c = scene.DressedCharacter("Ann", Vector3.Zero);
         c.AutoGetParts_j = autoGetParts;
         Node Child(string name, Node parent) => scene.World.CreateNode(name, parent);
         var body = Child("Body", c.Node);
@@ -128,7 +128,7 @@ public class CharacterTests
     public void Released_on_or_above_a_seat_it_glides_to_the_nearest_free_point_keeping_its_tilt_and_sits(float releaseY, string logLine)
     {
         var seat = Sofa();
-        var c = scene.Character("Ann", new Vector3(-3, 0, 0), dresses: 1, activeDresses: new[] { 0 }, accepts: seat.Area);
+        var c = scene.DressedCharacter("Ann", new Vector3(-3, 0, 0), dresses: 1, activeDresses: new[] { 0 }, accepts: seat.Area);
         var animator = Animate(c, seat.Clip);
         scene.Start();
         var tilt = Rotations.Euler(0, 0, 20);
@@ -167,7 +167,7 @@ public class CharacterTests
         scene.World.CreateNode("Cat", seat.Area.arrayOfPoints_j[0]);
         scene.World.CreateNode("Dog", seat.Area.arrayOfPoints_j[2]);
         // The sofa, later in scene order, is reported first.
-        var c = scene.Character("Ann", new Vector3(-3, 0, 0), accepts: new[] { seat.Area, seat.Area, bench });
+        var c = scene.DressedCharacter("Ann", new Vector3(-3, 0, 0), accepts: new[] { seat.Area, seat.Area, bench });
         scene.Start();
         PickUpAndRelease(c, new Vector3(2.1f, 0.1f, 0));
         scene.Host.Step(6);
@@ -183,7 +183,7 @@ public class CharacterTests
     public void Released_on_or_above_an_area_without_points_it_joins_the_area(float releaseY, float endY, int slideFrames)
     {
         var rug = scene.Area("Rug", new Vector3(2, 0, 0), new Vector2(3, 1), order: 12);
-        var c = scene.Character("Ann", new Vector3(-3, 0, 0), accepts: rug);
+        var c = scene.DressedCharacter("Ann", new Vector3(-3, 0, 0), accepts: rug);
         Body(c).Sprite = PlayScene.Box(2f, 1.2f); // a quarter of its width would reach 0.5
         scene.Start();
         PickUpAndRelease(c, new Vector3(2.4f, releaseY, 0));
@@ -205,7 +205,7 @@ public class CharacterTests
     public void Released_on_or_above_the_floor_it_stands_there(float releaseY, float endY, int fallFrames, int order)
     {
         scene.Ground(-1f);
-        var c = scene.Character("Ann", new Vector3(-3, -1, 0));
+        var c = scene.DressedCharacter("Ann", new Vector3(-3, -1, 0));
         scene.Start();
         PickUpAndRelease(c, new Vector3(2, releaseY, 0));
         scene.Host.Step(6);
@@ -230,10 +230,10 @@ public class CharacterTests
     [InlineData("xxxx", 1.9f, 0)]  // all taken: the first
     public void Released_where_nothing_takes_it_it_goes_at_once_into_the_bar_at_the_nearest_free_standing_point(string taken, float releaseX, int expected)
     {
-        var bar = scene.Bar(new Vector3(0, -4, 0), new Vector3(-4, 0, 0), new Vector3(-2, 0, 0), new Vector3(0, 0, 0), new Vector3(2, 0, 0));
+        var bar = scene.StandingPointsBar(new Vector3(0, -4, 0), new Vector3(-4, 0, 0), new Vector3(-2, 0, 0), new Vector3(0, 0, 0), new Vector3(2, 0, 0));
         for (int i = 0; i < taken.Length; i++)
             if (taken[i] == 'x') scene.World.CreateNode("Bob", bar.arrayOfStandingPoints[i]);
-        var c = scene.Character("Ann", new Vector3(-3, 2, 0), dresses: 1, activeDresses: new[] { 0 });
+        var c = scene.DressedCharacter("Ann", new Vector3(-3, 2, 0), dresses: 1, activeDresses: new[] { 0 });
         c.Node.Rotation = Rotations.Euler(0, 0, 10);
         scene.Start();
         c.Node.Rotation = Rotations.Euler(0, 0, 35);
@@ -257,8 +257,8 @@ public class CharacterTests
     [Fact]
     public void A_locked_character_sent_into_the_bar_stays_locked()
     {
-        var bar = scene.Bar(new Vector3(0, -4, 0), Vector3.Zero);
-        var c = scene.Character("Ann", new Vector3(-3, 2, 0));
+        var bar = scene.StandingPointsBar(new Vector3(0, -4, 0), Vector3.Zero);
+        var c = scene.DressedCharacter("Ann", new Vector3(-3, 2, 0));
         scene.Start();
         c.isAllowToDrag = false;
         c.Node.Position = new Vector3(1, 3, 0);

@@ -40,7 +40,7 @@ public class GarmentTests
     {
         scene.Ground(-2f, name: "Back");
         scene.Ground(-3f, name: "Front");
-        var c = scene.Character("Ann", new Vector3(2, 0, 0), dresses: 4, activeDresses: new[] { wearing });
+        var c = scene.DressedCharacter("Ann", new Vector3(2, 0, 0), dresses: 4, activeDresses: new[] { wearing });
         var g = Garment(new Vector3(-3, -2, 0), holding);
         scene.Start();
 
@@ -73,7 +73,7 @@ public class GarmentTests
     {
         var floor = scene.Ground(-2f);
         if (floorDrawnInFront) floor.AddComponent<SpriteRenderer>(r => { r.Sprite = PlayScene.Box(40, 1); r.SortingOrder = 50; });
-        var c = scene.Character("Ann", new Vector3(2, -2.3f, 0), dresses: 2, activeDresses: new[] { 0 });
+        var c = scene.DressedCharacter("Ann", new Vector3(2, -2.3f, 0), dresses: 2, activeDresses: new[] { 0 });
         var g = Garment(new Vector3(-3, -2.5f, 0), 1);
         scene.Start();
 
@@ -94,7 +94,7 @@ public class GarmentTests
     public void Released_just_above_a_character_it_reaches_it_only_within_a_quarter_of_its_width(float releaseY, bool swapped)
     {
         scene.Ground(-2f);
-        var c = scene.Character("Ann", new Vector3(2, 0, 0), dresses: 2, activeDresses: new[] { 0 });
+        var c = scene.DressedCharacter("Ann", new Vector3(2, 0, 0), dresses: 2, activeDresses: new[] { 0 });
         var g = Garment(new Vector3(-3, -2, 0), 1);
         scene.Start();
         PickUpAndRelease(g, new Vector3(2, releaseY, 0));

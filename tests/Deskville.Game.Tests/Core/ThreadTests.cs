@@ -217,7 +217,7 @@ public class ThreadTests
 
     private (BarController_j Bar, Node Hook) BarWithHook()
     {
-        var bar = scene.Bar(new Vector3(0, -4, 0), new Vector3(-2, 0, 0), new Vector3(2, 0, 0));
+        var bar = scene.StandingPointsBar(new Vector3(0, -4, 0), new Vector3(-2, 0, 0), new Vector3(2, 0, 0));
         var hook = scene.World.CreateNode("Hook", bar.Node);
         hook.LocalPosition = new Vector3(4, 0.5f, 0);
         return (bar, hook);

@@ -9,7 +9,7 @@ namespace Deskville.Game.Tests.Support;
 
 /// <summary>
 /// A small play scene built in code: a camera (orthographic size 5, 1280×720 screen), a sound service,
-/// the drag controller, and helpers for backgrounds, floors, areas and items.
+/// the drag controller, and helpers for backgrounds, floors, areas, items, characters and the character bar.
 /// </summary>
 public sealed class PlayScene
 {
@@ -102,7 +102,7 @@ public sealed class PlayScene
         => Item<Interactable_j>(name, position, width, height, order, null, accepts);
 
     /// <summary>A character tagged "Character" with dress children "Dress0"… (only <paramref name="activeDresses"/> shown).</summary>
-    public CharacterManager_j Character(string name, Vector3 position, int dresses = 0, int[]? activeDresses = null, params PlacingObjectData[] accepts)
+    public CharacterManager_j DressedCharacter(string name, Vector3 position, int dresses = 0, int[]? activeDresses = null, params PlacingObjectData[] accepts)
     {
         var character = Item<CharacterManager_j>(name, position, width: 0.6f, height: 1.2f, accepts: accepts);
         character.Node.Tag = "Character";
@@ -117,7 +117,7 @@ public sealed class PlayScene
     }
 
     /// <summary>A closed character bar (a 12×2 picture) with standing points at the given local offsets.</summary>
-    public BarController_j Bar(Vector3 position, params Vector3[] standingPoints)
+    public BarController_j StandingPointsBar(Vector3 position, params Vector3[] standingPoints)
     {
         var node = Sprite("CharacterBar", position, 12f, 2f);
         var points = new Node[standingPoints.Length];
@@ -127,6 +127,53 @@ public sealed class PlayScene
             points[i].LocalPosition = standingPoints[i];
         }
         return node.AddComponent<BarController_j>(b => b.arrayOfStandingPoints = points);
+    }
+
+    /// <summary>A background picture centred at (x, 0) and the view's pan, on the camera, bound to it.</summary>
+    public CameraMovement_j Background(float width, float height = 10f, float x = 0f)
+    {
+        var picture = Sprite("Background", new Vector3(x, 0, 0), width, height, order: -100);
+        return Camera.Node.AddComponent<CameraMovement_j>(c => c.bgTransform_j = picture);
+    }
+
+    /// <summary>A person tagged "Character", standing at <paramref name="position"/> (local to <paramref name="parent"/>).</summary>
+    public CharacterManager_j Character(string name, Vector3 position, Node? parent = null)
+    {
+        var person = Item<CharacterManager_j>(name, position, width: 1f, height: 2f, order: 10, parent: parent);
+        person.Node.Tag = "Character";
+        return person;
+    }
+
+    /// <summary>
+    /// A character bar: its picture (the bar area) at <paramref name="position"/>, standing points at the given
+    /// local x, and its button in the screen's top-right corner on a canvas.
+    /// </summary>
+    public BarController_j Bar(Vector3 position, float width, float height, params float[] pointXs)
+    {
+        var canvas = World.CreateNode("Canvas");
+        canvas.AddComponent<Canvas>();
+        var button = World.CreateNode("CharacterButton", canvas);
+        button.AddComponent<UIRect>(r => { r.AnchorMin = r.AnchorMax = r.Pivot = Vector2.One; r.SizeDelta = new Vector2(100, 100); });
+        button.AddComponent<Button>();
+        var panel = Sprite("CharacterPanel", position, width, height);
+        var points = new Node[pointXs.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            points[i] = World.CreateNode($"Stand{i}", panel);
+            points[i].LocalPosition = new Vector3(pointXs[i], 0, 0);
+        }
+        return panel.AddComponent<BarController_j>(b => { b.arrayOfStandingPoints = points; b.characterPanelTransform_j = button; });
+    }
+
+    /// <summary>Presses and releases on a UI button; the click comes in the release frame, whose number is returned.</summary>
+    public int Click(Button button)
+    {
+        var at = button.ScreenRect.Center;
+        Host.PointerDown(at);
+        Host.Step();
+        Host.PointerUp(at);
+        Host.Step();
+        return Host.Frame;
     }
 
     /// <summary>Steps one frame so that every first-frame step has run.</summary>
