@@ -45,7 +45,28 @@ public sealed class CharacterManager_j : Interactable_j
     public void ChangeMyDressTo(int index)
     {
         foreach (var dress in arrayOfDress) dress?.SetActive(false);
-        if (index >= 0 && index < arrayOfDress.Length) arrayOfDress[index]?.SetActive(true);
+        if (index < 0 || index >= arrayOfDress.Length || !arrayOfDress[index].IsAlive()) return;
+        arrayOfDress[index].SetActive(true);
+        MatchSortingLayer(arrayOfDress[index]);
+    }
+
+    private readonly List<SpriteDrawing> drawings = new();
+
+    /// <summary>
+    /// Moves between sorting layers skip hidden parts, so a dress hidden meanwhile may still be on the layer
+    /// the character had then: once shown, it takes the layer the character is on now.
+    /// </summary>
+    private void MatchSortingLayer(Node dress)
+    {
+        drawings.Clear();
+        Node.GetComponentsInChildren(drawings);
+        string? layer = null;
+        foreach (var d in drawings)
+            if (!d.Node.IsChildOf(dress)) { layer = d.SortingLayerName; break; }
+        if (layer is null) return;
+        drawings.Clear();
+        dress.GetComponentsInChildren(drawings, includeInactive: true);
+        foreach (var d in drawings) d.SortingLayerName = layer;
     }
 
     public override void InteractedWith()

@@ -58,6 +58,21 @@ public class CharacterTests
         Assert.Equal(new[] { true, false, false, false }, Shown(c));
     }
 
+    [Fact]
+    public void A_dress_shown_after_the_character_changed_layers_is_drawn_on_the_characters_layer()
+    {
+        var c = scene.DressedCharacter("Ann", Vector3.Zero, dresses: 2, activeDresses: new[] { 0 });
+        scene.Start();
+        // Picked up: only the shown parts go onto the drag layer; the hidden dress stays behind.
+        scene.Host.PointerDownAt(Vector3.Zero);
+        scene.Host.Step();
+        Assert.Equal(SortingLayers.Drag, c.arrayOfDress[0].GetComponent<SpriteRenderer>()!.SortingLayerName);
+        Assert.Equal(SortingLayers.Default, c.arrayOfDress[1].GetComponent<SpriteRenderer>()!.SortingLayerName);
+
+        c.ChangeMyDressTo(1);
+        Assert.Equal(SortingLayers.Drag, c.arrayOfDress[1].GetComponent<SpriteRenderer>()!.SortingLayerName);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
