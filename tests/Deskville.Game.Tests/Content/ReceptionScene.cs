@@ -17,10 +17,10 @@ internal sealed class ReceptionScene
 
     private readonly List<Interactable_j> things = new();
 
-    public ReceptionScene()
+    public ReceptionScene(string? dataDirectory = null)
     {
         GameStatics.Reset();
-        Host = new TestHost(1280, 720);
+        Host = new TestHost(1280, 720, dataDirectory: dataDirectory);
         var loader = new SceneDataLoader(ContentFolder.Path, new ComponentTypes(GameAssembly.Assembly), new ContentAssets(ContentFolder.Path));
         var list = SceneFileSource.ReadBuildList(ContentFolder.Path);
         World.Scenes.Source = new SceneFileSource(loader, list);

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Deskville.Engine;
+using Deskville.Game.Persistence;
+
+namespace Deskville.Game.Tests.Content;
+
+/// <summary>The reception remembers what the player arranged, from one visit to the next.</summary>
+public sealed class ReceptionPersistenceTests : IDisposable
+{
+    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-reception-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
+    }
+
+    [Fact]
+    public void Every_thing_and_every_place_it_can_hang_under_are_in_the_saved_lists()
+    {
+        var scene = new ReceptionScene(dataDirectory);
+        var saver = StateSaverAndLoader.instance!;
+        Assert.Equal(scene.Things.Select(t => t.Node).OrderBy(n => n.SceneOrder), saver.arrayOfObjectStateToSave.Select(i => i.Node).OrderBy(n => n.SceneOrder));
+        foreach (var thing in scene.Things)
+        {
+            Assert.Contains(thing.Node, saver.arrayOfAllObjects);
+            var parent = thing.Node.Parent;
+            if (parent is not null) Assert.Contains(parent, saver.arrayOfAllObjects);
+        }
+        foreach (var area in saver.arrayOfAllObjects.Select(n => n.GetComponent<Deskville.Game.Core.PlacingObjectData>()).OfType<Deskville.Game.Core.PlacingObjectData>())
+            foreach (var point in area.arrayOfPoints_j) Assert.Contains(point, saver.arrayOfAllObjects);
+        foreach (var point in scene.Bar.arrayOfStandingPoints) Assert.Contains(point, saver.arrayOfAllObjects);
+        // A listed node whose parent is not listed would come back at the top level, off whatever moves it.
+        foreach (var node in saver.arrayOfAllObjects)
+            if (node.Parent is not null && !saver.arrayOfObjectStateToSave.Any(i => i.Node == node))
+                Assert.Contains(node.Parent, saver.arrayOfAllObjects);
+    }
+
+    [Fact]
+    public void An_arrangement_comes_back_a_second_after_the_next_visit_begins()
+    {
+        var first = new ReceptionScene(dataDirectory);
+        first.Begin();
+        var cup = first.Thing("RedCup");
+        var deskPoint = first.Find("Furniture/Desk/DeskTop/Point[2]");
+        first.Move(cup, deskPoint.Position);
+        Assert.Same(deskPoint, cup.Node.Parent);
+        first.ClickBarButton();
+        var ava = first.Person("Ava");
+        first.Move(ava, new Vector3(-2f, -3.2f, 0));
+        Assert.Null(ava.Node.Parent);
+        var avaAt = ava.Node.Position;
+        first.Pan(new Vector3(4, -4.6f, 0), new Vector3(1, -4.6f, 0));
+        float cameraX = first.CameraNode.Position.X;
+        Assert.NotEqual(0f, cameraX);
+        StateSaverAndLoader.instance!.SaveTheState();
+        Assert.True(File.Exists(Path.Combine(dataDirectory, ReceptionScene.SceneName + ".dat")));
+
+        var second = new ReceptionScene(dataDirectory);
+        second.Host.Step(60); // the first frame, then one second
+        Assert.NotSame(second.Find("Furniture/Desk/DeskTop/Point[2]"), second.Thing("RedCup").Node.Parent);
+        second.Host.Step(1);
+        var cupAgain = second.Thing("RedCup");
+        Assert.Same(second.Find("Furniture/Desk/DeskTop/Point[2]"), cupAgain.Node.Parent);
+        second.Host.StepSeconds(0.5f);
+        Near.Equal(second.Find("Furniture/Desk/DeskTop/Point[2]").Position, cupAgain.Node.Position, 1e-3f);
+        var avaAgain = second.Person("Ava");
+        Assert.Null(avaAgain.Node.Parent);
+        Near.Equal(new Vector2(avaAt.X, avaAt.Y), new Vector2(avaAgain.Node.Position.X, avaAgain.Node.Position.Y), 1e-3f);
+        Near.Equal(cameraX, second.CameraNode.Position.X);
+        second.AssertNothingLost();
+    }
+}
