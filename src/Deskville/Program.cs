@@ -1,8 +1,13 @@
 using Deskville.Cli;
+using Deskville.Hosting;
 
 namespace Deskville;
 
 public static class Program
 {
-    public static int Main(string[] args) => Commands.Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        StartupClock.MarkMain();
+        return Commands.Run(args, Console.Out, Console.Error);
+    }
 }

@@ -16,4 +16,6 @@ public sealed record AppOptions
     public string? ContentDirectory { get; init; }
     public string? CacheDirectory { get; init; }
     public bool Headless { get; init; }
+    /// <summary>Log how long the app took from its process's start to its first frame.</summary>
+    public bool ReportStartup { get; init; }
 }

@@ -15,9 +15,8 @@ public static class Commands
         {
             switch (args[0])
             {
-                case "dump-save":
-                    error.WriteLine("dump-save: not available yet");
-                    return UsageError;
+                case DumpSaveCommand.Name:
+                    return DumpSaveCommand.Run(args[1..], output, error);
                 default:
                     error.WriteLine($"deskville: unknown command '{args[0]}' (try --help)");
                     return UsageError;

@@ -7,7 +7,7 @@ public static class HelpText
 
         Usage:
           dotnet run --project src/Deskville [-- OPTIONS]
-          dotnet run --project src/Deskville -- dump-save FILE
+          dotnet run --project src/Deskville -- dump-save FILE   (a save file as JSON)
 
         Options:
           --scene NAME|INDEX   start in this scene of content/build.json (default: index 0, or the
@@ -27,6 +27,7 @@ public static class HelpText
           --cache-dir DIR      where rasterised art is kept (default: $XDG_CACHE_HOME/deskville/art or
                                ~/.cache/deskville/art)
           --headless           run the frame loop with no window and no sound
+          --report-startup     log "first frame drawn after N ms", counted from the process's start
           --help               show this text
 
         Without a display, run it under a virtual one:

@@ -99,6 +99,9 @@ public static class FieldValueWriter
 
     public static void WriteBounds(Utf8JsonWriter w, Vector2 min, Vector2 max) => WriteFloats(w, min.X, min.Y, max.X, max.Y);
 
+    /// <summary>A rectangle as [x, y, width, height].</summary>
+    public static void WriteRect(Utf8JsonWriter w, Vector2 corner, Vector2 size) => WriteFloats(w, corner.X, corner.Y, size.X, size.Y);
+
     private static void WriteFloats(Utf8JsonWriter w, params ReadOnlySpan<float> values)
     {
         w.WriteStartArray();

@@ -2,13 +2,14 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Deskville.Engine;
+using Deskville.Engine.Physics;
 
 namespace Deskville.Debugging;
 
 /// <summary>
 /// The world's scene as JSON, for tests and debugging: the scene, the screen and the main camera, then
 /// every node in scene order (the active scene's, then those kept across loads) with its transform,
-/// its components' public fields, its renderers and its colliders.
+/// its components' public fields, its renderers and its colliders (with their world bounds and screen rectangle).
 /// </summary>
 public static class SceneDumper
 {
@@ -45,7 +46,8 @@ public static class SceneDumper
         WriteCamera(w, world.MainCamera);
         w.WritePropertyName("nodes");
         w.WriteStartArray();
-        foreach (var root in world.EnumerateRoots()) WriteSubtree(w, root);
+        var camera = world.MainCamera;
+        foreach (var root in world.EnumerateRoots()) WriteSubtree(w, root, camera);
         w.WriteEndArray();
         w.WriteEndObject();
     }
@@ -66,14 +68,30 @@ public static class SceneDumper
         w.WriteEndObject();
     }
 
-    private static void WriteSubtree(Utf8JsonWriter w, Node node)
+    /// <summary>
+    /// The collider's world bounds [minX, minY, maxX, maxY] and where they fall on screen [x, y, w, h]
+    /// (pixels from the bottom-left, through the main camera); null when the shape is empty or there is no camera.
+    /// </summary>
+    private static void WriteColliderArea(Utf8JsonWriter w, Aabb bounds, Camera? camera)
     {
-        if (node.IsDestroyed) return;
-        WriteNode(w, node);
-        foreach (var child in node.Children) WriteSubtree(w, child);
+        w.WritePropertyName("worldBounds");
+        if (bounds.IsEmpty) w.WriteNullValue();
+        else FieldValueWriter.WriteBounds(w, bounds.Min, bounds.Max);
+        w.WritePropertyName("screenRect");
+        if (bounds.IsEmpty || camera is null) { w.WriteNullValue(); return; }
+        var a = camera.WorldToScreen(new Vector3(bounds.Min, 0f));
+        var b = camera.WorldToScreen(new Vector3(bounds.Max, 0f));
+        FieldValueWriter.WriteRect(w, new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)), new Vector2(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)));
     }
 
-    private static void WriteNode(Utf8JsonWriter w, Node node)
+    private static void WriteSubtree(Utf8JsonWriter w, Node node, Camera? camera)
+    {
+        if (node.IsDestroyed) return;
+        WriteNode(w, node, camera);
+        foreach (var child in node.Children) WriteSubtree(w, child, camera);
+    }
+
+    private static void WriteNode(Utf8JsonWriter w, Node node, Camera? camera)
     {
         w.WriteStartObject();
         w.WriteString("path", NodePath.Of(node));
@@ -130,6 +148,7 @@ public static class SceneDumper
             w.WriteString("type", collider.GetType().Name);
             w.WriteBoolean("enabled", collider.Enabled);
             w.WriteBoolean("isTrigger", collider.IsTrigger);
+            WriteColliderArea(w, collider.Bounds, camera);
             w.WriteEndObject();
         }
         w.WriteEndArray();

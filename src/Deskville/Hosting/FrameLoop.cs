@@ -28,8 +28,12 @@ public sealed class FrameLoop
         this.quitRequested = quitRequested;
     }
 
+    /// <summary>Called once, when the host is done with the run's first frame (drawn and shown, with a window).</summary>
+    public Action? AfterFirstFrame { get; init; }
+
     public void Run()
     {
+        bool first = true;
         while (true)
         {
             int frame = world.Time.FrameCount + 1;
@@ -38,6 +42,11 @@ public sealed class FrameLoop
             world.Step(fixedDeltaTime ? FixedStep : host.MeasuredFrameSeconds);
             bool last = frame >= frameLimit || quitRequested() || world.QuitRequested || host.CloseRequested;
             host.AfterStep(world, last);
+            if (first)
+            {
+                first = false;
+                AfterFirstFrame?.Invoke();
+            }
             if (last) return;
         }
     }

@@ -6,10 +6,19 @@ using Deskville.Scripting;
 
 namespace Deskville.Hosting;
 
-/// <summary>Runs the game from parsed options: window or headless, start scene, frame loop, then the dumps.</summary>
+/// <summary>
+/// Runs the game from parsed options: window or headless, start scene, frame loop, the close hooks,
+/// then the dumps.
+/// </summary>
 public static class GameApp
 {
-    public static int Run(AppOptions options, TextWriter output, TextWriter error)
+    public static int Run(AppOptions options, TextWriter output, TextWriter error) => Run(options, output, error, CloseHooks.BeforeClose);
+
+    /// <param name="beforeClose">
+    /// Called once when the run ends after its last frame (window closed, frame limit, quit, Ctrl+C), before
+    /// anything is torn down; the app passes <see cref="CloseHooks.BeforeClose"/>.
+    /// </param>
+    public static int Run(AppOptions options, TextWriter output, TextWriter error, Action<World>? beforeClose)
     {
         Func<string, string?> env = Environment.GetEnvironmentVariable;
         var contentRoot = options.ContentDirectory ?? ContentLocator.FindAbove(AppContext.BaseDirectory);
@@ -68,7 +77,13 @@ public static class GameApp
                 return Commands.Failure;
             }
 
-            new FrameLoop(world, host, script, options.Frames, options.FixedDeltaTime, () => app.QuitRequested).Run();
+            var loop = new FrameLoop(world, host, script, options.Frames, options.FixedDeltaTime, () => app.QuitRequested)
+            {
+                AfterFirstFrame = options.ReportStartup ? () => world.Log.Info(StartupClock.Report(drawn: window is not null)) : null,
+            };
+            loop.Run();
+            world.Log.Info($"Closing after frame {world.Time.FrameCount}.");
+            beforeClose?.Invoke(world);
 
             if (options.DumpScenePath is { } dumpPath)
             {

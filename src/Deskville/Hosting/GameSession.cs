@@ -63,14 +63,23 @@ public sealed class GameSession : IDisposable
         return null;
     }
 
-    /// <summary>Every sprite texture in the loaded scenes, active or not.</summary>
+    /// <summary>Every texture the loaded scenes draw, active or not: sprites, UI images and particle sprites.</summary>
     public List<Engine.Texture> SceneTextures()
     {
         var textures = new List<Engine.Texture>();
-        var drawings = new List<SpriteDrawing>();
-        foreach (var root in World.EnumerateRoots()) root.GetComponentsInChildren(drawings, includeInactive: true);
-        foreach (var d in drawings)
-            if (d.Sprite?.Texture is { } t) textures.Add(t);
+        var components = new List<Component>();
+        foreach (var root in World.EnumerateRoots()) root.GetComponentsInChildren(components, includeInactive: true);
+        foreach (var c in components)
+        {
+            var texture = c switch
+            {
+                SpriteDrawing d => d.Sprite?.Texture,
+                Image image => image.DrawTexture,
+                ParticleSystem particles => particles.Sprite?.Texture,
+                _ => null,
+            };
+            if (texture is not null) textures.Add(texture);
+        }
         return textures;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Deskville.Engine;
 using Deskville.Input;
 using Raylib_cs;
@@ -19,6 +20,7 @@ public sealed class FontCache : IDisposable
     private readonly Log log;
     private readonly int atlasSize;
     private Font? regular, bold;
+    private byte[] utf8Buffer = new byte[256];
 
     public FontCache(string fontsDirectory, Log log, int atlasSize = 96)
     {
@@ -32,22 +34,38 @@ public sealed class FontCache : IDisposable
         : regular ??= Load(RegularFile);
 
     /// <summary>Size of the text's box in pixels.</summary>
-    public Vector2 Measure(string text, float sizePx, FontWeight weight = FontWeight.Bold)
-        => Raylib.MeasureTextEx(Get(weight), text, sizePx, 0f);
+    public unsafe Vector2 Measure(string text, float sizePx, FontWeight weight = FontWeight.Bold)
+    {
+        fixed (byte* utf8 = Encode(text)) return Raylib.MeasureTextEx(Get(weight), (sbyte*)utf8, sizePx, 0f);
+    }
 
     /// <summary>
     /// Draws text with its <paramref name="anchor"/> point at <paramref name="screenPosition"/>, in the
     /// engine's screen pixels (origin bottom-left, y up), in a straight-alpha colour.
     /// </summary>
-    public void DrawText(string text, Vector2 screenPosition, float sizePx, Color color, TextAnchor anchor = TextAnchor.Center, FontWeight weight = FontWeight.Bold)
+    public unsafe void DrawText(string text, Vector2 screenPosition, float sizePx, Color color, TextAnchor anchor = TextAnchor.Center, FontWeight weight = FontWeight.Bold)
     {
         var font = Get(weight);
-        var size = Raylib.MeasureTextEx(font, text, sizePx, 0f);
-        var topLeft = ScreenCoordinates.EngineToWindow(screenPosition, Raylib.GetScreenHeight()) - AnchorOffset(anchor, size);
-        // Font atlases hold straight alpha; the rest of the frame blends premultiplied.
-        Raylib.BeginBlendMode(BlendMode.Alpha);
-        Raylib.DrawTextEx(font, text, topLeft, sizePx, 0f, PremultipliedColor.Straight(color));
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        fixed (byte* bytes = Encode(text))
+        {
+            var utf8 = (sbyte*)bytes;
+            var size = Raylib.MeasureTextEx(font, utf8, sizePx, 0f);
+            var topLeft = ScreenCoordinates.EngineToWindow(screenPosition, Raylib.GetScreenHeight()) - AnchorOffset(anchor, size);
+            // Font atlases hold straight alpha; the rest of the frame blends premultiplied.
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            Raylib.DrawTextEx(font, utf8, topLeft, sizePx, 0f, PremultipliedColor.Straight(color));
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        }
+    }
+
+    /// <summary>The text as null-terminated UTF-8 in a buffer reused from call to call (Raylib's string overloads encode anew each time).</summary>
+    private byte[] Encode(string text)
+    {
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (utf8Buffer.Length < most) utf8Buffer = new byte[Math.Max(most, utf8Buffer.Length * 2)];
+        int length = Encoding.UTF8.GetBytes(text, utf8Buffer);
+        utf8Buffer[length] = 0;
+        return utf8Buffer;
     }
 
     /// <summary>From the box's top-left corner to the anchor point, in window pixels (y down).</summary>

@@ -7,7 +7,7 @@ namespace Deskville.Rendering;
 public readonly record struct LineVertex(Vector2 Window, Color Color);
 
 /// <summary>
-/// Builds a thick polyline as triangles: width and colour run from start to end by length, gentle bends
+/// Builds a thick polyline, open or closed, as triangles: width and colour run from start to end by length, gentle bends
 /// are mitred and sharp ones get a round join; both long edges fade out over a pixel. The geometry is made in world units, then mapped to the
 /// window, so a non-uniform view stays right. The vertex buffer is reused from line to line.
 /// </summary>
@@ -31,19 +31,25 @@ public sealed class LineMesh
     /// <summary>The triangles of the last build, three vertices each.</summary>
     public ReadOnlySpan<LineVertex> Triangles => vertices.AsSpan(0, count);
 
-    public void Build(ReadOnlySpan<Vector3> worldPoints, float startWidth, float endWidth, Gradient gradient, Color tint, in ViewMapping mapping)
+    /// <param name="loop">Joins the last point back to the first, with a join at the first point like any other.</param>
+    public void Build(ReadOnlySpan<Vector3> worldPoints, float startWidth, float endWidth, Gradient gradient, Color tint, in ViewMapping mapping, bool loop = false)
     {
         count = 0;
         view = mapping;
         fringe = FringePixels / MathF.Max(mapping.PixelsPerUnit, 1e-6f);
-        int n = CompactPoints(worldPoints);
+        int n = CompactPoints(worldPoints, loop);
         if (n < 2) return;
+        if (loop && n >= 3)
+        {
+            BuildLoop(n, startWidth, endWidth, gradient, tint);
+            return;
+        }
         float total = along[n - 1];
 
         for (int i = 0; i < n; i++)
         {
             float t = along[i] / total;
-            float half = 0.5f * (startWidth + (endWidth - startWidth) * t);
+            float half = HalfWidth(startWidth, endWidth, t);
             var color = gradient.Evaluate(t) * tint;
             var p = points[i];
             if (i == 0)
@@ -67,6 +73,37 @@ public sealed class LineMesh
             Join(p, dIn, dOut, half, color, MathF.Min(along[i] - along[i - 1], along[i + 1] - along[i]));
         }
     }
+
+    /// <summary>
+    /// A closed line: it starts from the cross-section that leaves the join at the first point and ends by
+    /// making that join, so the two ends meet exactly (width and colour jump there when start and end differ).
+    /// </summary>
+    private void BuildLoop(int n, float startWidth, float endWidth, Gradient gradient, Color tint)
+    {
+        var first = points[0];
+        float closing = Vector2.Distance(points[n - 1], first);
+        float total = along[n - 1] + closing;
+        var dInFirst = Vector2.Normalize(first - points[n - 1]);
+        var dOutFirst = Vector2.Normalize(points[1] - first);
+        float shortestFirst = MathF.Min(closing, along[1]);
+
+        // Only the outgoing cross-section of this first join is kept; its triangles are made at the end.
+        Join(first, dInFirst, dOutFirst, HalfWidth(startWidth, endWidth, 0f), gradient.Evaluate(0f) * tint, shortestFirst);
+        count = 0;
+
+        for (int i = 1; i < n; i++)
+        {
+            float t = along[i] / total;
+            var p = points[i];
+            var next = i + 1 < n ? points[i + 1] : first;
+            float after = i + 1 < n ? along[i + 1] - along[i] : closing;
+            Join(p, Vector2.Normalize(p - points[i - 1]), Vector2.Normalize(next - p),
+                HalfWidth(startWidth, endWidth, t), gradient.Evaluate(t) * tint, MathF.Min(along[i] - along[i - 1], after));
+        }
+        Join(first, dInFirst, dOutFirst, HalfWidth(startWidth, endWidth, 1f), gradient.Evaluate(1f) * tint, shortestFirst);
+    }
+
+    private static float HalfWidth(float startWidth, float endWidth, float t) => 0.5f * (startWidth + (endWidth - startWidth) * t);
 
     private void Join(Vector2 p, Vector2 dIn, Vector2 dOut, float half, Color color, float shortestSide)
     {
@@ -153,8 +190,11 @@ public sealed class LineMesh
         vertices[count++] = new LineVertex(view.ToWindow(c), cc);
     }
 
-    /// <summary>Copies the points as 2D, dropping repeats, with the length run so far at each.</summary>
-    private int CompactPoints(ReadOnlySpan<Vector3> world)
+    /// <summary>
+    /// Copies the points as 2D, dropping repeats (and, for a loop, a last point back on the first), with the
+    /// length run so far at each.
+    /// </summary>
+    private int CompactPoints(ReadOnlySpan<Vector3> world, bool loop)
     {
         if (points.Length < world.Length)
         {
@@ -169,6 +209,7 @@ public sealed class LineMesh
             along[n] = n == 0 ? 0f : along[n - 1] + Vector2.Distance(p, points[n - 1]);
             points[n++] = p;
         }
+        if (loop && n > 2 && Vector2.DistanceSquared(points[n - 1], points[0]) < 1e-12f) n--;
         return n;
     }
 

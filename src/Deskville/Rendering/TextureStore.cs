@@ -18,6 +18,7 @@ public sealed class TextureStore : IDisposable
     private readonly float rasterScale;
     private readonly Log log;
     private readonly List<Texture2D> uploaded = new();
+    private GpuTexture? softDot;
 
     public TextureStore(ArtCache cache, Func<string, string> artPath, float rasterScale, Log log)
     {
@@ -37,6 +38,9 @@ public sealed class TextureStore : IDisposable
         texture.AppData = gpu;
         return gpu;
     }
+
+    /// <summary>The picture of particles without a sprite (see <see cref="Rendering.SoftDot"/>), made on first use.</summary>
+    public GpuTexture SoftDot => softDot ??= Upload("(soft dot)", Rendering.SoftDot.Create());
 
     /// <summary>Loads every texture not yet loaded; the art is rasterised on worker threads first.</summary>
     public void Preload(IEnumerable<Texture> textures)
@@ -112,5 +116,6 @@ public sealed class TextureStore : IDisposable
     {
         foreach (var t in uploaded) Raylib.UnloadTexture(t);
         uploaded.Clear();
+        softDot = null;
     }
 }

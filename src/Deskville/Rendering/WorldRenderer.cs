@@ -5,10 +5,11 @@ using Color = Deskville.Engine.Color;
 
 namespace Deskville.Rendering;
 
-/// <summary>Draws the frame's renderers in draw-list order through rlgl, in premultiplied-alpha blending.</summary>
+/// <summary>Draws the frame's renderers (sprites, skinned sprite meshes, lines, particles) in draw-list order through rlgl, in premultiplied-alpha blending.</summary>
 public sealed class WorldRenderer
 {
     private const int TrianglesPerBatch = 1024;
+    private const int ParticlesPerBatch = 1024;
 
     private readonly TextureStore textures;
     private readonly LineMesh lineMesh = new();
@@ -27,6 +28,9 @@ public sealed class WorldRenderer
                     break;
                 case LineRenderer line:
                     DrawLine(line, view);
+                    break;
+                case ParticleSystem particles:
+                    DrawParticles(particles, view);
                     break;
                 default:
                     // Kinds with no drawer in the app yet draw nothing.
@@ -65,8 +69,43 @@ public sealed class WorldRenderer
         if (linePoints.Length < n) linePoints = new Vector3[Math.Max(n, linePoints.Length * 2)];
         for (int i = 0; i < n; i++) linePoints[i] = line.GetWorldPosition(i);
         var tint = line.Material?.Color ?? Color.White;
-        lineMesh.Build(linePoints.AsSpan(0, n), line.StartWidth, line.EndWidth, line.ColorGradient, tint, view);
+        lineMesh.Build(linePoints.AsSpan(0, n), line.StartWidth, line.EndWidth, line.ColorGradient, tint, view, line.Loop);
         DrawTriangles(lineMesh.Triangles);
+    }
+
+    /// <summary>Each live particle as a quad of its sprite's picture, or of a soft dot when the sprite has none.</summary>
+    private void DrawParticles(ParticleSystem system, in ViewMapping view)
+    {
+        var live = system.Particles;
+        if (live.IsEmpty) return;
+        var sprite = system.Sprite;
+        var gpu = sprite?.Texture is { } texture ? textures.Get(texture) : textures.SoftDot;
+        if (!gpu.Loaded) return;
+        float aspect = sprite?.Texture is not null && sprite.PixelHeight > 0f ? sprite.PixelWidth / sprite.PixelHeight : 1f;
+        var toWorld = system.ParticleToWorld;
+
+        Span<QuadCorner> corners = stackalloc QuadCorner[4];
+        Rlgl.SetTexture(gpu.Handle.Id);
+        for (int start = 0; start < live.Length; start += ParticlesPerBatch)
+        {
+            var chunk = live.Slice(start, Math.Min(ParticlesPerBatch, live.Length - start));
+            Rlgl.CheckRenderBatchLimit(chunk.Length * 4);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (ref readonly var particle in chunk)
+            {
+                var c = PremultipliedColor.From(particle.Color);
+                if (c.A == 0) continue;
+                ParticleQuad.Compute(particle, toWorld, aspect, view, corners);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                for (int k = 0; k < 4; k++)
+                {
+                    Rlgl.TexCoord2f(corners[k].Uv.X, corners[k].Uv.Y);
+                    Rlgl.Vertex2f(corners[k].Window.X, corners[k].Window.Y);
+                }
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
     }
 
     private static void DrawTriangles(ReadOnlySpan<LineVertex> vertices)

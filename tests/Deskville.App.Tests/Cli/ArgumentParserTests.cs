@@ -11,6 +11,7 @@ public class ArgumentParserTests
         { "--scene 2", new AppOptions { Scene = new SceneSelector(2, null) } },
         { "--scene=Lift --frames=5", new AppOptions { Scene = new SceneSelector(null, "Lift"), Frames = 5 } },
         { "--frames 120 --fixed-dt --headless", new AppOptions { Frames = 120, FixedDeltaTime = true, Headless = true } },
+        { "--report-startup --frames=1", new AppOptions { ReportStartup = true, Frames = 1 } },
         { "--screenshot out/shot.PNG --script in.txt --dump-scene d.json",
             new AppOptions { ScreenshotPath = "out/shot.PNG", ScriptPath = "in.txt", DumpScenePath = "d.json" } },
         { "--data-dir /d --log l.txt --content /c --cache-dir /k",

@@ -5,22 +5,12 @@ namespace Deskville.App.Tests.Cli;
 public class CommandsTests
 {
     [Fact]
-    public void Dump_save_is_a_seam_that_is_not_available_yet()
-    {
-        var (code, output, error) = Run("dump-save", "some.sav");
-
-        Assert.Equal(2, code);
-        Assert.Equal("", output);
-        Assert.Equal("dump-save: not available yet", error.Trim());
-    }
-
-    [Fact]
     public void Help_lists_every_option_and_exits_cleanly()
     {
         var (code, output, _) = Run("--help");
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--scene", "--frames", "--fixed-dt", "--screenshot", "--script", "--dump-scene", "--data-dir", "--log", "--content", "--cache-dir", "--headless", "dump-save" })
+        foreach (var option in new[] { "--scene", "--frames", "--fixed-dt", "--screenshot", "--script", "--dump-scene", "--data-dir", "--log", "--content", "--cache-dir", "--headless", "--report-startup", "dump-save" })
             Assert.Contains(option, output);
     }
 

@@ -133,6 +133,33 @@ public class SceneDumperTests
     }
 
     [Fact]
+    public void Gives_each_colliders_world_bounds_and_where_the_camera_shows_them()
+    {
+        var (host, _) = BuildWorld();
+
+        var collider = NodeAt(Dump(host.World), "Room/Chair").GetProperty("colliders")[0];
+
+        // The box covers world x 0…2, y 0…1. The camera at (1, 2) sees 2 × 5 units high on 800×600,
+        // so 60 px a unit with (1, 2) at (400, 300): the box is at x 340…460, y 180…240.
+        Assert.Equal(new[] { 0f, 0f, 2f, 1f }, Floats(collider.GetProperty("worldBounds")));
+        Assert.Equal(new[] { 340f, 180f, 120f, 60f }, Floats(collider.GetProperty("screenRect")), new NearFloat(1e-3f));
+    }
+
+    [Fact]
+    public void A_collider_follows_its_node_and_has_no_screen_rectangle_without_a_camera()
+    {
+        var host = new TestHost(800, 600);
+        var node = host.World.CreateNode("Lamp");
+        node.AddComponent<CircleCollider2D>(c => c.Radius = 0.5f);
+        node.LocalPosition = new Vector3(3, -1, 0);
+
+        var collider = NodeAt(Dump(host.World), "Lamp").GetProperty("colliders")[0];
+
+        Assert.Equal(new[] { 2.5f, -1.5f, 3.5f, -0.5f }, Floats(collider.GetProperty("worldBounds")));
+        Assert.Equal(JsonValueKind.Null, collider.GetProperty("screenRect").ValueKind);
+    }
+
+    [Fact]
     public void Heads_the_dump_with_scene_screen_camera_and_frame()
     {
         var (host, _) = BuildWorld();
@@ -161,7 +188,7 @@ public class SceneDumperTests
         chair.LocalPosition = new Vector3(-2, -1, 0);
         var sprite = new Sprite("chairs/red", 200, 100, new Vector2(0, 0));
         var picture = chair.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingLayerName = SortingLayers.Character; r.SortingOrder = 4; });
-        var collider = chair.AddComponent<BoxCollider2D>();
+        var collider = chair.AddComponent<BoxCollider2D>(c => { c.Size = new Vector2(2, 1); c.Offset = new Vector2(1, 0.5f); });
         collider.IsTrigger = true;
         collider.Enabled = false;
         var second = w.CreateNode("Chair", room);
@@ -184,6 +211,12 @@ public class SceneDumperTests
 
     private static JsonElement NodeAt(JsonElement dump, string path)
         => dump.GetProperty("nodes").EnumerateArray().First(n => n.GetProperty("path").GetString() == path);
+
+    private sealed class NearFloat(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Abs(a - b) <= tolerance;
+        public int GetHashCode(float f) => 0;
+    }
 
     private static float[] Floats(JsonElement array) => array.EnumerateArray().Select(e => e.GetSingle()).ToArray();
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Deskville.App.Tests.Fixtures;
 
 namespace Deskville.App.Tests.EndToEnd;
@@ -27,6 +28,18 @@ public static class AppProcess
     }
 
     public static AppRun Run(IEnumerable<string> args, bool underXvfb = false, Action<IDictionary<string, string?>>? environment = null)
+        => Run(args, underXvfb, environment, interruptWhen: null);
+
+    /// <summary>Runs the app headless and presses Ctrl+C (SIGINT) as soon as it writes a line containing <paramref name="line"/>.</summary>
+    public static AppRun RunAndInterrupt(IEnumerable<string> args, string line)
+        => Run(args, underXvfb: false, environment: null, interruptWhen: line);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    private const int SigInt = 2;
+
+    private static AppRun Run(IEnumerable<string> args, bool underXvfb, Action<IDictionary<string, string?>>? environment, string? interruptWhen)
     {
         var start = new ProcessStartInfo
         {
@@ -46,7 +59,7 @@ public static class AppProcess
 
         using var process = Process.Start(start)!;
         process.StandardInput.Close();
-        var output = process.StandardOutput.ReadToEndAsync();
+        var output = interruptWhen is null ? process.StandardOutput.ReadToEndAsync() : ReadAndInterrupt(process, interruptWhen);
         var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(Timeout))
         {
@@ -54,5 +67,19 @@ public static class AppProcess
             throw new TimeoutException($"The app did not finish within {Timeout}: {string.Join(' ', start.ArgumentList)}");
         }
         return new AppRun(process.ExitCode, output.Result, error.Result);
+    }
+
+    private static async Task<string> ReadAndInterrupt(Process process, string line)
+    {
+        var text = new System.Text.StringBuilder();
+        bool sent = false;
+        while (await process.StandardOutput.ReadLineAsync() is { } read)
+        {
+            text.AppendLine(read);
+            if (sent || !read.Contains(line, StringComparison.Ordinal)) continue;
+            sent = true;
+            if (kill(process.Id, SigInt) != 0) throw new InvalidOperationException($"SIGINT could not be sent (errno {Marshal.GetLastPInvokeError()})");
+        }
+        return text.ToString();
     }
 }

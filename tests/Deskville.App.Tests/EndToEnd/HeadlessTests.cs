@@ -52,7 +52,7 @@ public sealed class HeadlessTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Nowhere", "no scene of that name in the build list (scenes: Probe, Later)")]
+    [InlineData("Nowhere", "no scene of that name in the build list (scenes: Probe, Later, Widgets)")]
     [InlineData("1", "scene 'Later' (index 1) has no file scenes/later.json")]
     public void An_unknown_start_scene_is_an_error(string scene, string reason)
     {
@@ -89,12 +89,39 @@ public sealed class HeadlessTests : IDisposable
     }
 
     [Fact]
-    public void Dump_save_is_not_available_yet()
+    public void Ctrl_c_ends_the_run_after_the_frame_closing_it_and_writing_the_dump()
     {
-        var run = AppProcess.Run(new[] { "dump-save", folder.File("x.sav") });
+        var args = new[] { "--content", content, "--data-dir", folder.File("data"), "--headless", "--dump-scene", folder.File("dump.json") };
 
-        Assert.Equal(2, run.ExitCode);
-        Assert.Equal("dump-save: not available yet", run.Error.Trim());
+        var run = AppProcess.RunAndInterrupt(args, "Scene 'Probe' loaded.");
+        output.WriteLine(run.ToString());
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var closing = Assert.Single(run.Output.Split('\n'), l => l.StartsWith("Closing after frame ", StringComparison.Ordinal));
+        using var dump = JsonDocument.Parse(File.ReadAllText(folder.File("dump.json")));
+        Assert.Equal($"Closing after frame {dump.RootElement.GetProperty("frame").GetInt32()}.", closing.Trim());
+    }
+
+    [Fact]
+    public void Reports_the_start_up_time_of_the_first_frame_when_asked()
+    {
+        var run = Run("--headless", "--fixed-dt", "--frames", "3", "--report-startup");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Matches(@"Startup: first frame stepped after \d+ ms \(\d+ ms after Main; headless, nothing drawn\)\.", run.Output);
+    }
+
+    [Fact]
+    public void Dump_save_of_something_that_is_not_a_save_is_one_line_and_exit_1()
+    {
+        var file = folder.Write("notes.sav", "not a save at all");
+
+        var run = AppProcess.Run(new[] { "dump-save", file });
+        output.WriteLine(run.ToString());
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal("", run.Output);
+        Assert.StartsWith($"dump-save: {file}: ", Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     private AppRun Run(params string[] args)

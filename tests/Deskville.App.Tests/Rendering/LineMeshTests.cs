@@ -100,10 +100,81 @@ public class LineMeshTests
         Assert.All(mesh.Triangles.ToArray(), v => Assert.True(float.IsFinite(v.Window.X) && float.IsFinite(v.Window.Y)));
     }
 
-    private static LineMesh Build(Vector3[] points, float startWidth, float endWidth)
+    private static readonly Vector3[] Square = { new(0, 0, 0), new(2, 0, 0), new(2, 2, 0), new(0, 2, 0) };
+
+    [Fact]
+    public void A_loop_closes_back_to_its_first_point_and_an_open_line_does_not()
+    {
+        var open = Build(Square, 0.4f, 0.4f);
+        var loop = Build(Square, 0.4f, 0.4f, loop: true);
+
+        Assert.False(Covers(open, new Vector2(0, 1)));
+        Assert.True(Covers(loop, new Vector2(0, 1)));
+        Assert.True(Covers(loop, new Vector2(-0.19f, 1)));
+        Assert.True(Covers(loop, new Vector2(0.19f, 1)));
+    }
+
+    [Fact]
+    public void A_loop_joins_round_its_first_point_like_any_other_sharp_corner()
+    {
+        var loop = Build(Square, 0.4f, 0.4f, loop: true);
+
+        var outward = Vector2.Normalize(new Vector2(-1, -1));
+        Assert.True(Covers(loop, outward * 0.19f));                   // on the round
+        Assert.False(Covers(loop, new Vector2(-0.19f, -0.19f)));      // the square corner is cut off
+        Assert.True(Covers(loop, new Vector2(0.1f, 0.1f)));           // inside the bend
+        Assert.False(Covers(loop, new Vector2(1, 1)));                // the middle stays open
+    }
+
+    [Fact]
+    public void A_mitred_loop_meets_itself_with_no_gap_and_no_overlap()
+    {
+        // A 12-sided ring turns 30° at each point, so every join, the first included, is mitred:
+        // its area is then exactly the perimeter times the width.
+        var ring = Enumerable.Range(0, 12).Select(i => new Vector3(2 * MathF.Cos(i * MathF.PI / 6), 2 * MathF.Sin(i * MathF.PI / 6), 0)).ToArray();
+        float perimeter = 12 * 2 * 2 * MathF.Sin(MathF.PI / 12);
+
+        var loop = Build(ring, 0.2f, 0.2f, loop: true);
+        var open = Build(ring, 0.2f, 0.2f);
+
+        Assert.Equal(perimeter * 0.2f, CoreArea(loop), 3);
+        Assert.True(CoreArea(open) < perimeter * 0.2f - 0.05f);
+        // Right round the first point (2, 0), across the width: a start cut square to its side would leave a sliver.
+        foreach (float across in new[] { -0.08f, -0.04f, 0f, 0.04f, 0.08f })
+            foreach (float along in new[] { -0.02f, -0.01f, 0f, 0.01f, 0.02f })
+                Assert.True(Covers(loop, new Vector2(2 + across, along)), $"({2 + across}, {along}) is not covered");
+    }
+
+    [Fact]
+    public void A_loop_given_its_first_point_again_at_the_end_draws_the_same()
+    {
+        var loop = Build(Square, 0.3f, 0.3f, loop: true);
+        var closedByHand = Build(Square.Append(Square[0]).ToArray(), 0.3f, 0.3f, loop: true);
+
+        Assert.Equal(loop.Triangles.ToArray(), closedByHand.Triangles.ToArray());
+    }
+
+    [Fact]
+    public void A_loops_colour_runs_round_the_closing_side_back_to_the_first_point()
+    {
+        var gradient = Gradient.Between(new Color(1, 0, 0), new Color(0, 0, 1));
+        var mesh = new LineMesh();
+        mesh.Build(Square, 0.2f, 0.2f, gradient, Color.White, View, loop: true);
+        var vertices = mesh.Triangles.ToArray();
+
+        // (2, 2) is half way round; the first point has the start colour on one side and the end colour on the other.
+        var halfWay = vertices.Where(v => Vector2.Distance(v.Window, View.ToWindow(new Vector2(2, 2))) < 20).ToList();
+        Assert.NotEmpty(halfWay);
+        Assert.All(halfWay, v => Assert.Equal(0.5f, v.Color.R, 3));
+        var atFirst = vertices.Where(v => Vector2.Distance(v.Window, View.ToWindow(Vector2.Zero)) < 20).Select(v => v.Color with { A = 1 }).Distinct().ToList();
+        Assert.Contains(new Color(1, 0, 0), atFirst);
+        Assert.Contains(new Color(0, 0, 1), atFirst);
+    }
+
+    private static LineMesh Build(Vector3[] points, float startWidth, float endWidth, bool loop = false)
     {
         var mesh = new LineMesh();
-        mesh.Build(points, startWidth, endWidth, Gradient.Solid(Color.White), Color.White, View);
+        mesh.Build(points, startWidth, endWidth, Gradient.Solid(Color.White), Color.White, View, loop);
         return mesh;
     }
 

@@ -1,0 +1,58 @@
+using BenchmarkDotNet.Attributes;
+using Deskville.Engine;
+using Deskville.Game;
+
+namespace Deskville.Bench;
+
+/// <summary>
+/// One headless frame of a scene loaded from its file, as the app runs it: the world's step, then the draw
+/// list and the UI draw list the app draws from. The reception scene of the real content folder when its
+/// file exists, else the stand-in built from the reception art (<see cref="StandInReception"/>).
+/// </summary>
+[MemoryDiagnoser]
+public class SceneFrameBenchmarks
+{
+    public const string ReceptionScene = "0.2ITofficeRecepetionScene";
+
+    private World world = null!;
+    private string? scratch;
+
+    /// <summary>Which scene is measured, so that the results say so.</summary>
+    [ParamsSource(nameof(Scenes))]
+    public string Scene = "";
+
+    public static IEnumerable<string> Scenes() => new[] { ReceptionExists(RepositoryContent.Find()) ? ReceptionScene : StandInReception.SceneName };
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var content = RepositoryContent.Find();
+        scratch = Path.Combine(Path.GetTempPath(), "deskville-bench", Guid.NewGuid().ToString("N"));
+        if (Scene == StandInReception.SceneName) content = StandInReception.Write(content, Path.Combine(scratch, "content"));
+
+        world = new World(new WorldOptions { ScreenWidth = 1280, ScreenHeight = 720, DataDirectory = Path.Combine(scratch, "data") });
+        var loader = new SceneDataLoader(content, new ComponentTypes(GameAssembly.Assembly), new ContentAssets(content));
+        var buildList = SceneFileSource.ReadBuildList(content);
+        world.Scenes.Source = new SceneFileSource(loader, buildList);
+        world.Scenes.SetBuildList(buildList.Select(e => e.Name));
+        world.Scenes.LoadSceneNow(Scene);
+        // Past the first frames' start-up work and the particles' first bursts.
+        for (int i = 0; i < 180; i++) Frame();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        if (scratch is not null && Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true);
+    }
+
+    [Benchmark]
+    public int Frame()
+    {
+        world.Step(1f / 60f);
+        return world.DrawList.Build().Count + world.UI.BuildDrawList().Count;
+    }
+
+    private static bool ReceptionExists(string content)
+        => SceneFileSource.ReadBuildList(content).Any(e => e.Name == ReceptionScene && File.Exists(Path.Combine(content, e.File)));
+}

@@ -1,0 +1,105 @@
+using System.Text.Json;
+using Deskville.App.Tests.Fixtures;
+using Deskville.Cli;
+using Deskville.Game.Persistence;
+
+namespace Deskville.App.Tests.Cli;
+
+public sealed class DumpSaveCommandTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void Prints_a_save_as_json_with_the_records_field_names_and_values()
+    {
+        var save = new MyLevelData(2, 1)
+        {
+            arrayOfPositionsX = new[] { 1.5f, -2.25f },
+            arrayOfPositionsY = new[] { 0.5f, 3f },
+            arrayOfPositionsZ = new[] { 0f, -1f },
+            arrayOfBaseSortingOrder = new[] { 7, 120 },
+            arrayOfSortingLayerName = new[] { "Character_Layer", null },
+            arrayOfCurrentAnimationClipName = new[] { null, "Sit" },
+            arrayOfIsAllowToDrag = new[] { true, false },
+            arrayOfActiveStatus = new[] { false, true },
+            arrayOfStructure = new[] { new serializationInfo { childIndex = 1, parentIndex = 0 } },
+            CameraX = 4.75f,
+        };
+        var file = folder.File("reception.sav");
+        using (var stream = File.Create(file)) LevelDataFile.Write(stream, save);
+
+        var (code, output, error) = Run("dump-save", file);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        var json = JsonDocument.Parse(output).RootElement;
+        Assert.Equal(
+            new[] { "arrayOfPositionsX", "arrayOfPositionsY", "arrayOfPositionsZ", "arrayOfBaseSortingOrder", "arrayOfSortingLayerName",
+                "arrayOfCurrentAnimationClipName", "arrayOfIsAllowToDrag", "arrayOfActiveStatus", "arrayOfStructure", "CameraX" },
+            json.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(new[] { 1.5f, -2.25f }, json.GetProperty("arrayOfPositionsX").EnumerateArray().Select(e => e.GetSingle()));
+        Assert.Equal(new[] { 7, 120 }, json.GetProperty("arrayOfBaseSortingOrder").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal(new[] { "Character_Layer", null }, json.GetProperty("arrayOfSortingLayerName").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(new[] { null, "Sit" }, json.GetProperty("arrayOfCurrentAnimationClipName").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(new[] { true, false }, json.GetProperty("arrayOfIsAllowToDrag").EnumerateArray().Select(e => e.GetBoolean()));
+        var link = Assert.Single(json.GetProperty("arrayOfStructure").EnumerateArray().ToList());
+        Assert.Equal((1, 0), (link.GetProperty("childIndex").GetInt32(), link.GetProperty("parentIndex").GetInt32()));
+        Assert.Equal(4.75f, json.GetProperty("CameraX").GetSingle());
+    }
+
+    public static TheoryData<string, string> Unreadable => new()
+    {
+        { "random bytes", "" },
+        { "an empty file", "" },
+        { "a missing file", "no such file" },
+        { "a folder", "is a folder, not a save file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void Anything_but_a_save_gets_one_line_naming_the_file_and_exit_1(string what, string reason)
+    {
+        var file = folder.File("thing.sav");
+        switch (what)
+        {
+            case "random bytes":
+                var bytes = new byte[512];
+                new Random(5).NextBytes(bytes);
+                File.WriteAllBytes(file, bytes);
+                break;
+            case "an empty file": File.WriteAllBytes(file, Array.Empty<byte>()); break;
+            case "a folder": Directory.CreateDirectory(file); break;
+        }
+
+        var (code, output, error) = Run("dump-save", file);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"dump-save: {file}: ", line);
+        Assert.True(line.Length > $"dump-save: {file}: ".Length + 5, line);
+        Assert.Contains(reason, line);
+    }
+
+    [Theory]
+    [InlineData("dump-save")]
+    [InlineData("dump-save a.sav b.sav")]
+    [InlineData("dump-save --frames")]
+    public void Needs_exactly_one_file(string line)
+    {
+        var (code, _, error) = Run(line.Split(' '));
+
+        Assert.Equal(2, code);
+        Assert.Contains("dump-save FILE", Assert.Single(error.Trim().Split('\n')));
+    }
+
+    private static (int Code, string Output, string Error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = Commands.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+}

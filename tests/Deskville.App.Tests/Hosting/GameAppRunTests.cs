@@ -1,0 +1,67 @@
+using System.Text.RegularExpressions;
+using Deskville.App.Tests.Fixtures;
+using Deskville.Cli;
+using Deskville.Engine;
+using Deskville.Hosting;
+
+namespace Deskville.App.Tests.Hosting;
+
+/// <summary>Whole headless runs in this process: what happens at the end of a run and at its first frame.</summary>
+public sealed class GameAppRunTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly string content;
+    private readonly StringWriter output = new();
+    private readonly StringWriter error = new();
+
+    public GameAppRunTests() => content = TestContent.Create(folder);
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void The_close_hook_runs_once_after_the_last_frame_with_the_scene_still_standing()
+    {
+        var seen = new List<string>();
+
+        int code = Run(Options(frames: 7), world =>
+        {
+            var box = world.Find("Box")!;
+            seen.Add($"frame {world.Time.FrameCount}, scene {world.Scenes.ActiveScene.Name}, box alive {box.IsAlive()}, renderer {box.GetComponent<SpriteRenderer>() is not null}");
+        });
+
+        Assert.True(code == 0, error.ToString());
+        Assert.Equal("frame 7, scene Probe, box alive True, renderer True", Assert.Single(seen));
+    }
+
+    [Fact]
+    public void A_run_whose_scene_cannot_start_never_reaches_the_close_hook()
+    {
+        int calls = 0;
+
+        int code = Run(Options(frames: 3) with { Scene = SceneSelector.Parse("Later") }, _ => calls++);
+
+        Assert.Equal(1, code);
+        Assert.Equal(0, calls);
+    }
+
+    [Fact]
+    public void Reports_the_first_frame_once_when_asked()
+    {
+        Assert.Equal(0, Run(Options(frames: 4) with { ReportStartup = true }, null));
+        Assert.Equal(0, Run(Options(frames: 4), null));
+
+        var reports = Regex.Matches(output.ToString(), @"Startup: first frame stepped after \d+ ms \(\d+ ms after Main; headless, nothing drawn\)\.");
+        Assert.Single(reports);
+    }
+
+    private AppOptions Options(int frames) => new()
+    {
+        ContentDirectory = content,
+        DataDirectory = folder.File("data"),
+        Headless = true,
+        FixedDeltaTime = true,
+        Frames = frames,
+    };
+
+    private int Run(AppOptions options, Action<World>? beforeClose) => GameApp.Run(options, output, error, beforeClose);
+}
