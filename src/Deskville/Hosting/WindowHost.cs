@@ -23,6 +23,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     private FrameRenderer? renderer;
     private string? screenshotPath;
     private Log? log;
+    private Letterbox letterbox = Letterbox.For(StartWidth, StartHeight, StartWidth, StartHeight);
 
     private WindowHost() { }
 
@@ -87,18 +88,24 @@ public sealed class WindowHost : IFrameHost, IDisposable
 
     public FontCache Fonts => fonts ?? throw new InvalidOperationException("The window is not attached to a world yet.");
 
+    /// <summary>The game's screen keeps its size; a resized window shows it scaled, with bars where it does not fit.</summary>
     public void BeforeStep(World world)
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (w != world.Screen.Width || h != world.Screen.Height) world.Screen.Resize(w, h);
-        input.Poll(world);
+        letterbox = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.Screen.Width, world.Screen.Height);
+        input.Poll(world, letterbox);
     }
 
     public void AfterStep(World world, bool lastFrame)
     {
         Audio?.Update();
         Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var (x, y, w, h) = letterbox.Viewport;
+        Raylib.BeginScissorMode(x, y, w, h);
+        Raylib.BeginMode2D(letterbox.Camera);
         renderer?.Draw(world);
+        Raylib.EndMode2D();
+        Raylib.EndScissorMode();
         if (lastFrame && screenshotPath is not null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deskville.Engine;
+using Deskville.Rendering;
 using Raylib_cs;
 
 namespace Deskville.Input;
@@ -9,12 +10,13 @@ public sealed class WindowInput
 {
     private readonly PointerTracker pointer = new();
 
-    public void Poll(World world)
+    public void Poll(World world, Letterbox letterbox)
     {
         bool touching = Raylib.GetTouchPointCount() > 0;
         bool pressed = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
         var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        pointer.Sample(pressed, ScreenCoordinates.WindowToEngine(window, Raylib.GetScreenHeight()), world.Input);
+        var screen = letterbox.WindowToScreen(window);
+        pointer.Sample(pressed, ScreenCoordinates.WindowToEngine(screen, world.Screen.Height), world.Input);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Back)) world.Input.QueueBack();
     }
 }

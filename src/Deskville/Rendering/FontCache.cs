@@ -33,6 +33,9 @@ public sealed class FontCache : IDisposable
         ? bold ??= Load(BoldFile)
         : regular ??= Load(RegularFile);
 
+    /// <summary>Height of the game's screen in pixels, for turning its bottom-up positions into drawing positions.</summary>
+    public int ScreenHeight { get; set; } = 720;
+
     /// <summary>Size of the text's box in pixels.</summary>
     public unsafe Vector2 Measure(string text, float sizePx, FontWeight weight = FontWeight.Bold)
     {
@@ -50,7 +53,7 @@ public sealed class FontCache : IDisposable
         {
             var utf8 = (sbyte*)bytes;
             var size = Raylib.MeasureTextEx(font, utf8, sizePx, 0f);
-            var topLeft = ScreenCoordinates.EngineToWindow(screenPosition, Raylib.GetScreenHeight()) - AnchorOffset(anchor, size);
+            var topLeft = ScreenCoordinates.EngineToWindow(screenPosition, ScreenHeight) - AnchorOffset(anchor, size);
             // Font atlases hold straight alpha; the rest of the frame blends premultiplied.
             Raylib.BeginBlendMode(BlendMode.Alpha);
             Raylib.DrawTextEx(font, utf8, topLeft, sizePx, 0f, PremultipliedColor.Straight(color));

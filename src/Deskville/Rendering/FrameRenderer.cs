@@ -10,9 +10,11 @@ public sealed class FrameRenderer
     private readonly WorldRenderer worldRenderer;
     private readonly UiDrawer ui;
     private readonly ImmediateRenderer immediate;
+    private readonly FontCache fonts;
 
     public FrameRenderer(TextureStore textures, FontCache fonts)
     {
+        this.fonts = fonts;
         worldRenderer = new WorldRenderer(textures);
         ui = new UiDrawer(textures, fonts);
         immediate = new ImmediateRenderer(textures);
@@ -23,7 +25,8 @@ public sealed class FrameRenderer
         int width = world.Screen.Width, height = world.Screen.Height;
         var camera = world.MainCamera;
         var background = camera?.BackgroundColor ?? Color.Black;
-        Raylib.ClearBackground(PremultipliedColor.Straight(background with { A = 1f }));
+        Raylib.DrawRectangle(0, 0, width, height, PremultipliedColor.Straight(background with { A = 1f }));
+        fonts.ScreenHeight = height;
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
 
