@@ -232,6 +232,9 @@ public sealed class World
         return false;
     }
 
+    /// <summary>Forgets the nodes of a build that failed, so that ending its scope wakes none of them.</summary>
+    internal void DiscardBuild() => buildRoots.Clear();
+
     internal void RegisterBuiltNode(Node node)
     {
         if (IsBuilding) buildRoots.Add(node);

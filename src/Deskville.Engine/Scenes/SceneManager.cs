@@ -66,7 +66,7 @@ public sealed class SceneManager
     public void LoadSceneNow(string sceneName)
     {
         if (!TryResolve(sceneName, out int index)) return;
-        Apply(new PendingLoad(sceneName, index, null));
+        Apply(new PendingLoad(sceneName, index, null), throwOnError: true);
     }
 
     private SceneLoadOperation QueueAsync(string name, int index)
@@ -120,19 +120,35 @@ public sealed class SceneManager
         }
     }
 
-    private void Apply(PendingLoad load)
+    /// <summary>
+    /// Builds the new scene beside the old one; only when it is built is the old one destroyed and the new
+    /// one woken. A scene that cannot be built is logged and the old scene goes on (thrown when asked, at start-up).
+    /// </summary>
+    private void Apply(PendingLoad load, bool throwOnError = false)
     {
         var old = ActiveScene;
-        old.IsLoaded = false;
-        for (int i = old.RootCount - 1; i >= 0; i--) world.Destroy(old.GetRoot(i));
-
         var scene = new Scene(load.Name, load.BuildIndex);
         ActiveScene = scene;
-        if (Source is { } source && source.CanBuild(load.Name))
+        var build = world.BeginBuild();
+        try
         {
-            using (world.BeginBuild()) source.Build(world, load.Name);
+            if (Source is { } source && source.CanBuild(load.Name)) source.Build(world, load.Name);
+            else world.Log.Error($"Scene '{load.Name}' has no scene data.");
         }
-        else world.Log.Error($"Scene '{load.Name}' has no scene data.");
+        catch (Exception e)
+        {
+            world.DiscardBuild();
+            build.Dispose();
+            for (int i = scene.RootCount - 1; i >= 0; i--) world.Destroy(scene.GetRoot(i));
+            ActiveScene = old;
+            world.NotifyHierarchyChanged();
+            world.Log.Error($"Scene '{load.Name}' could not be loaded ({e.Message}); staying in '{old.Name}'.");
+            if (throwOnError) throw;
+            return;
+        }
+        old.IsLoaded = false;
+        for (int i = old.RootCount - 1; i >= 0; i--) world.Destroy(old.GetRoot(i));
+        build.Dispose();
         world.NotifyHierarchyChanged();
         load.Operation?.Complete();
         SceneLoaded?.Invoke(scene);

@@ -215,3 +215,33 @@ public class NodeTests
         Assert.Equal("Lift", World.Scenes.ActiveScene.Name);
     }
 }
+
+public class SceneLoadFailureTests
+{
+    [Fact]
+    public void A_scene_that_cannot_be_built_leaves_the_current_scene_running()
+    {
+        var host = new TestHost();
+        host.Scenes.Register("Broken", w =>
+        {
+            w.CreateNode("half built").AddComponent<Deskville.Engine.Tests.Core.Probe>();
+            throw new SceneDataException("scenes/broken.json", "nodes[1]", "unknown component type 'Nope'");
+        });
+        host.World.Scenes.SetBuildList(new[] { "Here", "Broken" });
+        var journal = new List<string>();
+        var stay = host.World.CreateNode("stay");
+        stay.AddComponent<Deskville.Engine.Tests.Core.Probe>(p => { p.Journal = journal; p.Label = "stay"; });
+        host.Step();
+
+        host.World.Scenes.LoadScene(1);
+        host.Step();
+        host.Step();
+
+        Assert.False(stay.IsDestroyed);
+        Assert.Equal("", host.World.Scenes.ActiveScene.Name);
+        Assert.Null(host.World.Find("half built"));
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("scenes/broken.json") && l.Text.Contains("staying in"));
+        Assert.Equal(3, journal.Count(j => j == "stay.Update"));
+        Assert.DoesNotContain("stay.OnDestroy", journal);
+    }
+}
