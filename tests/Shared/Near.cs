@@ -1,8 +1,8 @@
 using System.Numerics;
 
-namespace Deskville.Game.Tests;
+namespace Deskville.Testing;
 
-internal static class Near
+public static class Near
 {
     public static void Equal(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
     {
