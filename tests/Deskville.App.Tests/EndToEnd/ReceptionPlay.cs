@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Deskville.App.Tests.Fixtures;
 using Xunit.Abstractions;
@@ -40,24 +41,37 @@ internal sealed class ReceptionPlay
     /// Plays the script so far from a fresh start (and an empty data folder, unless given one) and reads the
     /// dump of its last frame; in a window with a screenshot when <paramref name="screenshot"/> is given.
     /// </summary>
-    public SceneDump Run(string? screenshot = null, string? dataDirectory = null, int extraFrames = 0)
+    public SceneDump Run(string? screenshot = null, string? dataDirectory = null)
     {
         int n = ++runs;
         var script = Script.WriteTo(folder.File($"play{n}.txt"));
+        Dump = Launch(n, Script.Frame - 1, dataDirectory ?? folder.File($"data{n}"), screenshot, "--script", script);
+        return Dump;
+    }
+
+    /// <summary>Starts the scene again with no input for <paramref name="frames"/> frames, on the data folder given.</summary>
+    public SceneDump RunUntouched(int frames, string dataDirectory, string? screenshot = null)
+    {
+        Dump = Launch(++runs, frames, dataDirectory, screenshot);
+        return Dump;
+    }
+
+    private SceneDump Launch(int n, int frames, string dataDirectory, string? screenshot, params string[] more)
+    {
         var dump = folder.File($"dump{n}.json");
         var args = new List<string>
         {
-            "--content", ContentFolder, "--scene", SceneName, "--fixed-dt", "--frames", (Script.Frame - 1 + extraFrames).ToString(),
-            "--script", script, "--dump-scene", dump, "--data-dir", dataDirectory ?? folder.File($"data{n}"),
+            "--content", ContentFolder, "--scene", SceneName, "--fixed-dt", "--frames", frames.ToString(CultureInfo.InvariantCulture),
+            "--dump-scene", dump, "--data-dir", dataDirectory,
         };
+        args.AddRange(more);
         if (screenshot is null) args.Add("--headless");
         else args.AddRange(new[] { "--screenshot", screenshot, "--cache-dir", folder.File("art-cache") });
 
         var run = AppProcess.Run(args, underXvfb: screenshot is not null);
         Assert.True(run.ExitCode == 0, $"{run}\n--- script ---\n{Script.Text}");
         if (screenshot is not null) KeepForALook(screenshot);
-        Dump = SceneDump.Read(dump);
-        return Dump;
+        return SceneDump.Read(dump);
     }
 
     /// <summary>With DESKVILLE_E2E_SHOTS set to a folder, screenshots are copied there to be looked at.</summary>
