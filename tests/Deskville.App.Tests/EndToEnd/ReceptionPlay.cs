@@ -69,6 +69,7 @@ internal sealed class ReceptionPlay
         else args.AddRange(new[] { "--screenshot", screenshot, "--cache-dir", folder.File("art-cache") });
 
         var run = AppProcess.Run(args, underXvfb: screenshot is not null);
+        output.WriteLine($"run {n}: {run.Output.Trim()}");
         Assert.True(run.ExitCode == 0, $"{run}\n--- script ---\n{Script.Text}");
         if (screenshot is not null) KeepForALook(screenshot);
         return SceneDump.Read(dump);
@@ -83,10 +84,12 @@ internal sealed class ReceptionPlay
         File.Copy(screenshot, Path.Combine(keep, Path.GetFileName(screenshot)), overwrite: true);
     }
 
+    /// <summary>Clicks the bar's handle (which answers once the bar's first closing has ended, after 0.8 s) and lets the bar slide up.</summary>
     public void OpenBar()
     {
         Script.Comment("open the bar with its handle, let it slide up");
-        Script.Wait(60).Tap(BarHandle).Wait(70);
+        if (Script.Frame < 61) Script.Wait(61 - Script.Frame);
+        Script.Tap(BarHandle).Wait(70);
     }
 
     /// <summary>Takes a thing by the middle of its collider and lets it go with its pivot at <paramref name="pivotTarget"/>.</summary>
@@ -105,6 +108,4 @@ internal sealed class ReceptionPlay
         Script.Comment("drag on the empty floor");
         Script.Drag(from, to).Wait(5);
     }
-
-    public void Log(string line) => output.WriteLine(line);
 }
