@@ -49,7 +49,8 @@ internal sealed class ScenePointer
     /// </summary>
     public Vector2[] TakeHoldOfAThing()
     {
-        var thing = All<Interactable_j>().First(t => t is not CharacterManager_j && t is not AttacherObjects && t.Node.ActiveInHierarchy);
+        var thing = All<Interactable_j>().FirstOrDefault(t => t is not CharacterManager_j && t is not AttacherObjects && t.Node.ActiveInHierarchy)
+            ?? throw new InvalidOperationException("the scene has no thing to drag");
         var centre = ScreenOf(thing.Node);
         world.Input.QueueDown(centre);
         Step(1);
