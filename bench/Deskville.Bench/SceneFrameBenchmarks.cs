@@ -1,3 +1,4 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Deskville.Engine;
 using Deskville.Game;
@@ -7,7 +8,8 @@ namespace Deskville.Bench;
 /// <summary>
 /// One headless frame of a scene loaded from its file, as the app runs it: the world's step, then the draw
 /// list and the UI draw list the app draws from. The reception scene of the real content folder when its
-/// file exists, else the stand-in built from the reception art (<see cref="StandInReception"/>).
+/// file exists, else the stand-in built from the reception art (<see cref="StandInReception"/>). Measured
+/// as the scene starts, and in play: every character out of the bar on the floor, a thing held and dragged.
 /// </summary>
 [MemoryDiagnoser]
 public class SceneFrameBenchmarks
@@ -16,6 +18,8 @@ public class SceneFrameBenchmarks
 
     private World world = null!;
     private string? scratch;
+    private Vector2[] dragPath = Array.Empty<Vector2>();
+    private int dragStep;
 
     /// <summary>Which scene is measured, so that the results say so.</summary>
     [ParamsSource(nameof(Scenes))]
@@ -23,8 +27,19 @@ public class SceneFrameBenchmarks
 
     public static IEnumerable<string> Scenes() => new[] { ReceptionExists(RepositoryContent.Find()) ? ReceptionScene : StandInReception.SceneName };
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Target = nameof(Frame))]
+    public void Setup() => LoadScene();
+
+    [GlobalSetup(Target = nameof(FrameWithEveryoneOutAndADrag))]
+    public void SetupEveryoneOutAndADrag()
+    {
+        LoadScene();
+        var play = new ScenePointer(world, Frame);
+        play.EveryCharacterOutOfTheBar();
+        dragPath = play.TakeHoldOfAThing();
+    }
+
+    private void LoadScene()
     {
         var content = RepositoryContent.Find();
         scratch = Path.Combine(Path.GetTempPath(), "deskville-bench", Guid.NewGuid().ToString("N"));
@@ -51,6 +66,15 @@ public class SceneFrameBenchmarks
     {
         world.Step(1f / 60f);
         return world.DrawList.Build().Count + world.UI.BuildDrawList().Count;
+    }
+
+    /// <summary>A frame with the pointer moved on along a loop, the held thing following it.</summary>
+    [Benchmark]
+    public int FrameWithEveryoneOutAndADrag()
+    {
+        world.Input.QueueMove(dragPath[dragStep]);
+        dragStep = (dragStep + 1) % dragPath.Length;
+        return Frame();
     }
 
     private static bool ReceptionExists(string content)
