@@ -137,5 +137,6 @@ public sealed class CharacterManager_j : Interactable_j
         Node.SetParent(bar.arrayOfStandingPoints[n]);
         Node.LocalPosition = Vector3.Zero;
         ChangeMySortingOrderAccordingToPlace(initSortingOrder, SortingLayers.Character);
+        bar.FitOnPanel(Node);
     }
 }

@@ -176,6 +176,7 @@ public sealed class BarController_j : Component
         int i = FindTheNearestChild_WithoutParent(held);
         held.SetParent(arrayOfStandingPoints[i]);
         held.LocalPosition = Vector3.Zero;
+        FitOnPanel(held);
     }
 
     private int FindTheNearestChildPoint(Node objectDragged) => Nearest(objectDragged, occupiedCounts: false);
@@ -201,10 +202,22 @@ public sealed class BarController_j : Component
         return best;
     }
 
+    private const float PanelScale = 0.25f;
+
     private void ScaleUpCharacter()
     {
         foreach (var point in arrayOfStandingPoints)
-            if (point.ChildCount > 0) point.GetChild(0).ScaleTo(0.25f, 0.25f);
+            if (point.ChildCount > 0) point.GetChild(0).ScaleTo(PanelScale, 0.25f);
+    }
+
+    /// <summary>
+    /// A character put onto the open panel shrinks to the panel's size as the others did when it opened;
+    /// left at its room size it would stand out of the bar until the next opening.
+    /// </summary>
+    public void FitOnPanel(Node character)
+    {
+        if (!isCharacterPanelOpen || !character.IsAlive()) return;
+        character.ScaleTo(PanelScale, 0.25f);
     }
 
     private void ScaleDownCharacter()

@@ -350,6 +350,18 @@ public class BarTests
     }
 
     [Fact]
+    public void A_character_put_onto_the_open_bar_shrinks_to_the_bars_size_like_the_others()
+    {
+        Place("P - - - - -");
+        var t = scene.Character("T", new Vector3(0, 2, 0));
+        StartOpen();
+        scene.Host.DragWorld(t.Node.Position, new Vector3(0, BarY, 0), frames: 5);
+        Assert.Equal(Vector3.One, t.Node.LocalScale); // the size it had while held
+        scene.Host.Step(15);
+        Near.Equal(new Vector3(0.25f, 0.25f, 0.25f), t.Node.LocalScale);
+    }
+
+    [Fact]
     public void A_character_released_off_the_bar_is_left_to_its_own_settling()
     {
         scene.Ground(1f);
