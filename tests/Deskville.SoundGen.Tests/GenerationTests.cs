@@ -43,7 +43,7 @@ public sealed class GenerationTests(GeneratedSounds sounds) : IClassFixture<Gene
         foreach (string name in ExpectedSounds.All.Keys)
         {
             string committed = Path.Combine(RepositoryRoot.SoundsFolder, name + ".wav");
-            Assert.True(File.Exists(committed) && SameBytes(sounds.PathOf(name), committed),
+            Assert.True(File.Exists(committed) && SameSound(sounds.PathOf(name), committed),
                 $"content/sounds/{name}.wav is stale; regenerate with: {RegenerateCommand}");
         }
     }
@@ -57,4 +57,24 @@ public sealed class GenerationTests(GeneratedSounds sounds) : IClassFixture<Gene
     }
 
     private static bool SameBytes(string a, string b) => File.ReadAllBytes(a).AsSpan().SequenceEqual(File.ReadAllBytes(b));
+
+    // Another machine's maths library may round a sine differently in the last bit, which can move a
+    // 16-bit sample by one step: a stale file differs by far more than that.
+    private const int SampleTolerance = 2;
+    private const int HeaderBytes = 44;
+
+    /// <summary>The same header and length, and every sample within <see cref="SampleTolerance"/> steps.</summary>
+    private static bool SameSound(string a, string b)
+    {
+        var x = File.ReadAllBytes(a);
+        var y = File.ReadAllBytes(b);
+        if (x.Length != y.Length || x.Length < HeaderBytes || !x.AsSpan(0, HeaderBytes).SequenceEqual(y.AsSpan(0, HeaderBytes))) return false;
+        for (int i = HeaderBytes; i + 1 < x.Length; i += 2)
+        {
+            int sx = (short)(x[i] | (x[i + 1] << 8));
+            int sy = (short)(y[i] | (y[i + 1] << 8));
+            if (Math.Abs(sx - sy) > SampleTolerance) return false;
+        }
+        return true;
+    }
 }
