@@ -33,18 +33,19 @@ public sealed class AnimationFiles
         try
         {
             using var doc = Read(file);
-            var root = doc.RootElement;
+            var root = RequireObject(doc.RootElement, file, "");
             string place = "";
             var name = Text(root, "clip", file, place);
             float length = Number(root, "length", file, place);
             bool loop = root.TryGetProperty("loop", out var l) && l.ValueKind == JsonValueKind.True;
             var clip = new AnimationClip(name, length, loop);
-            if (root.TryGetProperty("sprites", out var sprites))
+            if (root.TryGetProperty("sprites", out _))
             {
                 int i = 0;
-                foreach (var track in sprites.EnumerateArray())
+                foreach (var track in Array(root, "sprites", file, ""))
                 {
                     var tPlace = $"sprites[{i++}]";
+                    RequireObject(track, file, tPlace);
                     var keys = new List<SpriteKey>();
                     int k = 0;
                     foreach (var key2 in Array(track, "keys", file, tPlace))
@@ -63,12 +64,13 @@ public sealed class AnimationFiles
                     clip.AddSpriteTrack(PathOf(track), keys.ToArray());
                 }
             }
-            if (root.TryGetProperty("transforms", out var transforms))
+            if (root.TryGetProperty("transforms", out _))
             {
                 int i = 0;
-                foreach (var track in transforms.EnumerateArray())
+                foreach (var track in Array(root, "transforms", file, ""))
                 {
                     var tPlace = $"transforms[{i++}]";
+                    RequireObject(track, file, tPlace);
                     var propertyName = Text(track, "property", file, tPlace);
                     if (!Enum.TryParse<TransformProperty>(propertyName, out var property))
                         throw new SceneDataException(file, tPlace + ".property", $"expected one of {string.Join(", ", Enum.GetNames<TransformProperty>())}");
@@ -86,12 +88,13 @@ public sealed class AnimationFiles
                     clip.AddTransformTrack(PathOf(track), property, keys.ToArray());
                 }
             }
-            if (root.TryGetProperty("events", out var events))
+            if (root.TryGetProperty("events", out _))
             {
                 int i = 0;
-                foreach (var e in events.EnumerateArray())
+                foreach (var e in Array(root, "events", file, ""))
                 {
                     var ePlace = $"events[{i++}]";
+                    RequireObject(e, file, ePlace);
                     float time = Number(e, "time", file, ePlace);
                     var method = Text(e, "method", file, ePlace);
                     try
@@ -116,7 +119,7 @@ public sealed class AnimationFiles
         try
         {
             using var doc = Read(file);
-            var root = doc.RootElement;
+            var root = RequireObject(doc.RootElement, file, "");
             var controller = new AnimatorController(Text(root, "controller", file, ""));
             int i = 0;
             foreach (var state in Array(root, "states", file, ""))
@@ -126,10 +129,10 @@ public sealed class AnimationFiles
                 try { controller.AddState(Text(state, "name", file, sPlace), clip); }
                 catch (ArgumentException ex) { throw new SceneDataException(file, sPlace + ".name", ex.Message); }
             }
-            if (root.TryGetProperty("clips", out var clips))
+            if (root.TryGetProperty("clips", out _))
             {
                 int k = 0;
-                foreach (var c in clips.EnumerateArray())
+                foreach (var c in Array(root, "clips", file, ""))
                 {
                     var cPlace = $"clips[{k++}]";
                     if (c.ValueKind != JsonValueKind.String) throw new SceneDataException(file, cPlace, "expected a clip name");
@@ -155,6 +158,9 @@ public sealed class AnimationFiles
         try { return JsonDocument.Parse(File.ReadAllText(path), Options); }
         catch (JsonException e) { throw new SceneDataException(file, $"line {(e.LineNumber ?? 0) + 1}", "not valid JSON"); }
     }
+
+    private static JsonElement RequireObject(JsonElement e, string file, string place)
+        => e.ValueKind == JsonValueKind.Object ? e : throw new SceneDataException(file, place, "expected an object");
 
     private static string PathOf(JsonElement track) => track.TryGetProperty("path", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString()! : "";
 

@@ -194,6 +194,7 @@ public sealed class SceneDataTests : IDisposable
     [InlineData("{ \"nodes\": [ { \"name\": \"A\", \"postion\": [1, 2] } ] }", "nodes[0].postion", "unknown key 'postion'")]
     [InlineData("{ \"nodes\": [ { \"name\": \"A\", \"position\": [1] } ] }", "nodes[0].position", "expected an array of 2 to 3 numbers")]
     [InlineData("{ \"nodes\": [ { \"prefab\": \"sofa\" } ] }", "", "prefabs/sofa.json")]
+    [InlineData("{ \"nodes\": [ { \"prefab\": \"chair\", \"overrides\": [ { \"path\": \"Seat\", \"children\": 3 } ] } ] }", "nodes[0].overrides[0].children", "expected an array of nodes")]
     public void A_wrong_file_fails_with_one_message_naming_file_place_and_problem(string json, string place, string problem)
     {
         var error = Assert.Throws<SceneDataException>(() => Load(json));
@@ -226,6 +227,11 @@ public sealed class SceneDataTests : IDisposable
         Assert.Equal("props/cup", ava.Find("Legs")!.GetComponent<SpriteRenderer>()!.Sprite!.Name);
         Near.Equal(30f, ava.Find("Arm")!.LocalEulerAngles.Z, 0.5f);
         Assert.Equal(3, ava.GetComponent<Everything>()!.LastArgument);
+
+        Write("animations/flat.json", """{ "clip": "Flat", "length": 1, "sprites": 3 }""");
+        Write("animations/flatperson.json", """{ "controller": "flat", "states": [ { "name": "A", "clip": "flat" } ] }""");
+        var shape = Assert.Throws<SceneDataException>(() => Load("""{ "nodes": [ { "name": "C", "components": [ { "type": "Animator", "fields": { "Controller": "flatperson" } } ] } ] }"""));
+        Assert.Contains("animations/flat.json: at sprites: expected an array", shape.Message);
 
         Write("animations/broken.json", """{ "controller": "broken", "states": [ { "name": "A", "clip": "nope" } ] }""");
         var error = Assert.Throws<SceneDataException>(() => Load("""{ "nodes": [ { "name": "B", "components": [ { "type": "Animator", "fields": { "Controller": "broken" } } ] } ] }"""));

@@ -141,13 +141,15 @@ public sealed class SceneDataLoader
             if (!scope.Ids.TryAdd(id.GetString()!, node)) throw new SceneDataException(scope.File, place + ".id", $"id '{id.GetString()}' is used twice");
         }
         if (element.TryGetProperty("components", out var components)) BuildComponents(build, node, components, scope, place + ".components");
-        if (element.TryGetProperty("children", out var children))
-        {
-            if (children.ValueKind != JsonValueKind.Array) throw new SceneDataException(scope.File, place + ".children", "expected an array of nodes");
-            int i = 0;
-            foreach (var child in children.EnumerateArray()) BuildNode(build, child, node, scope, $"{place}.children[{i++}]");
-        }
+        if (element.TryGetProperty("children", out var children)) BuildChildren(build, node, children, scope, place + ".children");
         return node;
+    }
+
+    private void BuildChildren(Build build, Node parent, JsonElement children, Scope scope, string place)
+    {
+        if (children.ValueKind != JsonValueKind.Array) throw new SceneDataException(scope.File, place, "expected an array of nodes");
+        int i = 0;
+        foreach (var child in children.EnumerateArray()) BuildNode(build, child, parent, scope, $"{place}[{i++}]");
     }
 
     private void ApplyNodeProperties(Node node, JsonElement e, Scope scope, string place)
@@ -232,11 +234,7 @@ public sealed class SceneDataLoader
             ApplyNodeProperties(target, o, scope, oPlace);
             if (o.TryGetProperty("fields", out var fields)) QueueFieldOverrides(build, target, fields, scope, oPlace + ".fields");
             if (o.TryGetProperty("components", out var components)) BuildComponents(build, target, components, scope, oPlace + ".components");
-            if (o.TryGetProperty("children", out var children))
-            {
-                int k = 0;
-                foreach (var child in children.EnumerateArray()) BuildNode(build, child, target, scope, $"{oPlace}.children[{k++}]");
-            }
+            if (o.TryGetProperty("children", out var children)) BuildChildren(build, target, children, scope, oPlace + ".children");
         }
     }
 
