@@ -98,6 +98,12 @@ public sealed class AttacherObjects : Interactable_j
         ResetAttacherObject();
     }
 
+    /// <summary>Back on a point its rotation stays and no clip plays.</summary>
+    protected override void RestoredAtPoint(PlacingObjectData area, Node point) { }
+
+    /// <summary>Let go outside the room: it glides home, as from anywhere else it may not stay.</summary>
+    protected internal override void ComeBackWithinReach() => ResetAttacherObject();
+
     /// <summary>Sends the item home with a 0.25 s glide.</summary>
     public void ResetAttacherObject()
     {

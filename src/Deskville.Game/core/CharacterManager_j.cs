@@ -126,6 +126,33 @@ public sealed class CharacterManager_j : Interactable_j
         if (d.clipToPlay_j is { } clip) Node.GetComponent<Animator>()?.Play(clip.Name);
     }
 
+    /// <summary>Back on a standing point: on the bar's layer at its start order, draggable while the bar is open.</summary>
+    public override void SettleWhereRestored()
+    {
+        var parent = Node.Parent;
+        var bar = BarController_j.instance;
+        if (parent is not null && IsStandingPoint(parent) && bar is not null)
+        {
+            ChangeMySortingOrderAccordingToPlace(initSortingOrder, SortingLayers.Character);
+            isAllowToDrag = bar.isCharacterPanelOpen;
+            bar.FitOnPanel(Node);
+            return;
+        }
+        base.SettleWhereRestored();
+    }
+
+    /// <summary>Seated or held as before: the area's clip on the character's own animator, its rotation kept.</summary>
+    protected override void RestoredAtPoint(PlacingObjectData area, Node point)
+    {
+        if (area.clipToPlay_j is { } clip) Node.GetComponent<Animator>()?.Play(clip.Name);
+    }
+
+    /// <summary>Let go outside the room: back where it was taken from, else into the bar.</summary>
+    protected internal override void ComeBackWithinReach()
+    {
+        if (!ReturnToPickUpPlace()) ResetMyCharacter();
+    }
+
     /// <summary>Back into the character bar at once, at the nearest free standing point.</summary>
     private void ResetMyCharacter()
     {

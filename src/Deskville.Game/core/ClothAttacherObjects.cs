@@ -89,6 +89,12 @@ public sealed class ClothAttacherObjects : Interactable_j
         if (d.clipToPlay_j is { } clip) Node.GetComponent<Animator>()?.Play(clip.Name);
     }
 
+    /// <summary>Back on a point its rotation stays; the area's clip plays on the garment's own animator.</summary>
+    protected override void RestoredAtPoint(PlacingObjectData area, Node point)
+    {
+        if (area.clipToPlay_j is { } clip) Node.GetComponent<Animator>()?.Play(clip.Name);
+    }
+
     private void ChangeDress(CharacterManager_j c)
     {
         (c.currentDressNumber_j, currentIndexHolding) = (currentIndexHolding, c.currentDressNumber_j);

@@ -9,6 +9,9 @@ namespace Deskville.Game.Core;
 /// <summary>
 /// Turns the finger into item handling: picks a draggable item up on a press, moves it with the finger
 /// (keeping the offset, clamped in height), and settles it 0.1 s after the release.
+/// <para>Each release settles the item it let go of, once, unless the character bar took it meanwhile: a
+/// press within those 0.1 s takes a new item without settling or stealing that one. A tap that leaves a
+/// thing unsettled, and a thing let go outside the room, go back where the finger took them from.</para>
 /// </summary>
 public sealed class ItemDraging_j : Component
 {
@@ -23,12 +26,22 @@ public sealed class ItemDraging_j : Component
     private readonly List<SpriteRenderer> spriteRenderers = new();
     private readonly List<SkinnedSpriteMeshRenderer> meshRenderers = new();
 
+    /// <summary>Counts pick-ups: a release's settling knows whether a later press took over.</summary>
+    private int grabCount;
+    /// <summary>Released items still to be settled whose press was followed by another pick-up.</summary>
+    private readonly List<Node> letGo = new();
+    private Vector2 pressScreenPosition;
+    private bool movedSincePress;
+
+    /// <summary>How far the finger may wander, in screen pixels, for a press and release to count as a tap.</summary>
+    public const float TapSlop = 12f;
+
     protected override void Start() => myCamera = World.MainCamera;
 
     protected override void Update()
     {
         if (Input.WentDown) OnTouchBegin();
-        else if (Input.WentUp) StartRoutine(OnTouchEnded());
+        else if (Input.WentUp) StartRoutine(OnTouchEnded(selectedItem_j, grabCount, !movedSincePress));
         else if (Input.Held) OnTouchMoved();
     }
 
@@ -48,6 +61,13 @@ public sealed class ItemDraging_j : Component
         SoundManager.instance?.PlayEffect(SoundManager.instance.buttonClick);
         CameraMovement_j.stop = true;
         var node = hit.Collider.Node;
+        // An item released less than 0.1 s ago and not taken by the bar still waits for its settling.
+        if (selectedItem_j.IsAlive() && selectedItem_j != node && !letGo.Contains(selectedItem_j)) letGo.Add(selectedItem_j);
+        grabCount++;
+        pressScreenPosition = new Vector2(Input.Position.X, Input.Position.Y);
+        movedSincePress = false;
+        BarController_j.instance?.StopFitting(node);
+        item.RememberPickUpPlace();
         selectedItem_j = node;
         if (node.Tag == "pen") PointPenAt(node);
         if (node.Tag == "pen2") PointPenAt(node);
@@ -88,6 +108,7 @@ public sealed class ItemDraging_j : Component
         var camera = CurrentCamera;
         if (!held.IsAlive() || camera is null) return;
         curScreenPoint = new Vector3(Input.Position.X, Input.Position.Y, 0f);
+        if (Vector2.Distance(new Vector2(curScreenPoint.X, curScreenPoint.Y), pressScreenPosition) > TapSlop) movedSincePress = true;
         curPosition = camera.ScreenToWorld(curScreenPoint) + offset;
         float cameraY = camera.Node.Position.Y;
         float low = cameraY - CameraMovement_j.maxHeight, high = cameraY + CameraMovement_j.maxHeight;
@@ -95,17 +116,69 @@ public sealed class ItemDraging_j : Component
         held.Position = curPosition;
     }
 
-    private IEnumerator<Wait> OnTouchEnded()
+    /// <summary>The release routine of one release: <paramref name="released"/> is what the finger held then.</summary>
+    private IEnumerator<Wait> OnTouchEnded(Node? released, int grab, bool wasTap)
     {
         yield return Wait.Seconds(0.1f);
-        if (!selectedItem_j.IsAlive())
+        if (released is null) yield break;
+        if (!released.IsAlive())
         {
-            selectedItem_j = null;
+            // Destroyed while held (the bin): nothing to settle, and nothing is held any more.
+            letGo.Remove(released);
+            if (selectedItem_j == released || !selectedItem_j.IsAlive()) selectedItem_j = null;
             yield break;
         }
+        if (grab == grabCount)
+        {
+            // No press since: still held means not taken by the bar.
+            if (selectedItem_j != released) yield break;
+            CameraMovement_j.stop = false;
+            selectedItem_j = null;
+            Settle(released, wasTap);
+            yield break;
+        }
+        // A later press took another item (or this one again, which then belongs to that press).
+        if (!letGo.Remove(released) || selectedItem_j == released) yield break;
+        Settle(released, wasTap);
+    }
+
+    private void Settle(Node node, bool wasTap)
+    {
+        var item = node.GetComponent<Interactable_j>();
+        if (item is null) return;
+        if (!RoomContains(node.Position))
+        {
+            item.ComeBackWithinReach();
+            return;
+        }
+        item.InteractedWith();
+        if (wasTap && item.IsLeftUnsettled()) item.ReturnToPickUpPlace();
+    }
+
+    /// <summary>Inside the background's bounds, where the view can pan to; without a background, anywhere.</summary>
+    private bool RoomContains(Vector3 position)
+    {
+        var camera = CurrentCamera;
+        var room = camera?.Node.GetComponent<CameraMovement_j>();
+        return room is null || room.RoomContains(position);
+    }
+
+    /// <summary>
+    /// Settles at once whatever the finger holds or has just let go of, as its release would; the scene's
+    /// state is about to be saved and nothing may stay in the finger's hands.
+    /// </summary>
+    public void LetGoOfEverything()
+    {
+        for (int i = 0; i < letGo.Count; i++)
+        {
+            var node = letGo[i];
+            if (node.IsAlive() && node != selectedItem_j) Settle(node, wasTap: false);
+        }
+        letGo.Clear();
+        var held = selectedItem_j;
+        if (!held.IsAlive()) return;
         CameraMovement_j.stop = false;
-        var node = selectedItem_j;
         selectedItem_j = null;
-        node.GetComponent<Interactable_j>()?.InteractedWith();
+        Settle(held, wasTap: false);
     }
 }

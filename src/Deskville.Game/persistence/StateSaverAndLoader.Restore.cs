@@ -101,7 +101,9 @@ public sealed partial class StateSaverAndLoader
         if (item.originalScale != Vector3.Zero) node.LocalScale = item.originalScale;
         // Deliberately one above the saved lowest order.
         item.ChangeMySortingOrderAccordingToPlace(data.arrayOfBaseSortingOrder[i] + 1, data.arrayOfSortingLayerName[i] ?? SortingLayers.Default);
-        if (item.isAllowToDrag) item.InteractedWith();
+        // Back into the saved place as it is: settling anew would search again, and the items restored
+        // first would take the places of those restored after them.
+        item.SettleWhereRestored();
     }
 
     /// <summary>Items the save can restore: the per-item arrays read back may differ in length.</summary>

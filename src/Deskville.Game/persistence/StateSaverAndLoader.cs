@@ -55,6 +55,7 @@ public sealed partial class StateSaverAndLoader : Component
             Log.Info("State not saved: the saved state has not been put back yet.");
             return;
         }
+        FinishWhatIsMoving();
         var data = CaptureState();
         string path = pathName;
         try
@@ -84,6 +85,31 @@ public sealed partial class StateSaverAndLoader : Component
         }
         saver.SaveTheState();
         return true;
+    }
+
+    private readonly List<ItemDraging_j> dragControllers = new();
+
+    /// <summary>
+    /// Saves what the player sees come to rest, not a frame of it in motion: whatever the finger holds or has
+    /// just let go of is settled now, and the glides, falls and shrinks of the saved items jump to their ends.
+    /// </summary>
+    private void FinishWhatIsMoving()
+    {
+        var scene = Node.Scene;
+        if (scene is not null)
+        foreach (var root in scene.Roots)
+        {
+            dragControllers.Clear();
+            root.GetComponentsInChildren(dragControllers);
+            foreach (var dragger in dragControllers) dragger.LetGoOfEverything();
+        }
+        foreach (var item in arrayOfObjectStateToSave)
+        {
+            if (!item.IsAlive()) continue;
+            // A completion may start the next tween (a fall, then nothing; a shrink, then home): a few rounds.
+            for (int round = 0; round < 4 && World.Tweens.IsTweening(item.Node); round++)
+                World.Tweens.KillAll(item.Node, complete: true);
+        }
     }
 
     private MyLevelData CaptureState()

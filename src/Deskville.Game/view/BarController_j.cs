@@ -34,6 +34,9 @@ public sealed class BarController_j : Component
     private readonly List<SpriteRenderer> spriteRenderers = new();
     private readonly List<SkinnedSpriteMeshRenderer> meshRenderers = new();
     private readonly List<AttacherObjects> attachers = new();
+    private bool opening;
+    /// <summary>The characters shrinking to the panel's size, so a pick-up can stop that.</summary>
+    private readonly List<(Node Character, TweenHandle Shrink)> fitting = new();
 
     /// <summary>True while the bar ignores the pointer: until the first opening ends, and from each closing on.</summary>
     public bool IsIgnoringPointer => stop;
@@ -207,23 +210,44 @@ public sealed class BarController_j : Component
     private void ScaleUpCharacter()
     {
         foreach (var point in arrayOfStandingPoints)
-            if (point.ChildCount > 0) point.GetChild(0).ScaleTo(PanelScale, 0.25f);
+            if (point.ChildCount > 0) Fit(point.GetChild(0));
     }
 
     /// <summary>
-    /// A character put onto the open panel shrinks to the panel's size as the others did when it opened;
-    /// left at its room size it would stand out of the bar until the next opening.
+    /// A character put onto the open or opening panel shrinks to the panel's size as the others did when it
+    /// opened; left at its room size it would stand out of the bar until the next opening.
     /// </summary>
     public void FitOnPanel(Node character)
     {
-        if (!isCharacterPanelOpen || !character.IsAlive()) return;
-        character.ScaleTo(PanelScale, 0.25f);
+        if (character.IsAlive() && (isCharacterPanelOpen || opening)) Fit(character);
+    }
+
+    private void Fit(Node character)
+    {
+        StopFitting(character);
+        fitting.Add((character, character.ScaleTo(PanelScale, 0.25f).Handle));
+    }
+
+    /// <summary>Stops the shrink of a character taken off the panel: it must keep the size the finger gave it.</summary>
+    public void StopFitting(Node character)
+    {
+        for (int i = fitting.Count - 1; i >= 0; i--)
+        {
+            var (node, shrink) = fitting[i];
+            if (node == character) shrink.Kill();
+            if (node == character || !shrink.IsActive) fitting.RemoveAt(i);
+        }
     }
 
     private void ScaleDownCharacter()
     {
         foreach (var point in arrayOfStandingPoints)
-            if (point.ChildCount > 0) point.GetChild(0).ScaleTo(0f, 0f);
+        {
+            if (point.ChildCount == 0) continue;
+            var character = point.GetChild(0);
+            StopFitting(character);
+            character.ScaleTo(0f, 0f);
+        }
     }
 
     /// <summary>The click handler of the bar's button: drops a held character onto the bar, then toggles it.</summary>
@@ -239,6 +263,7 @@ public sealed class BarController_j : Component
         SetButtonInteractable(false);
         CameraMovement_j.stop = true;
         Node.SetActive(true);
+        opening = true;
         ScaleUpCharacter();
         Node.LocalMoveYTo(originalPositionY_j + panelHeight_j, 0.8f);
         var camera = CameraNode();
@@ -248,6 +273,7 @@ public sealed class BarController_j : Component
 
     private void OpenCompleted()
     {
+        opening = false;
         CameraMovement_j.stop = false;
         stop = false;
         SetButtonInteractable(true);

@@ -37,6 +37,15 @@ public sealed class CameraMovement_j : Component
         SetCameraRelatedSettings();
     }
 
+    /// <summary>Whether a world point lies inside the background's bounds: the room a child can pan over.</summary>
+    public bool RoomContains(Vector3 point)
+    {
+        var background = BackgroundRenderer();
+        if (background is null) return true;
+        var (min, max) = background.WorldBounds;
+        return point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y;
+    }
+
     private SpriteRenderer? BackgroundRenderer() => bgTransform_j.IsAlive() ? bgTransform_j.GetComponent<SpriteRenderer>() : null;
 
     private void SetCameraRelatedSettings()

@@ -64,7 +64,7 @@ public class StateSaverTests : SaverTestBed
     }
 
     [Fact]
-    public void A_saved_item_comes_back_under_its_point_as_saved_then_settles_on_that_point()
+    public void A_saved_item_comes_back_under_its_point_as_saved_and_takes_that_point_s_order()
     {
         ArrangeAndSave();
         var scene = Revisit();
@@ -77,11 +77,12 @@ public class StateSaverTests : SaverTestBed
         Assert.Equal(13 + 1, settling.LowestOrder);
         Assert.Equal(SortingLayers.Default, settling.Layer);
 
-        // Point1 is nearer, but the cup's own point wins: it glides back onto it with the desk's order.
+        // Point1 is nearer, but nothing searches again: the cup keeps its point and place, with the desk's order.
         Assert.Same(scene.Point0, cup.Node.Parent);
         Assert.Equal(13, cup.GetLowesetSortingOrder());
         Play.Host.StepSeconds(0.25f);
-        Near.Equal(scene.Point0.Position, cup.Node.Position);
+        Assert.Same(scene.Point0, cup.Node.Parent);
+        Near.Equal(new Vector3(CupOnPoint.X, CupOnPoint.Y, 0f), cup.Node.LocalPosition);
     }
 
     [Fact]

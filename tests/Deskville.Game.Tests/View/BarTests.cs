@@ -362,6 +362,45 @@ public class BarTests
     }
 
     [Fact]
+    public void A_character_grabbed_again_while_it_shrinks_onto_the_bar_keeps_its_room_size()
+    {
+        scene.Ground(1f);
+        Place("P - - - - -");
+        var t = scene.Character("T", new Vector3(0, 2, 0));
+        StartOpen();
+        scene.Host.DragWorld(t.Node.Position, new Vector3(0, BarY, 0), frames: 5);
+        scene.Host.Step(4); // shrinking: a quarter of a second
+        Assert.True(t.Node.LocalScale.X < 1f);
+
+        scene.Host.DragWorld(new Vector3(0, BarY, 0), new Vector3(2, 1.1f, 0), frames: 10, release: false);
+        Assert.Same(t.Node, ItemDraging_j.selectedItem_j);
+        Assert.Equal(Vector3.One, t.Node.LocalScale);
+        scene.Host.PointerUpAt(new Vector3(2, 1.1f, 0));
+        scene.Host.StepSeconds(1f);
+        Assert.Null(t.Node.Parent);
+        Assert.Equal(Vector3.One, t.Node.LocalScale);
+    }
+
+    [Fact]
+    public void A_character_sent_into_the_bar_while_it_opens_gets_the_bars_size_like_the_others()
+    {
+        var people = Place("P - - - - -");
+        var t = scene.Character("T", new Vector3(0, 2, 0));
+        scene.Start();
+        scene.Host.StepSeconds(0.8f);
+        scene.Click(button);
+        scene.Host.Step(5); // opening
+        Assert.False(bar.isCharacterPanelOpen);
+        scene.RunInFrame(t.InteractedWith); // nothing under it: back into the bar
+        Assert.True(t.Node.IsChildOf(bar.Node));
+
+        scene.Host.StepSeconds(1f);
+        Assert.True(bar.isCharacterPanelOpen);
+        Near.Equal(people['P'].Node.LocalScale, t.Node.LocalScale);
+        Near.Equal(new Vector3(0.25f), t.Node.LocalScale);
+    }
+
+    [Fact]
     public void A_character_released_off_the_bar_is_left_to_its_own_settling()
     {
         scene.Ground(1f);

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Deskville.Engine;
+using Deskville.Game.View;
+
+namespace Deskville.Game.Core;
+
+public partial class Interactable_j
+{
+    // Where the finger last took the item from: a tap, or a throw out of the room, puts it back there.
+    private bool hasPickUpPlace;
+    private Node? pickUpParent;
+    private Vector3 pickUpLocalPosition;
+    private Quaternion pickUpLocalRotation;
+    private Vector3 pickUpLocalScale;
+    private readonly List<SpriteDrawing> pickUpDrawings = new();
+    private readonly List<string> pickUpLayers = new();
+
+    /// <summary>Records the item's place and drawing layers; called by the drag controller just before it lifts the item.</summary>
+    internal void RememberPickUpPlace()
+    {
+        hasPickUpPlace = true;
+        pickUpParent = Node.Parent;
+        pickUpLocalPosition = Node.LocalPosition;
+        pickUpLocalRotation = Node.LocalRotation;
+        pickUpLocalScale = Node.LocalScale;
+        pickUpDrawings.Clear();
+        pickUpLayers.Clear();
+        Node.GetComponentsInChildren(pickUpDrawings, includeInactive: true);
+        foreach (var drawing in pickUpDrawings) pickUpLayers.Add(drawing.SortingLayerName);
+    }
+
+    /// <summary>
+    /// Puts the item back exactly where the finger took it from. Fails (and changes nothing) when there is no
+    /// such place any more: its parent is gone, or it is a point that another thing has taken meanwhile.
+    /// </summary>
+    internal bool ReturnToPickUpPlace()
+    {
+        if (!hasPickUpPlace) return false;
+        var parent = pickUpParent;
+        if (parent is not null && (!parent.IsAlive() || IsTakenPlace(parent))) return false;
+        Node.SetParent(parent, worldPositionStays: false);
+        Node.LocalPosition = pickUpLocalPosition;
+        Node.LocalRotation = pickUpLocalRotation;
+        Node.LocalScale = pickUpLocalScale;
+        for (int i = 0; i < pickUpDrawings.Count; i++)
+            if (pickUpDrawings[i].IsAlive()) pickUpDrawings[i].SortingLayerName = pickUpLayers[i];
+        return true;
+    }
+
+    /// <summary>A point of one of the item's areas, or a standing point of the bar, that holds something else now.</summary>
+    private bool IsTakenPlace(Node parent)
+    {
+        if (parent.ChildCount == 0) return false;
+        foreach (var collider in arrayOfAreasToCollideWith)
+        {
+            var area = collider.IsAlive() ? collider.Node.GetComponent<PlacingObjectData>() : null;
+            if (area is not null && Array.IndexOf(area.arrayOfPoints_j, parent) >= 0) return true;
+        }
+        var bar = BarController_j.instance;
+        return bar.IsAlive() && Array.IndexOf(bar.arrayOfStandingPoints, parent) >= 0;
+    }
+
+    /// <summary>
+    /// The item was let go where a child could not reach it (outside the room): back where it was taken
+    /// from, or home when that place is gone.
+    /// </summary>
+    protected internal virtual void ComeBackWithinReach()
+    {
+        if (!ReturnToPickUpPlace()) ResetMe();
+    }
+
+    /// <summary>
+    /// Nothing took the item when it was settled: it still hangs at the top level on the held items' layer
+    /// (a garment let go where no area, person or floor is).
+    /// </summary>
+    internal bool IsLeftUnsettled()
+    {
+        if (Node.Parent is not null) return false;
+        var drawing = Node.GetComponentInChildren<SpriteDrawing>();
+        return drawing is not null && drawing.SortingLayerName == SortingLayers.Drag;
+    }
+}

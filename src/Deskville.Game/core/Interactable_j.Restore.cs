@@ -1,0 +1,81 @@
+using Deskville.Engine;
+using Deskville.Game.View;
+
+namespace Deskville.Game.Core;
+
+public partial class Interactable_j
+{
+    /// <summary>
+    /// Takes up, once more, the place a restored item hangs in. Its parent and local position are the saved
+    /// ones already; it gets the drawing order and pose that place gives (a point's or area's order, the
+    /// seat's clip, the depth of the floor), without looking for another place, without sound or glide: a
+    /// new search could move it into a place that belongs to an item restored after it. A locked item
+    /// (in a closed locker) keeps the order it was restored with.
+    /// </summary>
+    public virtual void SettleWhereRestored()
+    {
+        if (!isAllowToDrag) return;
+        var parent = Node.Parent;
+        if (parent is null)
+        {
+            // On the floor (a thing left in the air by its settling keeps its saved layer).
+            if (IsOnLayer(SortingLayers.Default)) ChangeMySortingOrder();
+            return;
+        }
+        if (FindAcceptingPlace(parent, out var area, out bool isPoint))
+        {
+            ChangeMySortingOrderAccordingToPlace(area.sortingOrderOfPlacingObject, SortingLayers.Default);
+            if (isPoint) RestoredAtPoint(area, parent);
+            return;
+        }
+        if (parent == initParent) ChangeMySortingOrderAccordingToPlace(initSortingOrder, SortingLayers.Default);
+    }
+
+    /// <summary>The pose of an item back on a point: its start rotation, and the area's clip on the area's owner.</summary>
+    protected virtual void RestoredAtPoint(PlacingObjectData area, Node point)
+    {
+        Node.LocalRotation = originalRotation;
+        if (area.clipToPlay_j is { } clip) point.Root.GetComponent<Animator>()?.Play(clip.Name);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="parent"/> is a point of one of the item's accepting areas, or such an area's own
+    /// node (an area without points holds items directly).
+    /// </summary>
+    protected bool FindAcceptingPlace(Node parent, out PlacingObjectData area, out bool isPoint)
+    {
+        foreach (var collider in arrayOfAreasToCollideWith)
+        {
+            var data = collider.IsAlive() ? collider.Node.GetComponent<PlacingObjectData>() : null;
+            if (data is null) continue;
+            if (Array.IndexOf(data.arrayOfPoints_j, parent) >= 0)
+            {
+                area = data;
+                isPoint = true;
+                return true;
+            }
+            if (data.Node == parent && data.arrayOfPoints_j.Length == 0)
+            {
+                area = data;
+                isPoint = false;
+                return true;
+            }
+        }
+        area = null!;
+        isPoint = false;
+        return false;
+    }
+
+    private bool IsOnLayer(string layer)
+    {
+        var drawing = Node.GetComponentInChildren<SpriteDrawing>(includeInactive: true);
+        return drawing is null || drawing.SortingLayerName == layer;
+    }
+
+    /// <summary>Whether the node is one of the character bar's standing points.</summary>
+    protected static bool IsStandingPoint(Node node)
+    {
+        var bar = BarController_j.instance;
+        return bar.IsAlive() && Array.IndexOf(bar.arrayOfStandingPoints, node) >= 0;
+    }
+}
