@@ -69,4 +69,39 @@ public sealed class ReceptionPersistenceTests : IDisposable
         Near.Equal(cameraX, second.CameraNode.Position.X);
         second.AssertNothingLost();
     }
+
+    /// <summary>
+    /// Places that a new search on reload would change: people standing on the bar, a freed shelf point
+    /// beside a garment, a mug on the floor beside the coffee table, garments in the air under shelf points.
+    /// </summary>
+    [Fact]
+    public void A_reload_brings_back_exactly_the_arrangement_that_was_saved()
+    {
+        var first = new ReceptionScene(dataDirectory);
+        first.Begin();
+        var coffeeTable = first.Find("Furniture/CoffeeTable");
+        first.Move(first.Thing("Mug"), coffeeTable.Position + new Vector3(0.4f, -0.3f, 0));
+        first.Move(first.Thing("Garment0"), new Vector3(4.5f, -3.4f, 0));
+        first.ClickBarButton();
+        first.Move(first.Person("Ben"), new Vector3(-1.5f, -3.3f, 0));
+        var shelfPoint = first.Find("Furniture/Shelf/Bottom/Point[0]");
+        var garment = first.Thing("Garment1");
+        garment.Node.SetParent(shelfPoint); // a garment let go over a point, still gliding down to it
+        garment.Node.Position = shelfPoint.Position + new Vector3(0.2f, 0.6f, 0);
+        garment.Node.MoveTo(shelfPoint.Position, 0.25f);
+        StateSaverAndLoader.instance!.SaveTheState();
+        var saved = first.Arrangement();
+        Assert.Equal(-1, saved.Parents[StateSaverAndLoader.instance.arrayOfAllObjects.IndexOf(first.Thing("Mug").Node)]);
+
+        for (int visit = 0; visit < 2; visit++)
+        {
+            var again = new ReceptionScene(dataDirectory);
+            again.Host.StepSeconds(1.5f);
+            var now = again.Arrangement();
+            Assert.True(again.Differences(saved, now).Length == 0, again.Differences(saved, now));
+            Near.Equal(shelfPoint.Position, again.Find("Furniture/Shelf/Bottom/Point[0]").GetChild(0).Position, 1e-3f);
+            again.AssertNothingLost();
+            StateSaverAndLoader.instance!.SaveTheState();
+        }
+    }
 }

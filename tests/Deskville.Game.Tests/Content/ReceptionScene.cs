@@ -2,6 +2,7 @@ using System.Numerics;
 using Deskville.Engine;
 using Deskville.Engine.Testing;
 using Deskville.Game.Core;
+using Deskville.Game.Persistence;
 using Deskville.Game.View;
 
 namespace Deskville.Game.Tests.Content;
@@ -105,6 +106,37 @@ internal sealed class ReceptionScene
             var p = node.Position;
             Assert.True(MathF.Abs(p.X) <= 16f && MathF.Abs(p.Y) <= 5f, $"{node.Name} is off the room at {p}");
         }
+    }
+
+    /// <summary>
+    /// What a save keeps, read off the scene: for each node of the saver's hierarchy list the place of its
+    /// parent in that list (−1 at the top level or outside it), and the local x and y of each saved item.
+    /// </summary>
+    public (int[] Parents, Vector2[] Places) Arrangement()
+    {
+        var saver = StateSaverAndLoader.instance!;
+        var nodes = saver.arrayOfAllObjects;
+        var parents = nodes.Select(n => n.Parent is null ? -1 : nodes.IndexOf(n.Parent)).ToArray();
+        var places = saver.arrayOfObjectStateToSave.Select(i => new Vector2(i.Node.LocalPosition.X, i.Node.LocalPosition.Y)).ToArray();
+        return (parents, places);
+    }
+
+    /// <summary>Names the nodes whose parents, or the items whose places, differ between two arrangements.</summary>
+    public string Differences((int[] Parents, Vector2[] Places) saved, (int[] Parents, Vector2[] Places) now)
+    {
+        var saver = StateSaverAndLoader.instance!;
+        var nodes = saver.arrayOfAllObjects;
+        var lines = new List<string>();
+        for (int k = 0; k < nodes.Count; k++)
+            if (saved.Parents[k] != now.Parents[k])
+                lines.Add($"{nodes[k].Name}: under {Name(saved.Parents[k])}, now under {Name(now.Parents[k])}");
+        var items = saver.arrayOfObjectStateToSave;
+        for (int i = 0; i < items.Length; i++)
+            if (Vector2.Distance(saved.Places[i], now.Places[i]) > 1e-3f)
+                lines.Add($"{items[i].Node.Name}: at {saved.Places[i]}, now at {now.Places[i]}");
+        return string.Join("; ", lines);
+
+        string Name(int k) => k < 0 ? "the top" : nodes[k].Parent is { } p ? $"{p.Name}/{nodes[k].Name}" : nodes[k].Name;
     }
 
     public static int LowestOrder(Node node) => node.GetComponent<Interactable_j>()!.GetLowesetSortingOrder();
