@@ -179,4 +179,20 @@ public class QuickHandsTests
         Assert.Equal(Vector3.Zero, thing.Node.LocalPosition);
         Assert.NotEqual(SortingLayers.Drag, LayerOf(thing));
     }
+
+    [Fact]
+    public void A_press_on_a_button_does_not_pick_up_the_thing_under_it()
+    {
+        var bar = scene.Bar(new Vector3(0, -6, 0), 24f, 2f, 0f);
+        var button = bar.characterPanelTransform_j!.GetComponent<Button>()!;
+        var under = scene.Camera.ScreenToWorld(new Vector3(button.ScreenRect.Center.X, button.ScreenRect.Center.Y, 0f));
+        var cup = scene.Item("Cup", under with { Z = 0f }, width: 1.5f, height: 1.5f);
+        scene.Start();
+        scene.Host.StepSeconds(0.8f);
+
+        scene.Click(button);
+        Assert.Null(ItemDraging_j.selectedItem_j);
+        Assert.Equal(SortingLayers.Default, LayerOf(cup));
+        Assert.Equal(0, scene.PickUpSounds);
+    }
 }
