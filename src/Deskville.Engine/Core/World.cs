@@ -153,6 +153,7 @@ public sealed class World
         if (component is null || component.IsDestroyed) return;
         component.DestroyNow();
         component.Node.ComponentStore.Remove(component);
+        Scheduler.StopAll(component);
         NotifyHierarchyChanged();
     }
 
@@ -266,6 +267,12 @@ public sealed class World
         Log.Error($"Exception in {source}.{step}: {exception}");
         if (RethrowExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(exception).Throw();
     }
+
+    /// <summary>
+    /// Ends the run after its last frame: every routine is stopped, so their <c>finally</c> blocks run.
+    /// Nodes and components stay as they are (a dump or a save may still read them).
+    /// </summary>
+    public void Close() => Scheduler.StopEverything();
 
     public void Step(float deltaTime)
     {

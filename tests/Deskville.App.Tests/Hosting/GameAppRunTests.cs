@@ -34,6 +34,31 @@ public sealed class GameAppRunTests : IDisposable
     }
 
     [Fact]
+    public void Routines_still_running_at_the_end_are_stopped_after_the_close_hook_so_their_finally_blocks_run()
+    {
+        var marks = new List<string>();
+
+        int code = Run(Options(frames: 3), world =>
+        {
+            var holder = world.Find("Box")!.AddComponent<Holder>();
+            holder.StartRoutine(holder.Hold(marks));
+            marks.Add("close hook");
+        });
+
+        Assert.True(code == 0, error.ToString());
+        Assert.Equal(new[] { "close hook", "finally" }, marks);
+    }
+
+    private sealed class Holder : Component
+    {
+        public IEnumerator<Wait> Hold(List<string> marks)
+        {
+            try { yield return Wait.Seconds(60f); }
+            finally { marks.Add("finally"); }
+        }
+    }
+
+    [Fact]
     public void A_run_whose_scene_cannot_start_never_reaches_the_close_hook()
     {
         int calls = 0;
