@@ -32,6 +32,7 @@ public sealed class World
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
+        Project = options.Project;
         Log = new Log();
         Time = new GameTime { MaximumDeltaTime = options.MaximumDeltaTime };
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
@@ -51,6 +52,10 @@ public sealed class World
         DrawList = new DrawList(this);
     }
 
+    /// <summary>The project's node layers and sorting layers, by which scenes and code name them.</summary>
+    public ProjectSettings Project { get; }
+    public LayerTable Layers => Project.Layers;
+    public SortingLayerTable SortingLayers => Project.SortingLayers;
     public Log Log { get; }
     public GameTime Time { get; }
     public Screen Screen { get; }

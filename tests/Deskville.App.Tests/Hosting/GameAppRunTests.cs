@@ -79,6 +79,23 @@ public sealed class GameAppRunTests : IDisposable
         Assert.Single(reports);
     }
 
+    [Theory]
+    [InlineData("{ \"layers\": [ { \"index\": 0, \"name\": \"Ground\" } ] }", "project.json: at layers[0]: layer 0 is the built-in \"Default\"")]
+    [InlineData("{ \"layers\": [ ", "project.json: at line 1, byte ")]
+    public void A_wrong_project_file_is_one_line_on_the_error_output_and_exit_1(string json, string start)
+    {
+        folder.Write("content/project.json", json);
+        int calls = 0;
+
+        int code = Run(Options(frames: 3), _ => calls++);
+
+        Assert.Equal(1, code);
+        Assert.Equal(0, calls);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd('\r');
+        Assert.StartsWith("deskville: " + start, line);
+        Assert.DoesNotContain("project.json", output.ToString());
+    }
+
     private AppOptions Options(int frames) => new()
     {
         ContentDirectory = content,
