@@ -2,6 +2,7 @@ using System.Runtime.Serialization.Formatters.Binary;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Deskville.Engine;
+using Deskville.Game;
 using Deskville.Game.Persistence;
 
 namespace Deskville.Bench;

@@ -33,6 +33,8 @@ public static class StandInReception
             var link = Path.Combine(folder, linked);
             if (Directory.Exists(target) && !Path.Exists(link)) Directory.CreateSymbolicLink(link, target);
         }
+        var project = Path.Combine(realContent, ProjectSettings.FileName);
+        if (File.Exists(project)) File.Copy(project, Path.Combine(folder, ProjectSettings.FileName), overwrite: true);
         File.WriteAllText(Path.Combine(folder, "build.json"), $$"""[ { "index": 0, "name": "{{SceneName}}", "file": "{{SceneFile}}" } ]""");
         using var stream = File.Create(Path.Combine(folder, SceneFile));
         WriteScene(stream, new ContentAssets(realContent), LayoutOf(realContent));

@@ -28,7 +28,8 @@ public sealed partial class Node : EngineObject
 
     public string Name { get => name; set => name = value ?? ""; }
     public string Tag { get; set; } = "Untagged";
-    public int Layer { get; set; } = Layers.Default;
+    /// <summary>Index 0–31 in the world's <see cref="World.Layers"/>.</summary>
+    public int Layer { get; set; } = LayerTable.Default;
 
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy && !IsDestroyed;

@@ -32,6 +32,7 @@ public sealed class World
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
+        Project = options.Project;
         Log = new Log();
         Time = new GameTime { MaximumDeltaTime = options.MaximumDeltaTime };
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
@@ -51,6 +52,10 @@ public sealed class World
         DrawList = new DrawList(this);
     }
 
+    /// <summary>The project's node layers and sorting layers, by which scenes and code name them.</summary>
+    public ProjectSettings Project { get; }
+    public LayerTable Layers => Project.Layers;
+    public SortingLayerTable SortingLayers => Project.SortingLayers;
     public Log Log { get; }
     public GameTime Time { get; }
     public Screen Screen { get; }
@@ -153,6 +158,7 @@ public sealed class World
         if (component is null || component.IsDestroyed) return;
         component.DestroyNow();
         component.Node.ComponentStore.Remove(component);
+        Scheduler.StopAll(component);
         NotifyHierarchyChanged();
     }
 
@@ -266,6 +272,12 @@ public sealed class World
         Log.Error($"Exception in {source}.{step}: {exception}");
         if (RethrowExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(exception).Throw();
     }
+
+    /// <summary>
+    /// Ends the run after its last frame: every routine is stopped, so their <c>finally</c> blocks run.
+    /// Nodes and components stay as they are (a dump or a save may still read them).
+    /// </summary>
+    public void Close() => Scheduler.StopEverything();
 
     public void Step(float deltaTime)
     {

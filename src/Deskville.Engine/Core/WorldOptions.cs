@@ -9,6 +9,8 @@ public sealed class WorldOptions
     public string DataDirectory { get; init; } = Path.Combine(Path.GetTempPath(), "deskville");
     /// <summary>A longer frame is counted as this long, so a stall does not jump the game ahead.</summary>
     public float MaximumDeltaTime { get; init; } = 0.1f;
+    /// <summary>The project's layer tables (from the content folder's project.json); the built-in ones when not given.</summary>
+    public ProjectSettings Project { get; init; } = ProjectSettings.BuiltIn;
     public IAppServices? App { get; init; }
     public IWebClient? Web { get; init; }
     public IAudioOutput? Audio { get; init; }

@@ -5,19 +5,28 @@ namespace Deskville.Engine;
 /// <summary>Base of everything drawn in the world: a sorting layer and order, and world bounds.</summary>
 public abstract class Renderer : Component
 {
-    [DataField] private string sortingLayerName = SortingLayers.Default;
+    [DataField] private string sortingLayerName = SortingLayerTable.Default;
+    // The name's place in the world's table, looked up on first use once on a node; −1 until then.
+    private int sortingLayerIndex = -1;
 
     public string SortingLayerName
     {
         get => sortingLayerName;
         set
         {
-            sortingLayerName = value ?? SortingLayers.Default;
-            SortingLayerIndex = SortingLayers.IndexOf(sortingLayerName);
+            sortingLayerName = value ?? SortingLayerTable.Default;
+            sortingLayerIndex = -1;
         }
     }
 
-    [field: DataField] public int SortingLayerIndex { get; private set; }
+    /// <summary>The sorting layer's place back to front in the world's <see cref="World.SortingLayers"/>; an unknown name sorts as "Default".</summary>
+    public int SortingLayerIndex => sortingLayerIndex >= 0 ? sortingLayerIndex : LookUpSortingLayer();
+
+    private int LookUpSortingLayer()
+    {
+        if (Node is null) return 0;
+        return sortingLayerIndex = Node.World.SortingLayers.IndexOf(sortingLayerName);
+    }
     public int SortingOrder;
 
     /// <summary>World-space bounds: min and max corners (z 0).</summary>

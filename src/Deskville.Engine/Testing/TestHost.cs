@@ -10,7 +10,9 @@ public sealed class TestHost
 {
     public const float DefaultDeltaTime = 1f / 60f;
 
-    public TestHost(int screenWidth = 1280, int screenHeight = 720, int seed = 1, string? dataDirectory = null, float deltaTime = DefaultDeltaTime)
+    /// <param name="project">The layer tables the scene names layers by; the engine's built-in ones when null.</param>
+    public TestHost(int screenWidth = 1280, int screenHeight = 720, int seed = 1, string? dataDirectory = null, float deltaTime = DefaultDeltaTime,
+        ProjectSettings? project = null)
     {
         DeltaTime = deltaTime;
         App = new HeadlessAppServices();
@@ -20,6 +22,7 @@ public sealed class TestHost
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             RandomSeed = seed,
+            Project = project ?? ProjectSettings.BuiltIn,
             DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "deskville-tests", Guid.NewGuid().ToString("N")),
             App = App,
             Web = Web,

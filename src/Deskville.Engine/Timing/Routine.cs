@@ -1,10 +1,16 @@
 namespace Deskville.Engine;
 
-/// <summary>A running timed routine. Stopping one that has finished is harmless.</summary>
+/// <summary>
+/// A running timed routine. Stopping it disposes its iterator, so the routine's <c>finally</c> blocks run,
+/// once; stopping one that has ended is harmless.
+/// </summary>
 public sealed class Routine
 {
-    internal Routine(Component owner, IEnumerator<Wait> body, string? name)
+    private readonly Scheduler scheduler;
+
+    internal Routine(Scheduler scheduler, Component owner, IEnumerator<Wait> body, string? name)
     {
+        this.scheduler = scheduler;
         Owner = owner;
         Body = body;
         Name = name;
@@ -18,5 +24,10 @@ public sealed class Routine
     internal int WakeFrame;
     internal SceneLoadOperation? WaitingFor;
 
-    public void Stop() => IsRunning = false;
+    /// <summary>Inside its own step: a stop then waits for the step to return before disposing.</summary>
+    internal bool Stepping;
+    internal bool Disposed;
+
+    /// <summary>Ends the routine; a routine that stops itself from its body ends when that step returns.</summary>
+    public void Stop() => scheduler.End(this);
 }

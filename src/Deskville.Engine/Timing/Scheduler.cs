@@ -5,8 +5,11 @@ namespace Deskville.Engine;
 
 /// <summary>
 /// Runs timed routines and delayed calls. A routine runs at once up to its first wait; a wait of N seconds
-/// started at time t resumes on the first frame whose time is at least t + N. Routines end when their
-/// component is destroyed or its node leaves the active hierarchy; delayed calls end only with the component.
+/// started at time t resumes on the first frame whose time is at least t + N. Routines end when stopped, when
+/// their component is destroyed, when its node leaves the active hierarchy (also by being destroyed or by its
+/// scene being replaced) and when the world closes; disabling the component alone keeps them. An ended
+/// routine's iterator is disposed once, so its <c>finally</c> blocks run; one that throws is reported like an
+/// exception of the component's step. Delayed calls end only with the component.
 /// </summary>
 public sealed class Scheduler
 {
@@ -45,10 +48,10 @@ public sealed class Scheduler
 
     private Routine Start(Component owner, IEnumerator<Wait> body, string? name)
     {
-        var routine = new Routine(owner, body, name);
+        var routine = new Routine(this, owner, body, name);
         if (owner.IsDestroyed || !owner.Node.ActiveInHierarchy)
         {
-            routine.IsRunning = false;
+            End(routine);
             return routine;
         }
         routines.Add(routine);
@@ -56,22 +59,50 @@ public sealed class Scheduler
         return routine;
     }
 
+    // The stop loops index the list up to its live count: finally blocks may start and stop routines.
+
     public void Stop(Component owner, string methodName)
     {
-        foreach (var r in routines)
-            if (r.Owner == owner && r.Name == methodName) r.IsRunning = false;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.IsRunning && r.Owner == owner && r.Name == methodName) End(r);
+        }
     }
 
     public void StopAll(Component owner)
     {
-        foreach (var r in routines)
-            if (r.Owner == owner) r.IsRunning = false;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.IsRunning && r.Owner == owner) End(r);
+        }
     }
 
     internal void StopRoutinesOf(Node node)
     {
-        foreach (var r in routines)
-            if (r.IsRunning && (r.Owner.Node == node || r.Owner.IsDestroyed)) r.IsRunning = false;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.IsRunning && (r.Owner.Node == node || r.Owner.IsDestroyed)) End(r);
+        }
+    }
+
+    /// <summary>Ends every routine of the world.</summary>
+    internal void StopEverything()
+    {
+        for (int i = 0; i < routines.Count; i++)
+            if (routines[i].IsRunning) End(routines[i]);
+    }
+
+    /// <summary>Marks the routine ended and disposes its iterator once, unless it is inside its own step (then <see cref="Advance"/> does).</summary>
+    internal void End(Routine r)
+    {
+        r.IsRunning = false;
+        if (r.Stepping || r.Disposed) return;
+        r.Disposed = true;
+        try { r.Body.Dispose(); }
+        catch (Exception e) { world.ReportException(e, r.Owner, (r.Name ?? "routine") + " (finally)"); }
     }
 
     public void Invoke(Component owner, string methodName, float seconds)
@@ -107,7 +138,7 @@ public sealed class Scheduler
         {
             var r = routines[i];
             if (!r.IsRunning) continue;
-            if (r.Owner.IsDestroyed || !r.Owner.Node.ActiveInHierarchy) { r.IsRunning = false; continue; }
+            if (r.Owner.IsDestroyed || !r.Owner.Node.ActiveInHierarchy) { End(r); continue; }
             if (IsDue(r)) Advance(r);
         }
         routines.RemoveAll(static r => !r.IsRunning);
@@ -134,19 +165,21 @@ public sealed class Scheduler
     private void Advance(Routine r)
     {
         bool more;
+        r.Stepping = true;
         try { more = r.Body.MoveNext(); }
         catch (Exception e)
         {
-            r.IsRunning = false;
+            r.Stepping = false;
+            End(r);
             world.ReportException(e, r.Owner, r.Name ?? "routine");
             return;
         }
-        if (!more)
+        r.Stepping = false;
+        if (!more || !r.IsRunning)
         {
-            r.IsRunning = false;
+            End(r);
             return;
         }
-        if (!r.IsRunning) return;
         var wait = r.Body.Current;
         r.WaitingFor = null;
         r.WakeFrame = world.Time.FrameCount + 1;

@@ -9,14 +9,16 @@ namespace Deskville.Engine;
 /// frame's tween pass (in Update, a routine, a pointer callback) takes its first step this frame. After a delay
 /// the start value is read when the delay is over, so a delayed move begins from wherever the node is then.
 /// The last step sets the exact end value and then calls the completion callback once.</para>
-/// <para>Tweens are pooled: once a tween has ended (<see cref="IsActive"/> false) the object may be reused
-/// for a later tween. Keep a <see cref="Handle"/> rather than the tween when holding on to it for longer.</para>
+/// <para>Tweens are pooled: once a tween has ended the object is reused for a later tween, so it is never
+/// handed out; callers hold a <see cref="TweenHandle"/>, which names one run of the object by its
+/// <see cref="Version"/>.</para>
 /// </summary>
-public sealed class Tween
+internal sealed class Tween
 {
     // Tolerance for time sums in float steps (six steps of 1/60 s must reach 0.1 s).
     internal const double TimeEpsilon = 1e-5;
 
+    private readonly TweenSystem system;
     private TweenKind kind;
     private Component? component;
     private float duration;
@@ -36,12 +38,14 @@ public sealed class Tween
     private Func<float>? getter;
     private Action<float>? setter;
 
-    internal Tween() { }
+    internal Tween(TweenSystem system) => this.system = system;
+
+    internal TweenSystem System => system;
 
     /// <summary>The node this tween animates (for a component tween, the component's node).</summary>
     public Node Target { get; private set; } = null!;
 
-    /// <summary>Bumped each time the pooled object is reused; handles compare it.</summary>
+    /// <summary>The world-wide number of the current run of this object, new at each reuse; handles compare it.</summary>
     internal int Version { get; private set; }
 
     /// <summary>Skips the current tween pass (see <see cref="TweenSystem"/>).</summary>
@@ -53,42 +57,45 @@ public sealed class Tween
     /// <summary>Active and not paused.</summary>
     public bool IsPlaying => IsActive && !paused;
 
-    /// <summary>A reference that stays safe after this tween ends and its object is reused.</summary>
-    public TweenHandle Handle => new(this, Version);
-
     private bool TargetAlive => !Target.IsDestroyed && (component is null || !component.IsDestroyed);
 
     /// <summary>Waits this many seconds before starting; only has an effect before the tween has started.</summary>
-    public Tween SetDelay(float seconds)
+    public void SetDelay(float seconds)
     {
         if (active && !started) delay = seconds > 0f ? seconds : 0f;
-        return this;
     }
 
-    public Tween SetEase(Ease value)
+    public void SetEase(Ease value)
     {
         if (active) ease = value;
-        return this;
     }
 
-    /// <summary>Called once after the end value is set; replaces a callback set before.</summary>
-    public Tween OnComplete(Action callback)
+    /// <summary>
+    /// For the run <paramref name="version"/>: while it is active, sets the callback (replacing one set before);
+    /// once it has completed, calls <paramref name="callback"/> now; after a run that ended without completing, nothing.
+    /// </summary>
+    internal void OnComplete(int version, Action callback)
     {
-        if (active) onComplete = callback;
-        return this;
+        if (version == Version && active)
+        {
+            // A destroyed target ends the tween without completion at the next pass.
+            if (TargetAlive) onComplete = callback;
+            return;
+        }
+        if (!system.HasCompleted(version)) return;
+        try { callback(); }
+        catch (Exception e) { system.World.ReportException(e, "tween", "completion"); }
     }
 
     /// <summary>Stops progress where it is; <see cref="Play"/> resumes from there.</summary>
-    public Tween Pause()
+    public void Pause()
     {
         if (active) paused = true;
-        return this;
     }
 
-    public Tween Play()
+    public void Play()
     {
         if (active) paused = false;
-        return this;
     }
 
     /// <summary>Ends the tween now. With <paramref name="complete"/>, first sets the end value and calls the completion callback.</summary>
@@ -108,9 +115,9 @@ public sealed class Tween
         Complete();
     }
 
-    internal void Init(TweenKind tweenKind, Node target, Component? targetComponent, float seconds)
+    internal void Init(int version, TweenKind tweenKind, Node target, Component? targetComponent, float seconds)
     {
-        Version++;
+        Version = version;
         kind = tweenKind;
         Target = target;
         component = targetComponent;
@@ -186,6 +193,7 @@ public sealed class Tween
     {
         ApplyEnd();
         active = false;
+        system.MarkCompleted(Version);
         if (onComplete is null) return;
         try { onComplete(); }
         catch (Exception e) { Target.World.ReportException(e, Target, "tween completion"); }

@@ -4,17 +4,25 @@ namespace Deskville.Engine;
 /// Runs the world's tweens once per frame, after routines and delayed calls, in creation order: when two
 /// tweens drive the same value, the later one wins each frame. A new tween never stops another one.
 /// Tweens whose target node or component is destroyed end quietly, without their completion callback;
-/// tweens keep running while their node is inactive. Ended tweens go back to a pool.
+/// tweens keep running while their node is inactive. Ended tweens go back to a pool; callers only ever hold
+/// a <see cref="TweenHandle"/>.
+/// <para>Every tween gets a number of its own, and the system keeps one bit per number: whether that tween
+/// completed. So a completion added through any handle, however old, runs at once if its tween completed
+/// and never if it did not. The bits cost 8 KB per 65,536 tweens made by the world.</para>
 /// </summary>
 public sealed class TweenSystem
 {
     private readonly World world;
     private readonly List<Tween> tweens = new();
     private readonly Stack<Tween> pool = new();
+    private ulong[] completed = new ulong[1024];
+    private int lastVersion;
     private int stepIndex = -1;
     private int firstNewIndex;
 
     internal TweenSystem(World world) => this.world = world;
+
+    internal World World => world;
 
     /// <summary>Tweens not yet completed or killed (paused and delayed ones included).</summary>
     public int ActiveCount
@@ -35,7 +43,7 @@ public sealed class TweenSystem
         return false;
     }
 
-    /// <summary>Pauses every tween of the node; each keeps its place until <see cref="Tween.Play"/> or <see cref="PlayAll"/>.</summary>
+    /// <summary>Pauses every tween of the node; each keeps its place until <see cref="TweenHandle.Play"/> or <see cref="PlayAll"/>.</summary>
     public void PauseAll(Node target)
     {
         for (int i = 0; i < tweens.Count; i++)
@@ -58,33 +66,47 @@ public sealed class TweenSystem
     }
 
     /// <summary>Tweens a float of a component (for example an image's fill amount); ends quietly when the component is destroyed.</summary>
-    public Tween To(Component target, Func<float> get, Action<float> set, float end, float duration)
+    public TweenHandle To(Component target, Func<float> get, Action<float> set, float end, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
         if (target.Node is null) throw new ArgumentException("The component is not attached to a node.", nameof(target));
         var tween = Create(TweenKind.Float, target.Node, target, duration);
         tween.SetAccessors(get, set, end);
-        return tween;
+        return new TweenHandle(tween);
     }
 
     /// <summary>Tweens any float that belongs to the node; ends quietly when the node is destroyed.</summary>
-    public Tween To(Node target, Func<float> get, Action<float> set, float end, float duration)
+    public TweenHandle To(Node target, Func<float> get, Action<float> set, float end, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
         var tween = Create(TweenKind.Float, target, null, duration);
         tween.SetAccessors(get, set, end);
-        return tween;
+        return new TweenHandle(tween);
     }
 
     internal Tween Create(TweenKind kind, Node target, Component? component, float duration)
     {
         if (target.World != world) throw new ArgumentException("The node belongs to another world.", nameof(target));
-        var tween = pool.Count > 0 ? pool.Pop() : new Tween();
-        tween.Init(kind, target, component, duration);
+        var tween = pool.Count > 0 ? pool.Pop() : new Tween(this);
+        tween.Init(++lastVersion, kind, target, component, duration);
         // Made by a tween that itself began this pass: waits a frame, so zero-length chains cannot loop forever.
         if (stepIndex >= firstNewIndex) tween.HoldUntilNextPass = true;
         tweens.Add(tween);
         return tween;
+    }
+
+    internal void MarkCompleted(int version)
+    {
+        if (version <= 0) return;
+        int word = version >> 6;
+        if (word >= completed.Length) Array.Resize(ref completed, Math.Max(completed.Length * 2, word + 1));
+        completed[word] |= 1UL << (version & 63);
+    }
+
+    internal bool HasCompleted(int version)
+    {
+        int word = version >> 6;
+        return version > 0 && word < completed.Length && (completed[word] & (1UL << (version & 63))) != 0;
     }
 
     internal void Step()

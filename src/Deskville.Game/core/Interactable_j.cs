@@ -35,7 +35,7 @@ public partial class Interactable_j : Component
     protected override void Start()
     {
         screenHeightFromCenter = World.Screen.Height * 0.5f;
-        Node.Layer = Layers.NameToLayer("DragableObjects");
+        Node.Layer = World.Layers.NameToLayer(GameLayers.DragableObjects);
         initParent = Node.Parent;
         originalRotation = Node.LocalRotation;
         initAllowToDrag = isAllowToDrag;
@@ -94,7 +94,7 @@ public partial class Interactable_j : Component
         float y = position.Y;
         var p = new Vector2(position.X, position.Y);
         nearby.Clear();
-        World.Physics.OverlapCircleAll(p, 0.4f, nearby, LayerMask.GetMask("DragableObjects"));
+        World.Physics.OverlapCircleAll(p, 0.4f, nearby, World.Layers.GetMask(GameLayers.DragableObjects));
         int baseOrder = 0;
         foreach (var collider in nearby)
         {

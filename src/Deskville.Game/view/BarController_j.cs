@@ -225,7 +225,7 @@ public sealed class BarController_j : Component
     private void Fit(Node character)
     {
         StopFitting(character);
-        fitting.Add((character, character.ScaleTo(PanelScale, 0.25f).Handle));
+        fitting.Add((character, character.ScaleTo(PanelScale, 0.25f)));
     }
 
     /// <summary>Stops the shrink of a character taken off the panel: it must keep the size the finger gave it.</summary>

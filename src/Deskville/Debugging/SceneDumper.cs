@@ -97,7 +97,7 @@ public static class SceneDumper
         w.WriteString("path", NodePath.Of(node));
         w.WriteString("name", node.Name);
         w.WriteString("tag", node.Tag);
-        var layer = Layers.LayerToName(node.Layer);
+        var layer = node.World.Layers.LayerToName(node.Layer);
         w.WriteString("layer", layer.Length > 0 ? layer : node.Layer.ToString(System.Globalization.CultureInfo.InvariantCulture));
         w.WriteBoolean("activeSelf", node.ActiveSelf);
         w.WriteBoolean("activeInHierarchy", node.ActiveInHierarchy);

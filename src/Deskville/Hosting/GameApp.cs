@@ -8,7 +8,7 @@ namespace Deskville.Hosting;
 
 /// <summary>
 /// Runs the game from parsed options: window or headless, start scene, frame loop, the close hooks,
-/// then the dumps.
+/// then the dumps, then the world's close (routines stopped).
 /// </summary>
 public static class GameApp
 {
@@ -90,6 +90,7 @@ public static class GameApp
                 SceneDumper.WriteFile(world, dumpPath);
                 world.Log.Info($"Scene dump written to {dumpPath}");
             }
+            world.Close();
             return Commands.Success;
         }
         catch (SceneDataException e)

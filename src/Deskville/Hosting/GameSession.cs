@@ -8,8 +8,9 @@ namespace Deskville.Hosting;
 public sealed record SessionSettings(string ContentRoot, string DataDirectory, int ScreenWidth, int ScreenHeight, IAudioOutput? Audio, IAppServices App);
 
 /// <summary>
-/// The world with the game's content: assets and scenes from the content folder's build list and
-/// scene files, components bound from the game assembly.
+/// The world with the game's content: the layer tables of the content folder's project.json, assets and
+/// scenes from its build list and scene files, components bound from the game assembly. A wrong project.json
+/// or build list throws a <see cref="SceneDataException"/>.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -18,8 +19,10 @@ public sealed class GameSession : IDisposable
     public GameSession(SessionSettings settings)
     {
         ContentRoot = settings.ContentRoot;
+        var project = ProjectSettings.Read(ContentRoot);
         World = new World(new WorldOptions
         {
+            Project = project,
             ScreenWidth = settings.ScreenWidth,
             ScreenHeight = settings.ScreenHeight,
             DataDirectory = settings.DataDirectory,
@@ -28,7 +31,7 @@ public sealed class GameSession : IDisposable
             Web = web,
         });
         Assets = new ContentAssets(ContentRoot);
-        var loader = new SceneDataLoader(ContentRoot, new ComponentTypes(GameAssembly.Assembly), Assets);
+        var loader = new SceneDataLoader(ContentRoot, new ComponentTypes(GameAssembly.Assembly), Assets, project);
         BuildList = File.Exists(Path.Combine(ContentRoot, "build.json")) ? SceneFileSource.ReadBuildList(ContentRoot) : new List<BuildEntry>();
         Scenes = new SceneFileSource(loader, BuildList);
         World.Scenes.Source = Scenes;

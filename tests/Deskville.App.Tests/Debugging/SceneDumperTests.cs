@@ -3,6 +3,7 @@ using System.Text.Json;
 using Deskville.Debugging;
 using Deskville.Engine;
 using Deskville.Engine.Testing;
+using Deskville.Testing;
 
 namespace Deskville.App.Tests.Debugging;
 
@@ -176,7 +177,7 @@ public class SceneDumperTests
 
     private static (TestHost Host, Probe Probe) BuildWorld()
     {
-        var host = new TestHost(800, 600);
+        var host = new TestHost(800, 600, project: GameProject.Settings);
         host.Scenes.Register("Office", _ => { });
         host.World.Scenes.SetBuildList(new[] { "Office" });
         host.World.Scenes.LoadSceneNow("Office");
@@ -187,7 +188,7 @@ public class SceneDumperTests
         var chair = w.CreateNode("Chair", room);
         chair.LocalPosition = new Vector3(-2, -1, 0);
         var sprite = new Sprite("chairs/red", 200, 100, new Vector2(0, 0));
-        var picture = chair.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingLayerName = SortingLayers.Character; r.SortingOrder = 4; });
+        var picture = chair.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingLayerName = GameProject.CharacterSortingLayer; r.SortingOrder = 4; });
         var collider = chair.AddComponent<BoxCollider2D>(c => { c.Size = new Vector2(2, 1); c.Offset = new Vector2(1, 0.5f); });
         collider.IsTrigger = true;
         collider.Enabled = false;
@@ -195,7 +196,7 @@ public class SceneDumperTests
         second.LocalPosition = new Vector3(1, 0, 0);
         second.LocalScale = new Vector3(-1, 1, 1);
         second.Tag = "Seat";
-        second.Layer = Layers.DragableObjects;
+        second.Layer = GameProject.Layer("DragableObjects");
         var cushion = w.CreateNode("Cushion", second);
         cushion.LocalPosition = new Vector3(0, 0.5f, 0);
         var otherRoom = w.CreateNode("Room");

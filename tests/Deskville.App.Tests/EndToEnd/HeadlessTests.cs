@@ -124,6 +124,18 @@ public sealed class HeadlessTests : IDisposable
         Assert.StartsWith($"dump-save: {file}: ", Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
+    [Fact]
+    public void A_wrong_project_file_stops_the_start_with_one_line_naming_it_and_exit_1()
+    {
+        folder.Write("content/project.json", "{ \"sortingLayers\": [\"Default\", \"Drag_Layer\", \"Drag_Layer\"] }");
+
+        var run = Run("--headless", "--fixed-dt", "--frames", "1");
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal("deskville: project.json: at sortingLayers[2]: sorting layer \"Drag_Layer\" is listed twice",
+            Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd('\r'));
+    }
+
     private AppRun Run(params string[] args)
     {
         var run = AppProcess.Run(new[] { "--content", content, "--data-dir", folder.File("data") }.Concat(args));

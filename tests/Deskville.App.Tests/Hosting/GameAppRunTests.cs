@@ -34,6 +34,31 @@ public sealed class GameAppRunTests : IDisposable
     }
 
     [Fact]
+    public void Routines_still_running_at_the_end_are_stopped_after_the_close_hook_so_their_finally_blocks_run()
+    {
+        var marks = new List<string>();
+
+        int code = Run(Options(frames: 3), world =>
+        {
+            var holder = world.Find("Box")!.AddComponent<Holder>();
+            holder.StartRoutine(holder.Hold(marks));
+            marks.Add("close hook");
+        });
+
+        Assert.True(code == 0, error.ToString());
+        Assert.Equal(new[] { "close hook", "finally" }, marks);
+    }
+
+    private sealed class Holder : Component
+    {
+        public IEnumerator<Wait> Hold(List<string> marks)
+        {
+            try { yield return Wait.Seconds(60f); }
+            finally { marks.Add("finally"); }
+        }
+    }
+
+    [Fact]
     public void A_run_whose_scene_cannot_start_never_reaches_the_close_hook()
     {
         int calls = 0;
@@ -52,6 +77,23 @@ public sealed class GameAppRunTests : IDisposable
 
         var reports = Regex.Matches(output.ToString(), @"Startup: first frame stepped after \d+ ms \(\d+ ms after Main; headless, nothing drawn\)\.");
         Assert.Single(reports);
+    }
+
+    [Theory]
+    [InlineData("{ \"layers\": [ { \"index\": 0, \"name\": \"Ground\" } ] }", "project.json: at layers[0]: layer 0 is the built-in \"Default\"")]
+    [InlineData("{ \"layers\": [ ", "project.json: at line 1, byte ")]
+    public void A_wrong_project_file_is_one_line_on_the_error_output_and_exit_1(string json, string start)
+    {
+        folder.Write("content/project.json", json);
+        int calls = 0;
+
+        int code = Run(Options(frames: 3), _ => calls++);
+
+        Assert.Equal(1, code);
+        Assert.Equal(0, calls);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd('\r');
+        Assert.StartsWith("deskville: " + start, line);
+        Assert.DoesNotContain("project.json", output.ToString());
     }
 
     private AppOptions Options(int frames) => new()

@@ -100,7 +100,7 @@ public class NodeTests
         var template = World.CreateNode("chair");
         template.LocalPosition = new Vector3(3, 1, 0);
         template.Tag = "Seat";
-        template.Layer = Layers.DragableObjects;
+        template.Layer = GameProject.Layer("DragableObjects");
         var seat = World.CreateNode("seat", template);
         seat.LocalPosition = new Vector3(0, 0.5f, 0);
         var outside = World.CreateNode("outside");
@@ -122,7 +122,7 @@ public class NodeTests
 
         Assert.Equal("chair", copy.Name);
         Assert.Equal("Seat", copy.Tag);
-        Assert.Equal(Layers.DragableObjects, copy.Layer);
+        Assert.Equal(GameProject.Layer("DragableObjects"), copy.Layer);
         Near.Equal(new Vector3(3, 1, 0), copy.Position);
         Assert.Equal(7, copyHolder.Number);
         Assert.Same(copySeat, copyHolder.Point);

@@ -17,7 +17,7 @@ public class PhysicsAllocationTests
         for (int i = 0; i < 200; i++)
         {
             var box = scene.Box($"box {i}", random.Next(-20, 20), random.Next(-20, 20), 1.5f, 1, degrees: random.Next(360));
-            PhysicsScene.Drawn(box.Node, SortingLayers.Character, i % 5);
+            PhysicsScene.Drawn(box.Node, GameProject.CharacterSortingLayer, i % 5);
             box.IsTrigger = i % 10 == 0;
             box.Node.AddComponent<TriggerCounter>();
         }

@@ -53,7 +53,7 @@ public class PhysicsCrossCheckTests
     {
         var node = scene.Node($"c{index}", Range(-50, 50), Range(-50, 50), Range(0, 360), parent,
             Range(0.3f, 2.5f) * (random.NextDouble() < 0.1 ? -1 : 1), Range(0.3f, 2.5f));
-        node.Layer = random.NextDouble() < 0.1 ? Layers.IgnoreRaycast : random.NextDouble() < 0.3 ? Layers.DragableObjects : Layers.Default;
+        node.Layer = random.NextDouble() < 0.1 ? LayerTable.IgnoreRaycast : random.NextDouble() < 0.3 ? GameProject.Layer("DragableObjects") : LayerTable.Default;
         var offset = new Vector2(Range(-0.5f, 0.5f), Range(-0.5f, 0.5f));
         return random.Next(3) switch
         {

@@ -16,12 +16,12 @@ public class PhysicsOrderingTests
     private void BuildStack()
     {
         scene.Box("7 bare, earlier", 0, 0);
-        PhysicsScene.Drawn(scene.Box("5 default layer, order 5", 0, 0).Node, SortingLayers.Default, 5);
+        PhysicsScene.Drawn(scene.Box("5 default layer, order 5", 0, 0).Node, GameProject.DefaultSortingLayer, 5);
         var drawnByChild = scene.Box("1 drag layer on a child", 0, 0);
-        PhysicsScene.Drawn(scene.Node("art", parent: drawnByChild.Node), SortingLayers.Drag, 0);
-        PhysicsScene.Drawn(scene.Box("3 character, order 2, earlier", 0, 0).Node, SortingLayers.Character, 2);
-        PhysicsScene.Drawn(scene.Box("2 character, order 2, later", 0, 0).Node, SortingLayers.Character, 2);
-        PhysicsScene.Drawn(scene.Box("4 character, order 0", 0, 0).Node, SortingLayers.Character, 0);
+        PhysicsScene.Drawn(scene.Node("art", parent: drawnByChild.Node), GameProject.DragSortingLayer, 0);
+        PhysicsScene.Drawn(scene.Box("3 character, order 2, earlier", 0, 0).Node, GameProject.CharacterSortingLayer, 2);
+        PhysicsScene.Drawn(scene.Box("2 character, order 2, later", 0, 0).Node, GameProject.CharacterSortingLayer, 2);
+        PhysicsScene.Drawn(scene.Box("4 character, order 0", 0, 0).Node, GameProject.CharacterSortingLayer, 0);
         scene.Box("6 bare, later", 0, 0);
     }
 
@@ -76,7 +76,7 @@ public class PhysicsOrderingTests
     {
         BuildStack();
         var back = scene.World.Find(FrontToBack[4])!.GetComponent<SpriteRenderer>()!;
-        back.SortingLayerName = SortingLayers.Drag;
+        back.SortingLayerName = GameProject.DragSortingLayer;
         back.SortingOrder = 1;
         Assert.Same(back.Node, scene.Physics.OverlapPoint(Vector2.Zero)!.Node);
 
@@ -91,10 +91,10 @@ public class PhysicsOrderingTests
     public void OwnRenderer_WinsOverOneInTheSubtree()
     {
         var box = scene.Box("own default", 0, 0);
-        PhysicsScene.Drawn(box.Node, SortingLayers.Default, 0);
-        PhysicsScene.Drawn(scene.Node("art", parent: box.Node), SortingLayers.Drag, 9);
+        PhysicsScene.Drawn(box.Node, GameProject.DefaultSortingLayer, 0);
+        PhysicsScene.Drawn(scene.Node("art", parent: box.Node), GameProject.DragSortingLayer, 9);
         var character = scene.Box("character", 0, 0);
-        PhysicsScene.Drawn(character.Node, SortingLayers.Character, 0);
+        PhysicsScene.Drawn(character.Node, GameProject.CharacterSortingLayer, 0);
 
         Assert.Same(character, scene.Physics.OverlapPoint(Vector2.Zero));
     }
@@ -104,7 +104,7 @@ public class PhysicsOrderingTests
     {
         var box = scene.Box("hidden art", 0, 0);
         var art = scene.Node("art", parent: box.Node);
-        PhysicsScene.Drawn(art, SortingLayers.Drag, 0);
+        PhysicsScene.Drawn(art, GameProject.DragSortingLayer, 0);
         var bare = scene.Box("bare, later", 0, 0);
         Assert.Same(box, scene.Physics.OverlapPoint(Vector2.Zero));
 
@@ -126,7 +126,7 @@ public class PhysicsOrderingTests
     private (BoxCollider2D Floor, BoxCollider2D Desk, CircleCollider2D Cup) BuildRoom()
     {
         var floor = scene.Box("floor", 0, -4, 40, 1);
-        floor.Node.Layer = Layers.NameToLayer("Ground");
+        floor.Node.Layer = GameProject.Layer("Ground");
         var desk = scene.Box("desk", 0, -1, 4, 0.5f);
         var cup = scene.Circle("cup", 1, -0.5f, 0.25f);
         return (floor, desk, cup);
@@ -171,7 +171,7 @@ public class PhysicsOrderingTests
     public void DownwardRay_WithTheGroundMask_PassesThroughTheDesk()
     {
         var (floor, _, _) = BuildRoom();
-        var hit = scene.Physics.Raycast(new Vector2(1, 10), -Vector2.UnitY, mask: LayerMask.GetMask("Ground"));
+        var hit = scene.Physics.Raycast(new Vector2(1, 10), -Vector2.UnitY, mask: GameProject.Mask("Ground"));
         Assert.Same(floor, hit.Collider);
         Near.Equal(13.5f, hit.Distance);
     }

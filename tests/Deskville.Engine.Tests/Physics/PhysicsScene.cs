@@ -6,7 +6,7 @@ namespace Deskville.Engine.Tests.Physics;
 /// <summary>A headless world with helpers that place nodes and colliders in the x–y plane.</summary>
 internal sealed class PhysicsScene
 {
-    public TestHost Host { get; } = new();
+    public TestHost Host { get; } = new(project: GameProject.Settings);
     public World World => Host.World;
     public Physics2D Physics => World.Physics;
 

@@ -36,11 +36,11 @@ public class PhysicsVisibilityTests
 
     public static TheoryData<int, string[], bool> LayerCases => new()
     {
-        { Layers.DragableObjects, ["DragableObjects"], true },
-        { Layers.DragableObjects, ["Default", "Ground", "Areas"], false },
-        { Layers.DragableObjects, ["Ground", "DragableObjects"], true },
-        { Layers.Default, ["DragableObjects"], false },
-        { Layers.IgnoreRaycast, ["Ignore Raycast"], true },
+        { GameProject.Layer("DragableObjects"), ["DragableObjects"], true },
+        { GameProject.Layer("DragableObjects"), ["Default", "Ground", "Areas"], false },
+        { GameProject.Layer("DragableObjects"), ["Ground", "DragableObjects"], true },
+        { LayerTable.Default, ["DragableObjects"], false },
+        { LayerTable.IgnoreRaycast, ["Ignore Raycast"], true },
     };
 
     [Theory]
@@ -49,7 +49,7 @@ public class PhysicsVisibilityTests
     {
         var box = scene.Box("item", 0, 0, 2, 2);
         box.Node.Layer = layer;
-        var results = FoundByEachQuery(box, LayerMask.GetMask(maskLayers));
+        var results = FoundByEachQuery(box, GameProject.Mask(maskLayers));
         Assert.All(results, r => Assert.Equal(expected, r));
     }
 
@@ -58,7 +58,7 @@ public class PhysicsVisibilityTests
     {
         var box = scene.Box("ghost", 0, 0, 2, 2);
         AssertFoundByAll(box);
-        box.Node.Layer = Layers.IgnoreRaycast;
+        box.Node.Layer = LayerTable.IgnoreRaycast;
         AssertFoundByNone(box);
         AssertFoundByAll(box, LayerMask.Everything);
     }

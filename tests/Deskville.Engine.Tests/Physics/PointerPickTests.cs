@@ -20,9 +20,9 @@ public class PointerPickTests
         var scene = new PhysicsScene();
         scene.Host.AddMainCamera();
         var first = scene.Box("first", 1, 1, 2, 2);
-        PhysicsScene.Drawn(first.Node, SortingLayers.Default, firstOrder);
+        PhysicsScene.Drawn(first.Node, GameProject.DefaultSortingLayer, firstOrder);
         var second = scene.Box("second", 1.5f, 1, 2, 2, degrees: 30);
-        PhysicsScene.Drawn(second.Node, SortingLayers.Default, secondOrder);
+        PhysicsScene.Drawn(second.Node, GameProject.DefaultSortingLayer, secondOrder);
         var firstLog = first.Node.AddComponent<PressLog>();
         var secondLog = second.Node.AddComponent<PressLog>();
 
@@ -40,7 +40,7 @@ public class PointerPickTests
         scene.Host.AddMainCamera();
         var behind = scene.Box("behind", 0, 0, 2, 2);
         var ghost = scene.Box("ghost", 0, 0, 2, 2);
-        ghost.Node.Layer = Layers.IgnoreRaycast;
+        ghost.Node.Layer = LayerTable.IgnoreRaycast;
         var behindLog = behind.Node.AddComponent<PressLog>();
         var ghostLog = ghost.Node.AddComponent<PressLog>();
 

@@ -5,7 +5,7 @@ namespace Deskville.Engine.Tests.Rendering;
 
 public class DrawListTests
 {
-    private readonly TestHost host = new();
+    private readonly TestHost host = new(project: GameProject.Settings);
 
     private SpriteRenderer Add(string name, string layer, int order, Node? parent = null)
     {
@@ -16,14 +16,14 @@ public class DrawListTests
     [Fact]
     public void Sorted_by_layer_then_order_then_scene_order_and_skips_hidden()
     {
-        var drag = Add("drag", SortingLayers.Drag, -5);
-        var high = Add("high", SortingLayers.Default, 10);
-        var lowA = Add("lowA", SortingLayers.Default, 1);
-        var character = Add("character", SortingLayers.Character, 0);
-        var lowB = Add("lowB", SortingLayers.Default, 1);
-        var hidden = Add("hidden", SortingLayers.Default, 3);
+        var drag = Add("drag", GameProject.DragSortingLayer, -5);
+        var high = Add("high", GameProject.DefaultSortingLayer, 10);
+        var lowA = Add("lowA", GameProject.DefaultSortingLayer, 1);
+        var character = Add("character", GameProject.CharacterSortingLayer, 0);
+        var lowB = Add("lowB", GameProject.DefaultSortingLayer, 1);
+        var hidden = Add("hidden", GameProject.DefaultSortingLayer, 3);
         hidden.Node.SetActive(false);
-        var disabled = Add("disabled", SortingLayers.Default, 4);
+        var disabled = Add("disabled", GameProject.DefaultSortingLayer, 4);
         disabled.Enabled = false;
 
         var list = host.World.DrawList.Build();
@@ -33,8 +33,8 @@ public class DrawListTests
     [Fact]
     public void Reparenting_changes_scene_order_ties()
     {
-        var a = Add("a", SortingLayers.Default, 0);
-        var b = Add("b", SortingLayers.Default, 0);
+        var a = Add("a", GameProject.DefaultSortingLayer, 0);
+        var b = Add("b", GameProject.DefaultSortingLayer, 0);
         Assert.Equal(new Renderer[] { a, b }, host.World.DrawList.Build());
         a.Node.SetParent(b.Node);
         Assert.Equal(new Renderer[] { b, a }, host.World.DrawList.Build());

@@ -51,7 +51,7 @@ public sealed class ClickList
 public sealed class SceneDataTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "deskville-scenedata-" + Guid.NewGuid().ToString("N"));
-    private readonly TestHost host = new();
+    private readonly TestHost host = new(project: GameProject.Settings);
 
     public SceneDataTests()
     {
@@ -112,7 +112,7 @@ public sealed class SceneDataTests : IDisposable
 
         var desk = host.World.Find("Desk")!;
         Assert.Equal("Ground", desk.Tag);
-        Assert.Equal(Layers.DragableObjects, desk.Layer);
+        Assert.Equal(GameProject.Layer("DragableObjects"), desk.Layer);
         Near.Equal(new Vector3(1, 2, 0), desk.LocalPosition);
         Near.Equal(90f, desk.LocalEulerAngles.Z);
         Near.Equal(new Vector3(2, 2, 1), desk.LocalScale);
@@ -130,7 +130,7 @@ public sealed class SceneDataTests : IDisposable
         Assert.Equal(new Vector3(1, 2, 0), e.Offset);
         Near.Equal(90f, Rotations.ToEuler(e.Turn).Y);
         Near.Equal(128 / 255f, e.Tint.A);
-        Assert.True(e.Mask.Contains(Layers.DragableObjects) && e.Mask.Contains(Layers.Default) && !e.Mask.Contains(Layers.UI));
+        Assert.True(e.Mask.Contains(GameProject.Layer("DragableObjects")) && e.Mask.Contains(LayerTable.Default) && !e.Mask.Contains(GameProject.Layer("UI")));
         Assert.Same(desk.GetChild(0), e.Target);
         Assert.Equal(new[] { desk.GetChild(0), desk.GetChild(1) }, e.Points);
         Assert.Equal(new List<int> { 3, 4 }, e.Numbers);
@@ -153,7 +153,7 @@ public sealed class SceneDataTests : IDisposable
             """);
         var a = host.World.Find("ChairA")!;
         var b = host.World.Find("ChairB")!;
-        Assert.Equal(Layers.DragableObjects, b.Layer);
+        Assert.Equal(GameProject.Layer("DragableObjects"), b.Layer);
         Assert.Same(a.Find("Seat"), a.GetComponent<Everything>()!.Target);
         Assert.Same(a.GetComponent<SpriteRenderer>(), a.GetComponent<Everything>()!.Picture);
         Assert.Equal(1, a.GetComponent<Everything>()!.Count);

@@ -65,7 +65,7 @@ public class TweenLifetimeTests
     public void A_handle_to_an_ended_tween_does_not_touch_the_tween_that_reuses_its_object()
     {
         var node = World.CreateNode("box");
-        var old = node.LocalMoveXTo(1f, 0f).Handle;
+        var old = node.LocalMoveXTo(1f, 0f);
         host.Step();
         Assert.False(old.IsActive);
 
@@ -73,7 +73,8 @@ public class TweenLifetimeTests
         old.Kill();
         old.Pause();
         Assert.True(fresh.IsPlaying);
-        Assert.Null(old.Tween);
+        Assert.False(old.IsActive);
+        Assert.Null(old.Target);
         Assert.False(default(TweenHandle).IsActive);
     }
 

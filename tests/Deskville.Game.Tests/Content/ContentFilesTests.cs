@@ -31,6 +31,15 @@ public class ContentFilesTests
     }
 
     [Fact]
+    public void The_project_file_has_every_layer_the_game_names_and_draws_the_held_item_in_front()
+    {
+        var project = ProjectSettings.Read(ContentFolder.Path);
+        Assert.All(GameLayers.All, name => Assert.True(project.Layers.NameToLayer(name) >= 0, $"no layer '{name}' in project.json"));
+        Assert.All(SortingLayers.All, name => Assert.True(project.SortingLayers.Exists(name), $"no sorting layer '{name}' in project.json"));
+        Assert.Equal(SortingLayers.Drag, project.SortingLayers.Names[^1]);
+    }
+
+    [Fact]
     public void The_build_list_names_every_scene_in_order()
     {
         var list = SceneFileSource.ReadBuildList(ContentFolder.Path);

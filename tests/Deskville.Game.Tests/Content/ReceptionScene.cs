@@ -21,8 +21,8 @@ internal sealed class ReceptionScene
     public ReceptionScene(string? dataDirectory = null)
     {
         GameStatics.Reset();
-        Host = new TestHost(1280, 720, dataDirectory: dataDirectory);
         var loader = new SceneDataLoader(ContentFolder.Path, new ComponentTypes(GameAssembly.Assembly), new ContentAssets(ContentFolder.Path));
+        Host = new TestHost(1280, 720, dataDirectory: dataDirectory, project: loader.Project);
         var list = SceneFileSource.ReadBuildList(ContentFolder.Path);
         World.Scenes.Source = new SceneFileSource(loader, list);
         World.Scenes.SetBuildList(list.Select(e => e.Name));

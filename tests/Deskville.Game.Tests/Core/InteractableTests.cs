@@ -44,7 +44,7 @@ public class InteractableTests
         var item = scene.Item<Probe>("Cup", new Vector3(1, 2, 0), parent: parent);
         item.Node.LocalRotation = Rotations.Euler(0, 0, 30);
         scene.Start();
-        Assert.Equal(Layers.NameToLayer("DragableObjects"), item.Node.Layer);
+        Assert.Equal(GameProject.Layer(GameLayers.DragableObjects), item.Node.Layer);
         Assert.Same(parent, item.InitParent);
         Assert.Equal(new Vector3(1, 2, 0), item.originalPosition);
         Assert.Equal(Vector3.One, item.originalScale);

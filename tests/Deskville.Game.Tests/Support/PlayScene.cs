@@ -20,7 +20,7 @@ public sealed class PlayScene
     {
         GameStatics.Reset();
         this.withDragController = withDragController;
-        Host = new TestHost(width, height, dataDirectory: dataDirectory);
+        Host = new TestHost(width, height, dataDirectory: dataDirectory, project: GameProject.Settings);
         Pop = new AudioClip("pickup_pop", 0.25f);
         BuildBase();
     }
@@ -50,7 +50,7 @@ public sealed class PlayScene
         var loop = sound.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Loop = true; });
         Sound = sound.AddComponent<SoundManager>(s => { s.effectSource = effects; s.loopSource = loop; s.buttonClick = Pop; });
         if (withDragController)
-            Dragger = World.CreateNode("DragController").AddComponent<ItemDraging_j>(d => d.interactableLayer = LayerMask.GetMask("DragableObjects"));
+            Dragger = World.CreateNode("DragController").AddComponent<ItemDraging_j>(d => d.interactableLayer = World.Layers.GetMask(GameLayers.DragableObjects));
     }
 
     public static Sprite Box(float width, float height, string name = "box", float pivotY = 0.5f)

@@ -71,8 +71,8 @@ internal sealed class FieldBinder
         {
             if (v.ValueKind != JsonValueKind.String) throw Wrong(file, place, type, v);
             var text = v.GetString()!;
-            if (memberName == "SortingLayerName" && !SortingLayers.Exists(text))
-                throw new SceneDataException(file, place, $"unknown sorting layer '{text}' (known: {string.Join(", ", SortingLayers.All)})");
+            if (memberName == "SortingLayerName" && !scope.World.SortingLayers.Exists(text))
+                throw new SceneDataException(file, place, $"unknown sorting layer '{text}' (known: {string.Join(", ", scope.World.SortingLayers.Names)})");
             return text;
         }
         if (type.IsEnum)
@@ -94,7 +94,7 @@ internal sealed class FieldBinder
         }
         if (type == typeof(Quaternion)) return ReadRotation(v, file, place);
         if (type == typeof(Color)) return ReadColor(v, file, place);
-        if (type == typeof(LayerMask)) return ReadLayerMask(v, file, place);
+        if (type == typeof(LayerMask)) return ReadLayerMask(v, scope.World.Layers, file, place);
         if (type == typeof(Gradient)) return ReadGradient(v, file, place);
         if (type == typeof(Node)) return ResolveNode(v, scope, place);
         if (typeof(Component).IsAssignableFrom(type)) return ResolveComponent(type, v, scope, place);
@@ -187,7 +187,7 @@ internal sealed class FieldBinder
         throw new SceneDataException(file, place, $"expected a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a], found {Abbreviate(v.GetRawText())}");
     }
 
-    private static LayerMask ReadLayerMask(JsonElement v, string file, string place)
+    private static LayerMask ReadLayerMask(JsonElement v, LayerTable layers, string file, string place)
     {
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int bits)) return new LayerMask(bits);
         if (v.ValueKind == JsonValueKind.String) v = JsonDocument.Parse($"[{v.GetRawText()}]").RootElement;
@@ -195,7 +195,7 @@ internal sealed class FieldBinder
         int mask = 0, i = 0;
         foreach (var name in v.EnumerateArray())
         {
-            int layer = name.ValueKind == JsonValueKind.String ? Layers.NameToLayer(name.GetString()!) : -1;
+            int layer = name.ValueKind == JsonValueKind.String ? layers.NameToLayer(name.GetString()!) : -1;
             if (layer < 0) throw new SceneDataException(file, $"{place}[{i}]", $"unknown layer {name.GetRawText()}");
             mask |= 1 << layer;
             i++;

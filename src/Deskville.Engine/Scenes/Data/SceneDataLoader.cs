@@ -12,25 +12,34 @@ public sealed class SceneDataLoader
     private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     private readonly string contentRoot;
+    private readonly ProjectSettings project;
     private readonly ComponentTypes types;
     private readonly FieldBinder binder;
     private readonly Dictionary<string, JsonDocument> documents = new(StringComparer.Ordinal);
 
-    public SceneDataLoader(string contentRoot, ComponentTypes types, IAssetResolver assets)
+    /// <param name="project">
+    /// The layer tables <see cref="Validate"/> checks against (a world being built into uses its own); when
+    /// null, the content folder's project.json is read (a wrong one throws a <see cref="SceneDataException"/>).
+    /// </param>
+    public SceneDataLoader(string contentRoot, ComponentTypes types, IAssetResolver assets, ProjectSettings? project = null)
     {
         this.contentRoot = contentRoot;
+        this.project = project ?? ProjectSettings.Read(contentRoot);
         this.types = types;
         binder = new FieldBinder(assets, types);
     }
 
     public string ContentRoot => contentRoot;
 
+    /// <summary>The content's layer tables, for the worlds that its scenes are built into.</summary>
+    public ProjectSettings Project => project;
+
     /// <summary>Builds the nodes of a scene file (relative to the content root) into the world's active scene.</summary>
     public void LoadScene(World world, string file)
     {
         var root = Document(file).RootElement;
         var build = new Build(world);
-        var scope = new Scope(file, null);
+        var scope = new Scope(file, null, world);
         RequireObject(root, file, "");
         CheckKeys(root, file, "", "scene", "nodes");
         if (!root.TryGetProperty("nodes", out var nodes) || nodes.ValueKind != JsonValueKind.Array)
@@ -64,7 +73,7 @@ public sealed class SceneDataLoader
     /// <summary>Reads and checks a file without building it (for tools and tests): loads it into a scratch world.</summary>
     public void Validate(string file)
     {
-        var world = new World();
+        var world = new World(new WorldOptions { Project = project });
         var root = Document(file).RootElement;
         if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("root", out _)) Instantiate(world, file);
         else LoadScene(world, file);
@@ -103,7 +112,7 @@ public sealed class SceneDataLoader
         CheckKeys(root, file, "", "prefab", "root");
         if (!root.TryGetProperty("root", out var rootNode)) throw new SceneDataException(file, "", "a prefab file needs a \"root\" node");
         build.PrefabStack.Push(file);
-        var scope = new Scope(file, null);
+        var scope = new Scope(file, null, build.World);
         var node = BuildNode(build, rootNode, parent, scope, "root");
         scope.PrefabRoot = node;
         build.PrefabStack.Pop();
@@ -161,7 +170,7 @@ public sealed class SceneDataLoader
             node.Tag = tag.ValueKind == JsonValueKind.String ? tag.GetString()! : throw new SceneDataException(file, place + ".tag", "expected text");
         if (e.TryGetProperty("layer", out var layer))
         {
-            int index = layer.ValueKind == JsonValueKind.String ? Layers.NameToLayer(layer.GetString()!) : -1;
+            int index = layer.ValueKind == JsonValueKind.String ? node.World.Layers.NameToLayer(layer.GetString()!) : -1;
             if (index < 0) throw new SceneDataException(file, place + ".layer", $"unknown layer {layer.GetRawText()}");
             node.Layer = index;
         }
@@ -274,13 +283,16 @@ public sealed class SceneDataLoader
 /// <summary>Where references in a file are resolved: a scene's top-level nodes, or a prefab instance's root.</summary>
 internal sealed class Scope
 {
-    public Scope(string file, Node? prefabRoot)
+    public Scope(string file, Node? prefabRoot, World world)
     {
         File = file;
         PrefabRoot = prefabRoot;
+        World = world;
     }
 
     public string File { get; }
+    /// <summary>The world built into: layer and sorting layer names are its project's.</summary>
+    public World World { get; }
     public Node? PrefabRoot { get; set; }
     public List<Node> Roots { get; } = new();
     public Dictionary<string, Node> Ids { get; } = new(StringComparer.Ordinal);
