@@ -55,6 +55,13 @@ public static class LevelDataFile
     public static bool TryRead(Stream stream, long maxBytes, [NotNullWhen(true)] out MyLevelData? data, [NotNullWhen(false)] out string? error) =>
         LevelDataReader.TryRead(stream, maxBytes, out data, out error);
 
+    /// <summary>
+    /// What makes a record read from a file nonsense whatever scene it is for: a position or the camera's x that
+    /// is not a finite number, a parent link outside the record's own list of links, or links that make a node
+    /// its own ancestor. Null when there is nothing of the kind. One line.
+    /// </summary>
+    public static string? ProblemOf(MyLevelData data) => LevelDataFit.ProblemOf(data);
+
     /// <summary>The record as indented JSON with the record's field names, for inspecting saves.</summary>
     public static string ToJson(MyLevelData data) => LevelDataJson.ToJson(data);
 }

@@ -25,7 +25,11 @@ public sealed partial class StateSaverAndLoader : Component
 
     private Routine? loading;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        NoteBuiltParents();
+    }
 
     protected override void Start()
     {
