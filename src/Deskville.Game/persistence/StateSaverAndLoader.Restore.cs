@@ -7,14 +7,21 @@ namespace Deskville.Game.Persistence;
 
 public sealed partial class StateSaverAndLoader
 {
+    /// <summary>
+    /// Puts back the latest save, or the backup when the latest is missing or cannot be put back. A file that
+    /// cannot be put back is logged and renamed aside, so that it is kept and no save overwrites it.
+    /// </summary>
     private IEnumerator<Wait> LoadTheState()
     {
         Log.Info(LoadingLog);
         yield return Wait.Seconds(1f);
-        string path = pathName!;
-        if (!World.Files.Exists(path)) yield break;
-        // The whole record is read and checked before anything changes: a bad file leaves the scene as built.
-        if (TryReadSave(path, out var data)) RestoreState(data, path);
+        foreach (string path in new[] { pathName!, BackupOf(pathName!) })
+        {
+            if (!World.Files.Exists(path)) continue;
+            // The whole record is read and checked before anything changes: a bad file leaves the scene as built.
+            if (TryReadSave(path, out var data) && RestoreState(data, path)) yield break;
+            SetAside(path);
+        }
     }
 
     private bool TryReadSave(string path, [NotNullWhen(true)] out MyLevelData? data)
@@ -23,7 +30,7 @@ public sealed partial class StateSaverAndLoader
         try
         {
             using var stream = World.Files.Open(path);
-            if (LevelDataFile.TryRead(stream, out data, out error)) return true;
+            if (LevelDataFile.TryRead(stream, MaxSaveBytes, out data, out error)) return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -13,7 +13,7 @@ public class StateSaverFailureTests : SaverTestBed
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
-    public void An_unreadable_save_changes_nothing_is_left_alone_and_logs_one_error_naming_it(string kind)
+    public void An_unreadable_save_changes_nothing_logs_one_error_naming_it_and_is_kept_aside_whole(string kind)
     {
         ArrangeAndSave();
         var good = File.ReadAllBytes(SavePath);
@@ -33,7 +33,12 @@ public class StateSaverFailureTests : SaverTestBed
         Assert.Equal(asBuilt, scene.Snapshot(Play));
         var error = Assert.Single(Errors);
         Assert.Contains(SavePath, error);
-        Assert.Equal(bad, File.ReadAllBytes(SavePath));
+        Assert.False(File.Exists(SavePath));
+        Assert.Equal(bad, File.ReadAllBytes(SavePath + ".unreadable"));
+
+        scene.Saver.SaveTheState();
+        Assert.Equal(bad, File.ReadAllBytes(SavePath + ".unreadable"));
+        Assert.Single(Errors);
     }
 
     private static byte[] RandomBytes(int count)
