@@ -57,7 +57,7 @@ public static class LevelDataFile
 
     /// <summary>
     /// What makes a record read from a file nonsense whatever scene it is for: a position or the camera's x that
-    /// is not a finite number, a parent link outside the record's own list of links, or links that make a node
+    /// is not a finite number within a million units, a parent link outside the record's own list of links, or links that make a node
     /// its own ancestor. Null when there is nothing of the kind. One line.
     /// </summary>
     public static string? ProblemOf(MyLevelData data) => LevelDataFit.ProblemOf(data);

@@ -6,21 +6,26 @@ namespace Deskville.Game.Persistence;
 
 /// <summary>
 /// Whether a save record read from a file can be put back, checked whole before anything changes: numbers
-/// that are not finite, parent links outside the lists, links that hang a node where it can never be, and
-/// links that make a node its own ancestor. Each check answers with one line naming the first problem, or null.
+/// that are not finite (or a million units away), parent links outside the lists, links that hang a node
+/// where it can never be, and links that make a node its own ancestor. Each check answers with one line
+/// naming the first problem, or null.
 /// </summary>
 internal static class LevelDataFit
 {
     private const int MaxQuotedLength = 60;
 
+    // No scene reaches a million units from anything; beyond that a finite number can overflow to infinity once
+    // scaled by the nodes above it.
+    private const float MaxCoordinate = 1_000_000f;
+
     /// <summary>Problems a record has whatever scene it is for; its links index its own list of links.</summary>
     public static string? ProblemOf(MyLevelData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (!float.IsFinite(data.CameraX)) return NotFinite(nameof(MyLevelData.CameraX), data.CameraX);
-        if (FirstNotFinite(data.arrayOfPositionsX, nameof(MyLevelData.arrayOfPositionsX), data.arrayOfPositionsX.Length) is { } x) return x;
-        if (FirstNotFinite(data.arrayOfPositionsY, nameof(MyLevelData.arrayOfPositionsY), data.arrayOfPositionsY.Length) is { } y) return y;
-        if (FirstNotFinite(data.arrayOfPositionsZ, nameof(MyLevelData.arrayOfPositionsZ), data.arrayOfPositionsZ.Length) is { } z) return z;
+        if (!IsInRange(data.CameraX)) return OutOfRange(nameof(MyLevelData.CameraX), data.CameraX);
+        if (FirstOutOfRange(data.arrayOfPositionsX, nameof(MyLevelData.arrayOfPositionsX), data.arrayOfPositionsX.Length) is { } x) return x;
+        if (FirstOutOfRange(data.arrayOfPositionsY, nameof(MyLevelData.arrayOfPositionsY), data.arrayOfPositionsY.Length) is { } y) return y;
+        if (FirstOutOfRange(data.arrayOfPositionsZ, nameof(MyLevelData.arrayOfPositionsZ), data.arrayOfPositionsZ.Length) is { } z) return z;
 
         var links = data.arrayOfStructure;
         int count = links.Length;
@@ -50,7 +55,7 @@ internal static class LevelDataFit
     public static string? ProblemFor(MyLevelData data, int restoredItems, IReadOnlyList<Interactable_j> items, IReadOnlyList<Node> nodes,
         IReadOnlyDictionary<Node, Node?> builtParents, IReadOnlyList<Node> barPoints)
     {
-        if (!float.IsFinite(data.CameraX)) return NotFinite(nameof(MyLevelData.CameraX), data.CameraX);
+        if (!IsInRange(data.CameraX)) return OutOfRange(nameof(MyLevelData.CameraX), data.CameraX);
 
         var itemOfNode = new Dictionary<Node, int>();
         for (int i = items.Count - 1; i >= 0; i--)
@@ -103,10 +108,10 @@ internal static class LevelDataFit
 
     private static string? ItemProblem(MyLevelData data, int i)
     {
-        if (!float.IsFinite(data.arrayOfPositionsX[i])) return NotFinite($"{nameof(MyLevelData.arrayOfPositionsX)}[{i}]", data.arrayOfPositionsX[i]);
-        if (!float.IsFinite(data.arrayOfPositionsY[i])) return NotFinite($"{nameof(MyLevelData.arrayOfPositionsY)}[{i}]", data.arrayOfPositionsY[i]);
-        if (i < data.arrayOfPositionsZ.Length && !float.IsFinite(data.arrayOfPositionsZ[i]))
-            return NotFinite($"{nameof(MyLevelData.arrayOfPositionsZ)}[{i}]", data.arrayOfPositionsZ[i]);
+        if (!IsInRange(data.arrayOfPositionsX[i])) return OutOfRange($"{nameof(MyLevelData.arrayOfPositionsX)}[{i}]", data.arrayOfPositionsX[i]);
+        if (!IsInRange(data.arrayOfPositionsY[i])) return OutOfRange($"{nameof(MyLevelData.arrayOfPositionsY)}[{i}]", data.arrayOfPositionsY[i]);
+        if (i < data.arrayOfPositionsZ.Length && !IsInRange(data.arrayOfPositionsZ[i]))
+            return OutOfRange($"{nameof(MyLevelData.arrayOfPositionsZ)}[{i}]", data.arrayOfPositionsZ[i]);
         string? layer = data.arrayOfSortingLayerName[i];
         if (layer is not null && !SortingLayers.Exists(layer))
             return $"{nameof(MyLevelData.arrayOfSortingLayerName)}[{i}] is {Quote(layer)}, which is no sorting layer.";
@@ -172,15 +177,18 @@ internal static class LevelDataFit
         return -1;
     }
 
-    private static string? FirstNotFinite(float[] values, string name, int count)
+    private static string? FirstOutOfRange(float[] values, string name, int count)
     {
         for (int i = 0; i < count; i++)
-            if (!float.IsFinite(values[i])) return NotFinite($"{name}[{i}]", values[i]);
+            if (!IsInRange(values[i])) return OutOfRange($"{name}[{i}]", values[i]);
         return null;
     }
 
-    private static string NotFinite(string what, float value) =>
-        $"{what} is {value.ToString(CultureInfo.InvariantCulture)}, not a finite number.";
+    /// <summary>Finite and within ±<see cref="MaxCoordinate"/>.</summary>
+    private static bool IsInRange(float value) => MathF.Abs(value) <= MaxCoordinate;
+
+    private static string OutOfRange(string what, float value) =>
+        $"{what} is {value.ToString(CultureInfo.InvariantCulture)}, not a finite number within ±{MaxCoordinate.ToString(CultureInfo.InvariantCulture)}.";
 
     private static string Quote(Node? node) => node is null ? "the top level" : Quote(node.Name);
 

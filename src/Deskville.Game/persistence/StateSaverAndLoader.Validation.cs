@@ -20,7 +20,7 @@ public sealed partial class StateSaverAndLoader
 
     /// <summary>
     /// Why <paramref name="data"/> cannot be put back in this scene, in one line, or null when it can: a number
-    /// that is not finite, a sorting layer that does not exist, or a parent link outside the lists, hanging a
+    /// that is not finite or is a million units away, a sorting layer that does not exist, or a parent link outside the lists, hanging a
     /// node where it is never put, or making a node its own ancestor.
     /// </summary>
     public string? ProblemWith(MyLevelData data)

@@ -6,8 +6,8 @@ namespace Deskville.Cli;
 /// <c>dump-save FILE</c>: prints a play scene's save file as JSON with the record's field names. A file that
 /// cannot be read, is not a save, is larger than any save can be (<see cref="LevelDataFile.MaxFileBytes"/>,
 /// 4 MiB, refused before it is read) or holds a record that makes no sense for any scene (a number that is
-/// not finite, links outside its own list or making a node its own ancestor) gets one line on the error
-/// stream, <c>dump-save: FILE: reason</c>, and exit code 1.
+/// not finite or is a million units away, links outside its own list or making a node its own ancestor)
+/// gets one line on the error stream, <c>dump-save: FILE: reason</c>, and exit code 1.
 /// </summary>
 public static class DumpSaveCommand
 {

@@ -87,6 +87,7 @@ public sealed class DumpSaveCommandTests : IDisposable
     {
         { "a position at NaN", "arrayOfPositionsY[1] is NaN" },
         { "an infinite camera", "CameraX is -Infinity" },
+        { "a position a light year away", "arrayOfPositionsX[0] is 1E+16, not a finite number within ±1000000" },
         { "a link outside its own list", "arrayOfStructure[2] links entry 3 under 0, outside its 3 entries" },
         { "a parent outside its own list", "arrayOfStructure[0] links entry 0 under 5" },
         { "two nodes each under the other", "own ancestor" },
@@ -105,6 +106,7 @@ public sealed class DumpSaveCommandTests : IDisposable
         {
             case "a position at NaN": save.arrayOfPositionsY[1] = float.NaN; break;
             case "an infinite camera": save.CameraX = float.NegativeInfinity; break;
+            case "a position a light year away": save.arrayOfPositionsX[0] = 1e16f; break;
             case "a link outside its own list": save.arrayOfStructure[2] = Link(3, 0); break;
             case "a parent outside its own list": save.arrayOfStructure[0] = Link(0, 5); break;
             case "two nodes each under the other": save.arrayOfStructure[1] = Link(1, 2); break;

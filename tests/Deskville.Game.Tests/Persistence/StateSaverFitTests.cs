@@ -18,6 +18,7 @@ public class StateSaverFitTests : SaverTestBed
         { "the cup's x is NaN", "arrayOfPositionsX[0]" },
         { "the picture's y is infinite", "arrayOfPositionsY[1]" },
         { "the lamp's z is minus infinity", "arrayOfPositionsZ[2]" },
+        { "the cup's y is so far that once scaled it is infinite", "arrayOfPositionsY[0]" },
         { "the camera's x is NaN", "CameraX" },
         { "the picture is on a layer that does not exist", "arrayOfSortingLayerName[1]" },
         { "a desk point hangs under the cup", "only saved items move" },
@@ -55,6 +56,7 @@ public class StateSaverFitTests : SaverTestBed
             case "the cup's x is NaN": save.arrayOfPositionsX[0] = float.NaN; break;
             case "the picture's y is infinite": save.arrayOfPositionsY[1] = float.PositiveInfinity; break;
             case "the lamp's z is minus infinity": save.arrayOfPositionsZ[2] = float.NegativeInfinity; break;
+            case "the cup's y is so far that once scaled it is infinite": save.arrayOfPositionsY[0] = float.MaxValue; break;
             case "the camera's x is NaN": save.CameraX = float.NaN; break;
             case "the picture is on a layer that does not exist": save.arrayOfSortingLayerName[1] = "Character_Layer2"; break;
             case "a desk point hangs under the cup": save.arrayOfStructure[2] = new Link { childIndex = 2, parentIndex = 3 }; break;
