@@ -7,15 +7,21 @@ namespace Deskville.Game.Persistence;
 
 public sealed partial class StateSaverAndLoader
 {
+    /// <summary>
+    /// Puts back the latest save, or the backup when the latest is missing or cannot be put back. A file that
+    /// cannot be put back is logged and renamed aside, so that it is kept and no save overwrites it.
+    /// </summary>
     private IEnumerator<Wait> LoadTheState()
     {
         Log.Info(LoadingLog);
         yield return Wait.Seconds(1f);
-        string path = pathName!;
-        if (!World.Files.Exists(path)) yield break;
-        // The whole record is read before anything changes: a bad file leaves the scene as built.
-        if (!TryReadSave(path, out var data)) yield break;
-        RestoreState(data, path);
+        foreach (string path in new[] { pathName!, BackupOf(pathName!) })
+        {
+            if (!World.Files.Exists(path)) continue;
+            // The whole record is read and checked before anything changes: a bad file leaves the scene as built.
+            if (TryReadSave(path, out var data) && RestoreState(data, path)) yield break;
+            SetAside(path);
+        }
     }
 
     private bool TryReadSave(string path, [NotNullWhen(true)] out MyLevelData? data)
@@ -24,7 +30,7 @@ public sealed partial class StateSaverAndLoader
         try
         {
             using var stream = World.Files.Open(path);
-            if (LevelDataFile.TryRead(stream, out data, out error)) return true;
+            if (LevelDataFile.TryRead(stream, MaxSaveBytes, out data, out error)) return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -36,12 +42,15 @@ public sealed partial class StateSaverAndLoader
     }
 
     /// <summary>
-    /// Applies a save in order: hierarchy, camera, then each item. A save that no longer fits the scene
-    /// stops at the first entry that does not fit; what came before stays applied.
+    /// Applies a save in order: hierarchy, camera, then each item; returns false, having changed nothing, for
+    /// a record that does not fit the scene. A record with state for fewer items than the scene has stops at
+    /// the first item it has none for, what came before staying applied; links of the items after it are not
+    /// applied, so that they stay where they are as they were.
     /// </summary>
-    private void RestoreState(MyLevelData data, string path)
+    private bool RestoreState(MyLevelData data, string path)
     {
-        if (!RestoreHierarchy(data.arrayOfStructure, path)) return;
+        if (!FitsTheScene(data, path)) return false;
+        RestoreHierarchy(data);
 
         if (myCamera.IsAlive())
         {
@@ -56,38 +65,43 @@ public sealed partial class StateSaverAndLoader
             if (i >= saved)
             {
                 Log.Error($"The saved state in '{path}' holds {saved} items, the scene {items.Length}: restoring stopped at item {i}.");
-                return;
+                return true;
             }
             if (items[i].IsAlive()) RestoreItem(items[i], data, i);
         }
+        return true;
     }
 
-    private bool RestoreHierarchy(serializationInfo[] links, string path)
+    /// <summary>
+    /// Gives each listed node the parent its last link names, keeping every node's place in the world. Links of
+    /// items the record holds no state for are left out. Nodes that change parent are first taken to the top
+    /// level, so that no step on the way makes a node its own ancestor (the check saw that the end result does not).
+    /// </summary>
+    private void RestoreHierarchy(MyLevelData data)
     {
         var nodes = arrayOfAllObjects;
-        for (int k = 0; k < links.Length; k++)
+        var items = arrayOfObjectStateToSave;
+        int restored = Math.Min(SavedItemCount(data), items.Length);
+        var unrestored = new HashSet<Node>();
+        for (int i = restored; i < items.Length; i++)
+            if (items[i].IsAlive()) unrestored.Add(items[i].Node);
+        for (int i = 0; i < restored; i++)
+            if (items[i].IsAlive()) unrestored.Remove(items[i].Node);
+
+        var parents = new Dictionary<Node, Node?>();
+        var order = new List<Node>();
+        foreach (var link in data.arrayOfStructure)
         {
-            var link = links[k];
-            bool fits = link.childIndex >= 0 && link.childIndex < nodes.Count
-                && link.parentIndex >= -1 && link.parentIndex < nodes.Count;
-            if (!fits)
-            {
-                Log.Error($"The saved state in '{path}' does not fit the scene: link {k} ({link.childIndex} under {link.parentIndex}) "
-                    + $"is outside its {nodes.Count} nodes; restoring stopped there.");
-                return false;
-            }
             var child = nodes[link.childIndex];
             var parent = link.parentIndex == -1 ? null : nodes[link.parentIndex];
-            if (!child.IsAlive() || (parent is not null && !parent.IsAlive())) continue;
-            if (parent is not null && parent.IsChildOf(child))
-            {
-                Log.Error($"The saved state in '{path}' does not fit the scene: link {k} would put '{child.Name}' "
-                    + $"under its own descendant '{parent.Name}'; restoring stopped there.");
-                return false;
-            }
-            child.SetParent(parent);
+            if (!child.IsAlive() || (parent is not null && !parent.IsAlive()) || unrestored.Contains(child)) continue;
+            if (!parents.ContainsKey(child)) order.Add(child);
+            parents[child] = parent;
         }
-        return true;
+        foreach (var child in order)
+            if (child.Parent != parents[child]) child.SetParent(null);
+        foreach (var child in order)
+            if (child.Parent != parents[child]) child.SetParent(parents[child]);
     }
 
     private void RestoreItem(Interactable_j item, MyLevelData data, int i)
@@ -107,7 +121,5 @@ public sealed partial class StateSaverAndLoader
     }
 
     /// <summary>Items the save can restore: the per-item arrays read back may differ in length.</summary>
-    private static int SavedItemCount(MyLevelData data) => Math.Min(
-        Math.Min(Math.Min(data.arrayOfPositionsX.Length, data.arrayOfPositionsY.Length), data.arrayOfBaseSortingOrder.Length),
-        Math.Min(Math.Min(data.arrayOfSortingLayerName.Length, data.arrayOfIsAllowToDrag.Length), data.arrayOfActiveStatus.Length));
+    private static int SavedItemCount(MyLevelData data) => LevelDataFit.SavedItemCount(data);
 }

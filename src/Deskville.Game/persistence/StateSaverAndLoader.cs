@@ -6,7 +6,9 @@ namespace Deskville.Game.Persistence;
 /// <summary>
 /// Keeps a play scene's arrangement between visits: saves where the listed items are, how they are drawn
 /// and which listed node holds which into "&lt;scene name&gt;.dat" in the app's data directory, and puts it
-/// all back one second after the scene is shown again.
+/// all back one second after the scene is shown again. The save it replaces is kept beside it as
+/// "&lt;scene name&gt;.dat.bak", which is put back when the latest cannot be; a file that cannot be put back
+/// is renamed with ".unreadable" added, never overwritten.
 /// </summary>
 public sealed partial class StateSaverAndLoader : Component
 {
@@ -25,7 +27,11 @@ public sealed partial class StateSaverAndLoader : Component
 
     private Routine? loading;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        NoteBuiltParents();
+    }
 
     protected override void Start()
     {
@@ -33,12 +39,14 @@ public sealed partial class StateSaverAndLoader : Component
         savingFileName = World.Scenes.ActiveScene.Name;
         pathName = World.Files.Combine(World.Files.DataDirectory, savingFileName + ".dat");
         Log.Info("Saving Path Name = " + pathName);
-        if (World.Files.Exists(pathName)) loading = StartRoutine(LoadTheState());
+        DeleteStaleTemporaries(pathName);
+        if (World.Files.Exists(pathName) || World.Files.Exists(BackupOf(pathName))) loading = StartRoutine(LoadTheState());
     }
 
     /// <summary>
     /// Writes the current arrangement over the scene's save. The new file replaces the old one only once it
-    /// is complete; a failure is logged and the previous save stays as it was. Until the saved arrangement
+    /// is complete; a failure is logged and the previous save stays as it was. The previous save becomes the
+    /// backup when it reads as a record; one that does not is first renamed aside. Until the saved arrangement
     /// is back (the first second of a visit) the scene shows its defaults, and saving them would erase the
     /// player's save: the save is then left as it is.
     /// </summary>
@@ -60,7 +68,8 @@ public sealed partial class StateSaverAndLoader : Component
         string path = pathName;
         try
         {
-            World.Files.WriteReplacing(path, stream => LevelDataFile.Write(stream, data));
+            string? keepPreviousAs = KeepPreviousSave(path);
+            World.Files.WriteReplacing(path, stream => LevelDataFile.Write(stream, data), keepPreviousAs);
         }
         catch (Exception e)
         {

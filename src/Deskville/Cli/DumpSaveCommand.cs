@@ -4,7 +4,10 @@ namespace Deskville.Cli;
 
 /// <summary>
 /// <c>dump-save FILE</c>: prints a play scene's save file as JSON with the record's field names. A file that
-/// cannot be read or is not a save gets one line on the error stream, <c>dump-save: FILE: reason</c>.
+/// cannot be read, is not a save, is larger than any save can be (<see cref="LevelDataFile.MaxFileBytes"/>,
+/// 4 MiB, refused before it is read) or holds a record that makes no sense for any scene (a number that is
+/// not finite or is a million units away, links outside its own list or making a node its own ancestor)
+/// gets one line on the error stream, <c>dump-save: FILE: reason</c>, and exit code 1.
 /// </summary>
 public static class DumpSaveCommand
 {
@@ -36,7 +39,8 @@ public static class DumpSaveCommand
         try
         {
             using var stream = File.OpenRead(file);
-            return LevelDataFile.TryRead(stream, out var data, out var problem) ? (data, null) : (null, OneLine(problem));
+            if (!LevelDataFile.TryRead(stream, LevelDataFile.MaxFileBytes, out var data, out var problem)) return (null, OneLine(problem));
+            return LevelDataFile.ProblemOf(data) is { } nonsense ? (null, "makes no sense as a save: " + OneLine(nonsense)) : (data, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -14,7 +14,7 @@ public sealed class DumpSaveCommandTests : IDisposable
     [Fact]
     public void Prints_a_save_as_json_with_the_records_field_names_and_values()
     {
-        var save = new MyLevelData(2, 1)
+        var save = new MyLevelData(2, 2)
         {
             arrayOfPositionsX = new[] { 1.5f, -2.25f },
             arrayOfPositionsY = new[] { 0.5f, 3f },
@@ -24,7 +24,7 @@ public sealed class DumpSaveCommandTests : IDisposable
             arrayOfCurrentAnimationClipName = new[] { null, "Sit" },
             arrayOfIsAllowToDrag = new[] { true, false },
             arrayOfActiveStatus = new[] { false, true },
-            arrayOfStructure = new[] { new serializationInfo { childIndex = 1, parentIndex = 0 } },
+            arrayOfStructure = new[] { new serializationInfo { childIndex = 0, parentIndex = -1 }, new serializationInfo { childIndex = 1, parentIndex = 0 } },
             CameraX = 4.75f,
         };
         var file = folder.File("reception.sav");
@@ -44,8 +44,8 @@ public sealed class DumpSaveCommandTests : IDisposable
         Assert.Equal(new[] { "Character_Layer", null }, json.GetProperty("arrayOfSortingLayerName").EnumerateArray().Select(e => e.GetString()));
         Assert.Equal(new[] { null, "Sit" }, json.GetProperty("arrayOfCurrentAnimationClipName").EnumerateArray().Select(e => e.GetString()));
         Assert.Equal(new[] { true, false }, json.GetProperty("arrayOfIsAllowToDrag").EnumerateArray().Select(e => e.GetBoolean()));
-        var link = Assert.Single(json.GetProperty("arrayOfStructure").EnumerateArray().ToList());
-        Assert.Equal((1, 0), (link.GetProperty("childIndex").GetInt32(), link.GetProperty("parentIndex").GetInt32()));
+        Assert.Equal(new[] { (0, -1), (1, 0) }, json.GetProperty("arrayOfStructure").EnumerateArray()
+            .Select(link => (link.GetProperty("childIndex").GetInt32(), link.GetProperty("parentIndex").GetInt32())));
         Assert.Equal(4.75f, json.GetProperty("CameraX").GetSingle());
     }
 
@@ -82,6 +82,65 @@ public sealed class DumpSaveCommandTests : IDisposable
         Assert.True(line.Length > $"dump-save: {file}: ".Length + 5, line);
         Assert.Contains(reason, line);
     }
+
+    public static TheoryData<string, string> Nonsense => new()
+    {
+        { "a position at NaN", "arrayOfPositionsY[1] is NaN" },
+        { "an infinite camera", "CameraX is -Infinity" },
+        { "a position a light year away", "arrayOfPositionsX[0] is 1E+16, not a finite number within ±1000000" },
+        { "a link outside its own list", "arrayOfStructure[2] links entry 3 under 0, outside its 3 entries" },
+        { "a parent outside its own list", "arrayOfStructure[0] links entry 0 under 5" },
+        { "two nodes each under the other", "own ancestor" },
+        { "a node under itself", "own ancestor" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Nonsense))]
+    public void A_record_that_makes_no_sense_for_any_scene_gets_one_line_and_exit_1(string what, string reason)
+    {
+        var save = new MyLevelData(2, 3)
+        {
+            arrayOfStructure = new[] { Link(0, -1), Link(1, 0), Link(2, 1) },
+        };
+        switch (what)
+        {
+            case "a position at NaN": save.arrayOfPositionsY[1] = float.NaN; break;
+            case "an infinite camera": save.CameraX = float.NegativeInfinity; break;
+            case "a position a light year away": save.arrayOfPositionsX[0] = 1e16f; break;
+            case "a link outside its own list": save.arrayOfStructure[2] = Link(3, 0); break;
+            case "a parent outside its own list": save.arrayOfStructure[0] = Link(0, 5); break;
+            case "two nodes each under the other": save.arrayOfStructure[1] = Link(1, 2); break;
+            case "a node under itself": save.arrayOfStructure[0] = Link(0, 0); break;
+        }
+        var file = folder.File("nonsense.sav");
+        using (var stream = File.Create(file)) LevelDataFile.Write(stream, save);
+
+        var (code, output, error) = Run("dump-save", file);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"dump-save: {file}: makes no sense as a save: ", line);
+        Assert.Contains(reason, line);
+    }
+
+    [Fact]
+    public void A_file_larger_than_any_save_can_be_is_refused_in_one_line_before_it_is_read()
+    {
+        var file = folder.File("large.sav");
+        using (var stream = File.Create(file)) LevelDataFile.Write(stream, new MyLevelData(250_000, 0));
+        long size = new FileInfo(file).Length;
+        Assert.True(size > 4 << 20);
+
+        var (code, output, error) = Run("dump-save", file);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"dump-save: {file}: The file is too large to be a save here: {size} bytes, at most 4194304 are read.", line);
+    }
+
+    private static serializationInfo Link(int child, int parent) => new() { childIndex = child, parentIndex = parent };
 
     [Theory]
     [InlineData("dump-save")]

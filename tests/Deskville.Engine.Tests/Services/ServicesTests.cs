@@ -49,6 +49,69 @@ public class ServicesTests
     }
 
     [Fact]
+    public void Replacing_write_can_keep_the_previous_file_under_another_name()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "deskville-files-" + Guid.NewGuid().ToString("N"));
+        var files = new GameFiles(dir);
+        var path = files.Combine(dir, "scene.dat");
+        var backup = path + ".bak";
+        files.WriteReplacing(path, s => s.Write(new byte[] { 1 }), keepPreviousAs: backup);
+        Assert.False(File.Exists(backup)); // nothing to keep yet
+        files.WriteReplacing(path, s => s.Write(new byte[] { 2 }), keepPreviousAs: backup);
+        files.WriteReplacing(path, s => s.Write(new byte[] { 3 }), keepPreviousAs: backup);
+        Assert.Equal(new byte[] { 3 }, File.ReadAllBytes(path));
+        Assert.Equal(new byte[] { 2 }, File.ReadAllBytes(backup));
+
+        Assert.Throws<IOException>(() => files.WriteReplacing(path, _ => throw new IOException("disk full"), keepPreviousAs: backup));
+        Assert.Equal(new byte[] { 3 }, File.ReadAllBytes(path));
+        Assert.Equal(new byte[] { 2 }, File.ReadAllBytes(backup));
+        Assert.Equal(2, Directory.GetFiles(dir).Length);
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void Stale_temporary_files_of_a_replacing_write_are_deleted_and_nothing_else()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "deskville-files-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var files = new GameFiles(dir);
+        var path = files.Combine(dir, "scene.dat");
+        string[] stale = { ".scene.dat.0123abcd.tmp", ".scene.dat.ffffffff.tmp" };
+        string[] kept =
+        {
+            "scene.dat", "scene.dat.bak", "scene.dat.unreadable", ".scene.dat.bak", ".scene.dat.0123abcd.tmp.old",
+            ".scene.dat.0123ABCD.tmp", ".scene.dat.0123abc.tmp", ".scene.dat.0123abcde.tmp", ".other.dat.0123abcd.tmp",
+            ".scene.dat.bak.0123abcd.tmp", "scene.dat.0123abcd.tmp",
+        };
+        foreach (var name in stale.Concat(kept)) File.WriteAllText(Path.Combine(dir, name), name);
+
+        Assert.Equal(2, files.DeleteStaleTemporaries(path));
+        Assert.Equal(kept.Order(StringComparer.Ordinal), Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(0, files.DeleteStaleTemporaries(files.Combine(dir, "missing/scene.dat")));
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void Moving_a_file_aside_takes_the_first_free_name_and_overwrites_nothing()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "deskville-files-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var files = new GameFiles(dir);
+        var path = files.Combine(dir, "scene.dat");
+        var names = new List<string>();
+        for (byte b = 1; b <= 3; b++)
+        {
+            File.WriteAllBytes(path, new[] { b });
+            names.Add(Path.GetFileName(files.MoveAside(path, ".unreadable")));
+        }
+        Assert.Equal(new[] { "scene.dat.unreadable", "scene.dat.unreadable.2", "scene.dat.unreadable.3" }, names);
+        Assert.False(File.Exists(path));
+        Assert.Equal(new byte[] { 1 }, File.ReadAllBytes(path + ".unreadable"));
+        Assert.Equal(new byte[] { 3 }, File.ReadAllBytes(path + ".unreadable.3"));
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
     public void Log_keeps_lines_exactly_as_written_and_reports_each()
     {
         var log = new Log();

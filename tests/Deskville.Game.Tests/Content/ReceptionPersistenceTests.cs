@@ -1,6 +1,8 @@
 using System.Numerics;
 using Deskville.Engine;
 using Deskville.Game.Persistence;
+using LevelData = Deskville.Game.Persistence.MyLevelData;
+using Link = Deskville.Game.Persistence.serializationInfo;
 
 namespace Deskville.Game.Tests.Content;
 
@@ -104,4 +106,45 @@ public sealed class ReceptionPersistenceTests : IDisposable
             StateSaverAndLoader.instance!.SaveTheState();
         }
     }
+
+    public static readonly TheoryData<string> BrokenSaves = new() { "a person at NaN", "a bar point under a hand" };
+
+    [Theory]
+    [MemberData(nameof(BrokenSaves))]
+    public void A_save_with_a_number_or_a_link_that_cannot_be_is_refused_whole_and_the_scene_stays_as_built(string broken)
+    {
+        var first = new ReceptionScene(dataDirectory);
+        first.Begin();
+        var saver = StateSaverAndLoader.instance!;
+        string file = Path.Combine(dataDirectory, ReceptionScene.SceneName + ".dat");
+        saver.SaveTheState();
+        LevelData? save;
+        using (var stream = File.OpenRead(file)) Assert.True(LevelDataFile.TryRead(stream, out save, out _));
+        if (broken == "a person at NaN")
+        {
+            save.arrayOfPositionsX[saver.arrayOfObjectStateToSave.Select(i => i.Node.Name).ToList().IndexOf("Ava")] = float.NaN;
+        }
+        else
+        {
+            // One byte of a parent index changed: a standing point of the bar under a hand area of a person in the bar.
+            var nodes = saver.arrayOfAllObjects;
+            int point = nodes.IndexOf(first.Find("Main Camera/CharacterBar/Point0"));
+            int hand = nodes.IndexOf(first.Find("Main Camera/CharacterBar/Point1/Ben/Rig/LeftArm_3/Hand/HandArea"));
+            save.arrayOfStructure[point] = new Link { childIndex = point, parentIndex = hand };
+        }
+        using (var stream = File.Create(file)) LevelDataFile.Write(stream, save);
+
+        var second = new ReceptionScene(dataDirectory);
+        second.Host.Step(1);
+        string asBuilt = Arrangement(second);
+        second.Host.StepSeconds(1.5f);
+
+        Assert.Equal(asBuilt, Arrangement(second));
+        var error = Assert.Single(second.Host.Log.Lines, l => l.Level == LogLevel.Error).Text;
+        Assert.Contains(file, error);
+        second.AssertNothingLost();
+    }
+
+    private static string Arrangement(ReceptionScene scene) => string.Join("\n", StateSaverAndLoader.instance!.arrayOfAllObjects
+        .Select(n => $"{n.Name} under {n.Parent?.Name ?? "-"} at {n.LocalPosition}"));
 }

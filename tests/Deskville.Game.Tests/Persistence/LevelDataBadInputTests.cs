@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Deskville.Game.Persistence;
 using GameLevel = Deskville.Game.Persistence.MyLevelData;
 using OracleLevel = global::MyLevelData;
@@ -65,6 +66,71 @@ public class LevelDataBadInputTests
             Assert.Equal(read, data is not null);
             Assert.Equal(read, error is null);
         }
+    }
+
+    public static readonly TheoryData<int, string> ArraysOfRecords = new()
+    {
+        { 0, "arrayOfSortingLayerName" }, { 1, "arrayOfCurrentAnimationClipName" }, { 2, "arrayOfStructure" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ArraysOfRecords))]
+    public void A_small_file_declaring_a_huge_array_of_absent_entries_is_refused_without_making_the_array(int array, string member)
+    {
+        // A run of absent entries takes five bytes whatever its length: the file is a few hundred bytes.
+        var map = Fuzz.NrbfRecordMap.TryMap(ValidFile)!;
+        var elements = map.RecordArrays[array];
+        var huge = (byte[])ValidFile.Clone();
+        BinaryPrimitives.WriteInt32LittleEndian(huge.AsSpan(elements.LengthOffset), 100_000_000);
+        byte[] run = [14, .. BitConverter.GetBytes(100_000_000)];
+        huge = [.. huge[..elements.ElementsOffset], .. run, .. huge[(elements.ElementsOffset + elements.ElementsLength)..]];
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        string error = AssertRefused(huge);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Contains(member, error);
+        Assert.Contains("100000000 entries", error);
+        Assert.True(allocated < 1 << 20, $"{allocated} bytes taken reading {huge.Length}");
+    }
+
+    [Fact]
+    public void A_file_larger_than_the_limit_is_refused_before_any_of_it_is_read()
+    {
+        var stream = new MemoryStream(ValidFile);
+        bool read = LevelDataFile.TryRead(stream, ValidFile.Length - 1, out GameLevel? data, out string? error);
+
+        Assert.False(read);
+        Assert.Null(data);
+        Assert.Equal(0, stream.Position);
+        Assert.Contains($"{ValidFile.Length} bytes", error);
+        Assert.True(LevelDataFile.TryRead(new MemoryStream(ValidFile), ValidFile.Length, out _, out error), error);
+    }
+
+    [Fact]
+    public void A_stream_that_cannot_tell_its_length_is_read_no_further_than_the_limit()
+    {
+        var stream = new ForwardOnlyStream(new byte[1 << 20]);
+        bool read = LevelDataFile.TryRead(stream, 100_000, out _, out string? error);
+
+        Assert.False(read);
+        Assert.Contains("too large", error);
+        Assert.True(stream.Position < 100_000 + (1 << 17), $"read {stream.Position} bytes");
+    }
+
+    [Fact]
+    public void Without_a_limit_of_its_own_a_read_takes_at_most_4_MiB()
+    {
+        var large = WriteGame(new GameLevel(250_000, 0));
+        Assert.True(large.Length > LevelDataFile.MaxFileBytes);
+
+        Assert.Contains("too large", AssertRefused(large));
+        Assert.Equal(4L << 20, LevelDataFile.MaxFileBytes);
+    }
+
+    private sealed class ForwardOnlyStream(byte[] bytes) : MemoryStream(bytes)
+    {
+        public override bool CanSeek => false;
     }
 
     [Theory]

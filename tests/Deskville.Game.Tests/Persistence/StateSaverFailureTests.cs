@@ -13,7 +13,7 @@ public class StateSaverFailureTests : SaverTestBed
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
-    public void An_unreadable_save_changes_nothing_is_left_alone_and_logs_one_error_naming_it(string kind)
+    public void An_unreadable_save_changes_nothing_logs_one_error_naming_it_and_is_kept_aside_whole(string kind)
     {
         ArrangeAndSave();
         var good = File.ReadAllBytes(SavePath);
@@ -33,7 +33,12 @@ public class StateSaverFailureTests : SaverTestBed
         Assert.Equal(asBuilt, scene.Snapshot(Play));
         var error = Assert.Single(Errors);
         Assert.Contains(SavePath, error);
-        Assert.Equal(bad, File.ReadAllBytes(SavePath));
+        Assert.False(File.Exists(SavePath));
+        Assert.Equal(bad, File.ReadAllBytes(SavePath + ".unreadable"));
+
+        scene.Saver.SaveTheState();
+        Assert.Equal(bad, File.ReadAllBytes(SavePath + ".unreadable"));
+        Assert.Single(Errors);
     }
 
     private static byte[] RandomBytes(int count)
@@ -55,7 +60,7 @@ public class StateSaverFailureTests : SaverTestBed
 
     [Theory]
     [MemberData(nameof(LinksOutsideTheScene))]
-    public void A_link_that_does_not_fit_the_scene_ends_the_restore_there_keeping_the_links_before_it(int child, int parent)
+    public void A_link_that_does_not_fit_the_scene_refuses_the_whole_save(int child, int parent)
     {
         ArrangeAndSave();
         var save = ReadSave();
@@ -63,14 +68,17 @@ public class StateSaverFailureTests : SaverTestBed
         WriteSave(save);
         Play.Host.Log.Clear();
 
-        var scene = Revisit();
-        Assert.Same(scene.Point0, scene.Cup.Node.Parent); // link 3
-        Assert.Same(scene.Wall, scene.Poster.Parent);     // link 6
-        Assert.Null(scene.Desk.Node.Parent);
-        Assert.Empty(scene.Cup.Settlings);                 // no item was put back
-        Assert.True(scene.Lamp.Node.ActiveSelf);
+        var scene = ReceptionScene.Visit(Play);
+        string asBuilt = scene.Snapshot(Play);
+        Play.Host.StepSeconds(1f);
+        Assert.Equal(asBuilt, scene.Snapshot(Play));
+        Assert.Null(scene.Cup.Node.Parent);               // link 3 is not applied either
+        Assert.Same(scene.Wall, scene.Poster.Parent);     // nor link 6
+        Assert.Empty(scene.Cup.Settlings);
         Near.Equal(ReceptionScene.CameraStart, Play.Camera.Node.Position);
-        Assert.Contains(SavePath, Assert.Single(Errors));
+        var error = Assert.Single(Errors);
+        Assert.Contains(SavePath, error);
+        Assert.Contains("link 4", error);
     }
 
     public static readonly TheoryData<string> ShortItemArrays = new() { "every per-item array", "the active flags only" };

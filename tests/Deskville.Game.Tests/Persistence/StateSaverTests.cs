@@ -152,10 +152,12 @@ public class StateSaverTests : SaverTestBed
     }
 
     [Fact]
-    public void Saving_again_overwrites_the_previous_save()
+    public void Saving_again_overwrites_the_previous_save_which_becomes_the_backup()
     {
         var scene = ReceptionScene.Visit(Play);
+        Play.Camera.Node.Position = new Vector3(2, 0, -10);
         scene.Saver.SaveTheState();
+        var first = File.ReadAllBytes(SavePath);
         Play.Camera.Node.Position = new Vector3(-4, 0, -10);
         scene.Picture.Node.LocalPosition = new Vector3(1, 2, 0);
         scene.Saver.SaveTheState();
@@ -163,7 +165,8 @@ public class StateSaverTests : SaverTestBed
         var saved = ReadSave();
         Assert.Equal(-4f, saved.CameraX);
         Assert.Equal((1f, 2f), (saved.arrayOfPositionsX[1], saved.arrayOfPositionsY[1]));
-        Assert.Equal(new[] { SavePath }, Directory.GetFiles(DataDirectory));
+        Assert.Equal(first, File.ReadAllBytes(SavePath + ".bak"));
+        Assert.Equal(new[] { SavePath, SavePath + ".bak" }, Directory.GetFiles(DataDirectory).Order());
     }
 
     [Fact]
