@@ -16,6 +16,12 @@ public sealed record Placement
 
     [JsonPropertyName("flipX")] public bool FlipX { get; init; }
 
+    /// <summary>Extra factor on the height only (a blind pulled up).</summary>
+    [JsonPropertyName("scaleY")] public float ScaleY { get; init; } = 1f;
+
+    /// <summary>Degrees about the vertical axis (a door swinging open): the width shrinks by its cosine.</summary>
+    [JsonPropertyName("rotationY")] public float RotationY { get; init; }
+
     /// <summary>"world" (default) or "view": view placements are relative to the camera centre and only drawn in the view image.</summary>
     [JsonPropertyName("space")] public string Space { get; init; } = "world";
 

@@ -40,7 +40,8 @@ public sealed class SceneRenderer(SpriteLibrary sprites)
         canvas.Save();
         canvas.Translate(at.X, at.Y);
         canvas.RotateDegrees(-placement.Rotation); // image y points down, so counter-clockwise is negative
-        canvas.Scale(placement.FlipX ? -scale : scale, scale);
+        float across = scale * MathF.Cos(placement.RotationY * MathF.PI / 180f);
+        canvas.Scale(placement.FlipX ? -across : across, scale * placement.ScaleY);
         canvas.Translate(-sprite.PivotPixels.X, -sprite.PivotPixels.Y);
         canvas.DrawPicture(sprite.Picture);
         canvas.Restore();
