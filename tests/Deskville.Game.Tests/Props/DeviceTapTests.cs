@@ -257,6 +257,31 @@ public class DeviceTapTests
         Assert.True(light.ActiveSelf);
     }
 
+    [Fact]
+    public void A_new_visit_starts_every_device_cycle_again_while_the_shared_choice_stays()
+    {
+        UniversalDownButton tv = null!, arrow = null!;
+        void Build(Tests.Support.PlayScene p)
+        {
+            tv = bench.Device("Tv", new(-2, 0, 0), d => d.LiftOnOffButton = DeviceBench.Sprites.Take(3).ToList());
+            bench.Child(tv, "Screen");
+            arrow = bench.Device("Arrow", new(2, 0, 0));
+        }
+        bench.Scene.Load("0.4BossRoomScene", Build);
+        bench.Scene.Start();
+        bench.Tap(tv, 2);
+        bench.Tap(arrow, 2);
+
+        bench.Scene.Load("0.4BossRoomScene", Build);
+        bench.Scene.Start();
+        bench.Tap(tv);
+
+        Assert.Equal("look1", DeviceBench.SpriteOf(tv.Node.GetChild(0))!.Name);
+        Assert.Equal(2, GameManager.Instance.count);
+        bench.Tap(arrow);
+        Assert.Equal(1, GameManager.Instance.count);
+    }
+
     [Theory]
     [InlineData("fish1")]
     [InlineData("fish2")]
