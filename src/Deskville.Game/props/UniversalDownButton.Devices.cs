@@ -45,7 +45,11 @@ public sealed partial class UniversalDownButton
     /// <summary>"Blind": rolls <see cref="light1"/> up to a fifth of its height, or down again.</summary>
     private void Blind()
     {
-        if (!light1.IsAlive()) return;
+        if (!light1.IsAlive())
+        {
+            PlayDrumy();
+            return;
+        }
         ColliderOff();
         PlayDrumy();
         float target = light1.LocalScale.Y == 1f ? 0.2f : 1f;
