@@ -19,5 +19,7 @@ public static class GameStatics
         DotManager.instance = null;
         StateSaverAndLoader.instance = null;
         BgSoundController.ResetForTests();
+        GameManager.ResetForTests();
+        GameConstants.firstTimeCheck = false;
     }
 }

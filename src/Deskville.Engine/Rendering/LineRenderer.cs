@@ -2,10 +2,15 @@ using System.Numerics;
 
 namespace Deskville.Engine;
 
-/// <summary>A thick polyline through points in world or local space, its colour and width running from start to end.</summary>
+/// <summary>
+/// A thick polyline through points in world or local space, its colour and width running from start to end.
+/// The points live in a buffer that grows by doubling, so a line drawn point by point does not allocate
+/// each time it gets one more.
+/// </summary>
 public sealed class LineRenderer : Renderer
 {
     [DataField] private Vector3[] positions = Array.Empty<Vector3>();
+    [DataField] private int positionCount;
 
     public bool UseWorldSpace = true;
     /// <summary>Joins the last point back to the first.</summary>
@@ -15,13 +20,16 @@ public sealed class LineRenderer : Renderer
     public float EndWidth = 0.05f;
     public Material? Material;
 
+    /// <summary>The number of points; points added by raising it start at zero.</summary>
     public int PositionCount
     {
-        get => positions.Length;
+        get => positionCount;
         set
         {
             if (value < 0) value = 0;
-            if (value != positions.Length) Array.Resize(ref positions, value);
+            if (value > positions.Length) Array.Resize(ref positions, Math.Max(value, positions.Length * 2));
+            if (value > positionCount) Array.Clear(positions, positionCount, value - positionCount);
+            positionCount = value;
         }
     }
 
@@ -37,8 +45,14 @@ public sealed class LineRenderer : Renderer
         set => ColorGradient = Gradient.Between(StartColor, value);
     }
 
-    public Vector3 GetPosition(int index) => positions[index];
-    public void SetPosition(int index, Vector3 position) => positions[index] = position;
+    public Vector3 GetPosition(int index) => positions[CheckIndex(index)];
+    public void SetPosition(int index, Vector3 position) => positions[CheckIndex(index)] = position;
+
+    private int CheckIndex(int index)
+    {
+        if ((uint)index >= (uint)positionCount) throw new ArgumentOutOfRangeException(nameof(index), index, $"The line has {positionCount} points.");
+        return index;
+    }
 
     public void SetPositions(ReadOnlySpan<Vector3> points)
     {
@@ -47,17 +61,17 @@ public sealed class LineRenderer : Renderer
     }
 
     /// <summary>The points as stored (world or local space, see <see cref="UseWorldSpace"/>).</summary>
-    public ReadOnlySpan<Vector3> Positions => positions;
+    public ReadOnlySpan<Vector3> Positions => positions.AsSpan(0, positionCount);
 
     /// <summary>The points as an array, for scene data: setting it copies the given points.</summary>
     public Vector3[] Points
     {
-        get => (Vector3[])positions.Clone();
+        get => Positions.ToArray();
         set => SetPositions(value ?? Array.Empty<Vector3>());
     }
 
     /// <summary>Point <paramref name="index"/> in world space.</summary>
-    public Vector3 GetWorldPosition(int index) => UseWorldSpace ? positions[index] : Node.TransformPoint(positions[index]);
+    public Vector3 GetWorldPosition(int index) => UseWorldSpace ? GetPosition(index) : Node.TransformPoint(GetPosition(index));
 
     public float WidthAt(float t) => StartWidth + (EndWidth - StartWidth) * t;
 
@@ -65,14 +79,14 @@ public sealed class LineRenderer : Renderer
     {
         get
         {
-            if (positions.Length == 0)
+            if (positionCount == 0)
             {
                 var p = Node.Position;
                 return (new Vector2(p.X, p.Y), new Vector2(p.X, p.Y));
             }
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
-            for (int i = 0; i < positions.Length; i++)
+            for (int i = 0; i < positionCount; i++)
             {
                 var w = GetWorldPosition(i);
                 min = Vector2.Min(min, new Vector2(w.X, w.Y));

@@ -47,6 +47,12 @@ public sealed class UISystem
     public bool IsPointerOverUI(Vector2 screen) => HitTest(screen) is not null;
 
     /// <summary>
+    /// The screen rectangle of a UI node (pixels, origin bottom-left): a canvas spans the screen, a node with a
+    /// <see cref="UIRect"/> is laid out in its parent's rectangle, any other node takes its parent's.
+    /// </summary>
+    public static Rect ScreenRectOf(Node node) => UILayout.ScreenRectOf(node);
+
+    /// <summary>
     /// The node of the front-most element under <paramref name="screen"/>: an image or text that is a raycast
     /// target, or a button's rectangle, enabled on an active node under an enabled canvas.
     /// </summary>

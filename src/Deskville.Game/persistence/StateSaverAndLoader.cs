@@ -129,7 +129,7 @@ public sealed partial class StateSaverAndLoader : Component
         for (int k = 0; k < nodes.Count; k++)
         {
             var node = nodes[k];
-            var parent = node.IsAlive() ? node.Parent : null;
+            var parent = node.IsAlive() ? node.Parent : StartParentOfDestroyed(node);
             data.arrayOfStructure[k] = new serializationInfo
             {
                 parentIndex = parent is null ? -1 : nodes.IndexOf(parent),
@@ -139,7 +139,12 @@ public sealed partial class StateSaverAndLoader : Component
         for (int i = 0; i < items.Length; i++)
         {
             var item = items[i];
-            if (!item.IsAlive()) continue;
+            if (item is null) continue;
+            if (!item.IsAlive())
+            {
+                WriteStartPlace(data, i, item);
+                continue;
+            }
             var local = item.Node.LocalPosition;
             data.arrayOfPositionsX[i] = local.X;
             data.arrayOfPositionsY[i] = local.Y;
@@ -151,6 +156,32 @@ public sealed partial class StateSaverAndLoader : Component
         }
         data.CameraX = myCamera.IsAlive() ? myCamera.Node.Position.X : 0f;
         return data;
+    }
+
+    /// <summary>
+    /// Where a destroyed node (a pen the bin swallowed) is to hang on the next visit: where the scene puts it
+    /// when built. A part of a destroyed item still hangs under the item; the item itself under its start parent.
+    /// </summary>
+    private Node? StartParentOfDestroyed(Node? node)
+    {
+        if (node is null) return null;
+        if (node.Parent is { } parent) return parent;
+        foreach (var item in arrayOfObjectStateToSave)
+            if (item is not null && item.Node == node) return item.StartParent;
+        return null;
+    }
+
+    /// <summary>A destroyed item is saved as it stood when the scene started, so the next visit shows it there.</summary>
+    private static void WriteStartPlace(MyLevelData data, int i, Interactable_j item)
+    {
+        var start = item.originalPosition;
+        data.arrayOfPositionsX[i] = start.X;
+        data.arrayOfPositionsY[i] = start.Y;
+        data.arrayOfPositionsZ[i] = start.Z;
+        data.arrayOfBaseSortingOrder[i] = item.StartSortingOrder;
+        data.arrayOfSortingLayerName[i] = SortingLayers.Default;
+        data.arrayOfIsAllowToDrag[i] = item.StartAllowToDrag;
+        data.arrayOfActiveStatus[i] = true;
     }
 
     /// <summary>

@@ -10,6 +10,8 @@ namespace Deskville.Debugging;
 /// The world's scene as JSON, for tests and debugging: the scene, the screen and the main camera, then
 /// every node in scene order (the active scene's, then those kept across loads) with its transform,
 /// its components' public fields, its renderers and its colliders (with their world bounds and screen rectangle).
+/// A UI element (a canvas, or a node with a UI component or under a canvas) also gets its screen rectangle, and a
+/// button its click bindings, so that a script can find and press it.
 /// </summary>
 public static class SceneDumper
 {
@@ -84,6 +86,53 @@ public static class SceneDumper
         FieldValueWriter.WriteRect(w, new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)), new Vector2(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)));
     }
 
+    private static bool IsUIElement(Node node)
+    {
+        foreach (var c in node.Components)
+            if (!c.IsDestroyed && c is Canvas or UIRect or Image or Text or Button) return true;
+        return node.GetComponentInParent<Canvas>() is not null;
+    }
+
+    /// <summary>
+    /// What a click calls, in order: for a scene-data binding its target's path and component, the method and
+    /// its argument (absent when it takes none); for a listener added in code, its method and component.
+    /// </summary>
+    private static void WriteClicks(Utf8JsonWriter w, Button button)
+    {
+        w.WriteBoolean("interactable", button.Interactable);
+        w.WritePropertyName("clicks");
+        w.WriteStartArray();
+        var onClick = button.OnClick;
+        for (int i = 0; i < onClick.ListenerCount; i++)
+        {
+            var (listener, binding) = onClick.GetListener(i);
+            w.WriteStartObject();
+            if (binding is { } b)
+            {
+                WriteTarget(b.Target);
+                w.WriteString("method", b.MethodName);
+                if (b.HasArgument)
+                {
+                    w.WritePropertyName("argument");
+                    FieldValueWriter.WriteValue(w, b.Argument, depth: 1);
+                }
+            }
+            else
+            {
+                if (listener.Target is Component target) WriteTarget(target);
+                w.WriteString("method", listener.Method.Name);
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+
+        void WriteTarget(Component target)
+        {
+            w.WriteString("target", target.IsDestroyed ? null : NodePath.Of(target.Node));
+            w.WriteString("component", target.GetType().Name);
+        }
+    }
+
     private static void WriteSubtree(Utf8JsonWriter w, Node node, Camera? camera)
     {
         if (node.IsDestroyed) return;
@@ -119,6 +168,7 @@ public static class SceneDumper
             w.WriteBoolean("enabled", c.Enabled);
             w.WritePropertyName("fields");
             FieldValueWriter.WriteFields(w, c, depth: 0);
+            if (c is Button button) WriteClicks(w, button);
             w.WriteEndObject();
         }
         w.WriteEndArray();
@@ -152,6 +202,12 @@ public static class SceneDumper
             w.WriteEndObject();
         }
         w.WriteEndArray();
+        if (IsUIElement(node))
+        {
+            w.WritePropertyName("screenRect");
+            var rect = UISystem.ScreenRectOf(node);
+            FieldValueWriter.WriteRect(w, rect.Min, rect.Size);
+        }
         w.WriteEndObject();
 
         void Vector(string name, Vector3 v)

@@ -29,6 +29,7 @@ public sealed class Probe : Component
     public Step Detail = new() { Wait = 1.5f, Name = "first" };
     private int hidden = 3;
     public int Hidden => hidden;
+    public void Wave() { }
 }
 
 /// <summary>Plain data inside a component, shown by its public fields.</summary>
@@ -173,6 +174,45 @@ public class SceneDumperTests
         Assert.Equal(new[] { 800f, 600f }, Floats(dump.GetProperty("screen")));
         Assert.Equal(new[] { 1f, 2f, -10f }, Floats(dump.GetProperty("camera").GetProperty("position")));
         Assert.Equal(5f, dump.GetProperty("camera").GetProperty("orthographicSize").GetSingle());
+    }
+
+    [Fact]
+    public void Gives_each_ui_element_its_screen_rectangle_and_each_button_what_its_clicks_call()
+    {
+        var (host, probe) = BuildWorld();
+        var w = host.World;
+        var canvas = w.CreateNode("Canvas");
+        canvas.AddComponent<Canvas>(c => { c.ReferenceWidth = 400; c.ReferenceHeight = 300; });
+        var panel = w.CreateNode("Panel", canvas);
+        panel.AddComponent<UIRect>(r => { r.AnchorMin = r.AnchorMax = r.Pivot = Vector2.Zero; r.AnchoredPosition = new Vector2(10, 20); r.SizeDelta = new Vector2(100, 50); });
+        var go = w.CreateNode("Go", panel);
+        go.AddComponent<Image>();
+        var button = go.AddComponent<Button>(b => b.Interactable = false);
+        button.OnClick.AddListener(() => probe.Count++, new UIEventBinding(probe, "Visit", true, 3));
+        button.OnClick.AddListener(probe.Wave);
+        button.OnClick.AddListener(() => { }, new UIEventBinding(probe, "Rest", false, null));
+
+        var dump = Dump(w);
+        var goNode = NodeAt(dump, "Canvas/Panel/Go");
+        var clicks = goNode.GetProperty("components").EnumerateArray()
+            .First(c => c.GetProperty("type").GetString() == "Button").GetProperty("clicks").EnumerateArray().ToList();
+
+        // 800×600 on a 400×300 canvas: two pixels a reference pixel.
+        Assert.Equal(new[] { 0f, 0f, 800f, 600f }, Floats(NodeAt(dump, "Canvas").GetProperty("screenRect")));
+        Assert.Equal(new[] { 20f, 40f, 200f, 100f }, Floats(NodeAt(dump, "Canvas/Panel").GetProperty("screenRect")));
+        Assert.Equal(new[] { 20f, 40f, 200f, 100f }, Floats(goNode.GetProperty("screenRect")));
+        Assert.False(NodeAt(dump, "Room").TryGetProperty("screenRect", out _));
+        Assert.False(goNode.GetProperty("components").EnumerateArray()
+            .First(c => c.GetProperty("type").GetString() == "Button").GetProperty("interactable").GetBoolean());
+        Assert.Equal(3, clicks.Count);
+        Assert.Equal("Room", clicks[0].GetProperty("target").GetString());
+        Assert.Equal("Probe", clicks[0].GetProperty("component").GetString());
+        Assert.Equal("Visit", clicks[0].GetProperty("method").GetString());
+        Assert.Equal(3, clicks[0].GetProperty("argument").GetInt32());
+        Assert.Equal("Wave", clicks[1].GetProperty("method").GetString());
+        Assert.Equal("Room", clicks[1].GetProperty("target").GetString());
+        Assert.Equal("Rest", clicks[2].GetProperty("method").GetString());
+        Assert.False(clicks[2].TryGetProperty("argument", out _));
     }
 
     private static (TestHost Host, Probe Probe) BuildWorld()

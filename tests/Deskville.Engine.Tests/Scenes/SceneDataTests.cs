@@ -180,6 +180,26 @@ public sealed class SceneDataTests : IDisposable
         Assert.Equal(4, e.LastArgument);
     }
 
+    [Fact]
+    public void A_buttons_click_bindings_keep_what_they_call_for_tools()
+    {
+        Load("""
+            { "nodes": [
+              { "name": "Target", "components": [ { "type": "Everything" } ] },
+              { "name": "Button", "components": [ { "type": "Button", "fields": { "OnClick": [
+                  { "target": "Target", "component": "Everything", "method": "Poke" },
+                  { "target": "Target", "component": "Everything", "method": "PokeWith", "argument": 4 } ] } } ] } ] }
+            """);
+        var onClick = host.World.Find("Button")!.GetComponent<Button>()!.OnClick;
+        var target = host.World.Find("Target")!.GetComponent<Everything>()!;
+
+        Assert.Equal(2, onClick.ListenerCount);
+        Assert.Equal(new UIEventBinding(target, "Poke", false, null), onClick.GetListener(0).Binding);
+        Assert.Equal(new UIEventBinding(target, "PokeWith", true, 4), onClick.GetListener(1).Binding);
+        onClick.Invoke();
+        Assert.Equal(4, target.LastArgument);
+    }
+
     [Theory]
     [InlineData("{ \"nodes\": [ { \"name\": \"A\", } ", "line", "not valid JSON")]
     [InlineData("{ \"nodes\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"NoSuchThing\" } ] } ] }", "nodes[0](A).components[0].type", "unknown component type 'NoSuchThing'")]

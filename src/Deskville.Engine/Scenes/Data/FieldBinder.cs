@@ -31,7 +31,9 @@ internal sealed class FieldBinder
                 field.SetValue(component, Convert(field.FieldType, value, scope, place, name, field.GetValue(component)));
                 break;
             case PropertyInfo property:
-                property.SetValue(component, Convert(property.PropertyType, value, scope, place, name, property.GetValue(component)));
+                var converted = Convert(property.PropertyType, value, scope, place, name, property.GetValue(component));
+                // A read-only event (a button's OnClick) has just been given its listeners.
+                if (property.CanWrite && property.SetMethod!.IsPublic) property.SetValue(component, converted);
                 break;
             default:
                 throw new SceneDataException(scope.File, place, $"{component.GetType().Name} has no public field '{name}'");
@@ -275,7 +277,8 @@ internal sealed class FieldBinder
             if (method is null) throw new SceneDataException(scope.File, bPlace + ".method", $"{componentName} has no public method '{methodName}' taking {(hasArgument ? "one argument" : "no arguments")}");
             object?[]? args = hasArgument ? new[] { Convert(method.GetParameters()[0].ParameterType, argument, scope, bPlace + ".argument", "", null) } : null;
             Action call = () => method.Invoke(target, args);
-            add.Invoke(evt, new object[] { call });
+            if (evt is UIEvent uiEvent) uiEvent.AddListener(call, new UIEventBinding(target, methodName, hasArgument, args?[0]));
+            else add.Invoke(evt, new object[] { call });
         }
         return evt;
     }
