@@ -66,7 +66,7 @@ public sealed class LockerObject_j : Component
         var euler = Node.EulerAngles;
         swing.Kill();
         swing = Node.LocalRotateTo(new Vector3(euler.X, rotationAngleY_j, euler.Z), SwingSeconds, RotateMode.Fast)
-            .OnComplete(UnlockObjects).Handle;
+            .OnComplete(UnlockObjects);
     }
 
     private void CloseTheLocker()
@@ -74,7 +74,7 @@ public sealed class LockerObject_j : Component
         LockObjects();
         var euler = Node.EulerAngles;
         swing.Kill();
-        swing = Node.LocalRotateTo(new Vector3(euler.X, defaultRotationY_j, euler.Z), SwingSeconds, RotateMode.Fast).Handle;
+        swing = Node.LocalRotateTo(new Vector3(euler.X, defaultRotationY_j, euler.Z), SwingSeconds, RotateMode.Fast);
     }
 
     private void LockObjects() => SetLocked(true);
