@@ -1,0 +1,164 @@
+using System.Numerics;
+using Deskville.Engine;
+using Deskville.Game.Core;
+using Deskville.Game.Shell;
+
+namespace Deskville.RandomPlay;
+
+/// <summary>
+/// Plays gestures through the scripted pointer of a <see cref="SceneWorld"/>, one frame per pointer step at
+/// the host's 1/60 s, and watches what happens while the finger is down: a held item that stops being held
+/// before the finger lifts, the view panning under a held item, a tap that moves what it touched.
+/// </summary>
+public sealed class GesturePlayer
+{
+    /// <summary>How long after the last release a tap counts as made on a scene at rest.</summary>
+    private const int QuietFrames = 30;
+
+    private readonly SceneWorld scene;
+    private readonly string stage;
+    private readonly Action<Problem> report;
+    private int lastRelease = int.MinValue / 2;
+    private int soundsSeen;
+    private int pickUps;
+
+    public GesturePlayer(SceneWorld scene, string stage, Action<Problem> report)
+    {
+        this.scene = scene;
+        this.stage = stage;
+        this.report = report;
+    }
+
+    private SceneMap Map => scene.Map;
+
+    public void Play(Gesture g, int index)
+    {
+        switch (g.Kind)
+        {
+            case GestureKind.Drag:
+            case GestureKind.Pan:
+                PlayDrag(g, index);
+                break;
+            case GestureKind.Tap:
+                PlayTap(g, index);
+                break;
+            case GestureKind.Button:
+                if (Map.BarButton.IsAlive()) PlayTap(Gesture.Tap(Target.Screen(0, 0), 0, g.Wait), index, Map.BarButton.ScreenRect.Center);
+                else Step(2 + g.Wait);
+                break;
+            default:
+                Step(g.Frames);
+                break;
+        }
+    }
+
+    private void PlayDrag(Gesture g, int index)
+    {
+        var a = Resolve(g.From);
+        var b = Resolve(g.To);
+        var input = scene.World.Input;
+        int sinceRelease = scene.Frames + 1 - lastRelease;
+        input.QueueDown(a);
+        Step(1);
+        var held = PickedUp();
+        float cameraX = CameraX();
+        bool clicked = false, letGo = false, panned = false;
+        for (int k = 1; k <= g.Frames; k++)
+        {
+            input.QueueMove(Vector2.Lerp(a, b, k / (float)g.Frames));
+            if (k == g.ClickAt) clicked |= SecondFingerClick();
+            Step(1);
+            if (held is null || clicked) continue;
+            if (!letGo && ItemDraging_j.selectedItem_j != held)
+            {
+                letGo = true;
+                report(new Problem(ProblemKinds.LetGoWhileHeld, stage, Map.LabelOf(held),
+                    $"was no longer the held item at move step {k} of {g.Frames} with the finger still down (held now: {Held()}); pressed {Frames(sinceRelease)} after the previous release", index));
+            }
+            if (!panned && MathF.Abs(CameraX() - cameraX) > 1e-3f)
+            {
+                panned = true;
+                report(new Problem(ProblemKinds.CameraPannedWhileHolding, stage, Map.LabelOf(held),
+                    $"the view moved from x {cameraX:0.###} to {CameraX():0.###} by move step {k} of {g.Frames}", index));
+            }
+        }
+        input.QueueUp(b);
+        Step(1);
+        lastRelease = scene.Frames;
+        Step(g.Wait);
+    }
+
+    private void PlayTap(Gesture g, int index, Vector2? screen = null)
+    {
+        var at = screen ?? Resolve(g.From);
+        var aimed = screen is null && g.From.Kind == TargetKind.Node ? Map.Find(g.From.Label) : null;
+        int sinceRelease = scene.Frames + 1 - lastRelease;
+        bool quiet = sinceRelease >= QuietFrames;
+        var before = aimed is null ? default : (aimed.Parent, aimed.Position, OnBar: Map.IsOnTheBar(aimed));
+
+        var input = scene.World.Input;
+        input.QueueDown(at);
+        if (g.Frames == 0) input.QueueUp(at);
+        Step(1);
+        var held = PickedUp();
+        bool letGo = false;
+        for (int k = 1; k <= g.Frames; k++)
+        {
+            Step(1);
+            if (held is not null && !letGo && ItemDraging_j.selectedItem_j != held)
+            {
+                letGo = true;
+                report(new Problem(ProblemKinds.LetGoWhileHeld, stage, Map.LabelOf(held),
+                    $"was no longer the held item {k} frame(s) into a tap with the finger still down; pressed {Frames(sinceRelease)} after the previous release", index));
+            }
+        }
+        if (g.Frames > 0) input.QueueUp(at);
+        Step(1);
+        lastRelease = scene.Frames;
+        Step(g.Wait);
+
+        // A tap on a thing at rest leaves it where it was (the bar may put a character back on another point).
+        if (aimed is null || held != aimed || !quiet || g.Wait < QuietFrames || before.OnBar || !aimed.IsAlive()) return;
+        if (aimed.Parent != before.Parent)
+            report(new Problem(ProblemKinds.TapMovedIt, stage, Map.LabelOf(aimed),
+                $"was under {Describe(before.Parent)}, is under {Describe(aimed.Parent)} after a tap", index));
+        else if (before.Parent is null && Vector3.Distance(aimed.Position, before.Position) > 0.05f)
+            report(new Problem(ProblemKinds.TapMovedIt, stage, Map.LabelOf(aimed),
+                $"stood at {Format(before.Position)}, is at {Format(aimed.Position)} after a tap", index));
+    }
+
+    /// <summary>A second finger on the bar's button: a click, if the button takes one now.</summary>
+    private bool SecondFingerClick()
+    {
+        var button = Map.BarButton;
+        if (!button.IsAlive() || !button.CanClick) return false;
+        button.OnClick.Invoke();
+        return true;
+    }
+
+    /// <summary>The held item if the press just picked one up (its pick-up sound played), else null.</summary>
+    private Node? PickedUp()
+    {
+        var clip = SoundManager.instance?.buttonClick;
+        var played = scene.Host.Audio.Played;
+        int before = pickUps;
+        for (; soundsSeen < played.Count; soundsSeen++)
+            if (clip is not null && played[soundsSeen].Clip == clip) pickUps++;
+        var held = ItemDraging_j.selectedItem_j;
+        return pickUps > before && held.IsAlive() ? held : null;
+    }
+
+    private Vector2 Resolve(Target t) => scene.ScreenPointOf(t);
+
+    private float CameraX() => scene.World.MainCamera?.Node.Position.X ?? 0f;
+
+    private void Step(int frames) => scene.Host.Step(frames);
+
+    private string Describe(Node? node) => ArrangementChecks.Describe(Map, node);
+
+    private string Held() => ItemDraging_j.selectedItem_j is { } held ? Map.LabelOf(held) : "nothing";
+
+    private static string Frames(int n) => n > 100_000 ? "long" : n == 1 ? "1 frame" : $"{n} frames";
+
+    private static string Format(Vector3 p) => $"({p.X:0.###}, {p.Y:0.###})";
+}
