@@ -54,8 +54,8 @@ public sealed class ArrangementCheckTests : IDisposable
         var (min, max) = scene.Map.Room();
         switch (plant)
         {
-            case "beyond the background's right edge": node.SetParent(null); node.Position = new Vector3(max.X + 1f, 0f, 0f); break;
-            case "below the floor": node.SetParent(null); node.Position = new Vector3(0f, min.Y - 0.5f, 0f); break;
+            case "beyond the background's right edge": node.SetParent(null); node.Position = new Vector3(max.X + 5f, 0f, 0f); break;
+            case "below the floor": node.SetParent(null); node.Position = new Vector3(0f, min.Y - 5f, 0f); break;
             case "at no number": node.SetParent(null); node.Position = new Vector3(float.NaN, 0f, 0f); break;
             case "hidden": node.SetActive(false); break;
             case "on the held items' layer": OnDragLayer(node); break;
@@ -66,6 +66,16 @@ public sealed class ArrangementCheckTests : IDisposable
         scene.Host.Step();
         var problems = AtRest(scene);
         Assert.Contains(problems, p => p.Kind == kind && p.Subject == scene.Map.LabelOf(node));
+    }
+
+    [Fact]
+    public void A_thing_half_out_at_the_room_s_edge_is_still_in_reach()
+    {
+        var scene = Settled();
+        var node = First(scene, "item").Node;
+        node.SetParent(null);
+        node.Position = new Vector3(scene.Map.Room().Max.X + 0.01f, 0f, 0f);
+        Assert.DoesNotContain(AtRest(scene), p => p.Kind == ProblemKinds.OutOfReach);
     }
 
     [Fact]

@@ -7,16 +7,19 @@ using Deskville.Game.View;
 namespace Deskville.RandomPlay;
 
 /// <summary>
-/// What must hold once the finger is up and the scene has settled: every item exists, is on the bar or in
-/// the room (the background's width, from the floor's bottom to the background's top), shown unless the
-/// scene data hid it, at its own size, and not left on the held items' sorting layer; nothing is held and
-/// the view can pan. And after a reload: the arrangement is the one saved.
+/// What must hold once the finger is up and the scene has settled: every item exists; is on the bar or in
+/// the room (the background's width, from the floor's bottom to the background's top: its position is
+/// there, or a fingertip of its collider); is shown unless the scene data hid it, at its own size, and not left on
+/// the held items' sorting layer; nothing is held and the view can pan. And after a reload: the
+/// arrangement is the one saved.
 /// </summary>
 public static class ArrangementChecks
 {
     public const string DragLayer = "Drag_Layer";
     private const float ScaleTolerance = 1e-3f;
     public const float PositionTolerance = 1e-3f;
+    /// <summary>World units a finger needs of a thing to take it.</summary>
+    private const float Fingertip = 0.2f;
 
     public static void AtRest(SceneWorld scene, string stage, Action<Problem> report)
     {
@@ -34,7 +37,8 @@ public static class ArrangementChecks
             }
             bool onBar = map.IsOnTheBar(node);
             var p = node.Position;
-            bool inRoom = float.IsFinite(p.X) && float.IsFinite(p.Y) && p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;
+            // A thing standing with its feet just under the floor's edge, or half out at the side, can still be taken.
+            bool inRoom = Inside(p, min, max) || CanBeTouched(node, min, max);
             if (!onBar && !inRoom)
                 report(new Problem(ProblemKinds.OutOfReach, stage, label,
                     $"at {Format(p)} under {Describe(map, node.Parent)}; the room is x {min.X:0.##}…{max.X:0.##}, y {min.Y:0.##}…{max.Y:0.##}"));
@@ -117,6 +121,23 @@ public static class ArrangementChecks
                     $"saved {(saved.arrayOfActiveStatus[i] ? "shown" : "hidden")}, now {(node.ActiveSelf ? "shown" : "hidden")}"));
         }
     }
+
+    private static bool Inside(Vector3 p, Vector2 min, Vector2 max)
+        => float.IsFinite(p.X) && float.IsFinite(p.Y) && p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;
+
+    /// <summary>Whether the item's collider reaches into the room by at least a fingertip each way.</summary>
+    private static bool CanBeTouched(Node node, Vector2 min, Vector2 max)
+    {
+        var collider = node.GetComponent<Collider2D>();
+        if (collider is null) return false;
+        var bounds = collider.Bounds;
+        float width = MathF.Min(bounds.Max.X, max.X) - MathF.Max(bounds.Min.X, min.X);
+        float height = MathF.Min(bounds.Max.Y, max.Y) - MathF.Max(bounds.Min.Y, min.Y);
+        return width >= Fingertip && height >= Fingertip;
+    }
+
+    /// <summary>Whether any renderer of the item that would draw with it is on the held items' layer.</summary>
+    public static bool IsOnDragLayer(Node item) => OnDragLayer(item, new List<Renderer>()) is not null;
 
     /// <summary>How many renderers of the item that would draw with it are on the held items' layer, or null for none.</summary>
     private static int? OnDragLayer(Node item, List<Renderer> renderers)

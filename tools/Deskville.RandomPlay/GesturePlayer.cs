@@ -58,9 +58,10 @@ public sealed class GesturePlayer
         var b = Resolve(g.To);
         var input = scene.World.Input;
         int sinceRelease = scene.Frames + 1 - lastRelease;
+        var under = ItemUnder(a);
         input.QueueDown(a);
         Step(1);
-        var held = PickedUp();
+        var held = PickedUp(under, stage, index, sinceRelease);
         float cameraX = CameraX();
         bool clicked = false, letGo = false, panned = false;
         for (int k = 1; k <= g.Frames; k++)
@@ -75,7 +76,8 @@ public sealed class GesturePlayer
                 report(new Problem(ProblemKinds.LetGoWhileHeld, stage, Map.LabelOf(held),
                     $"was no longer the held item at move step {k} of {g.Frames} with the finger still down (held now: {Held()}); pressed {Frames(sinceRelease)} after the previous release", index));
             }
-            if (!panned && MathF.Abs(CameraX() - cameraX) > 1e-3f)
+            // Only while still held: a view that pans after the item was let go shows the let-go above.
+            if (!panned && !letGo && MathF.Abs(CameraX() - cameraX) > 1e-3f)
             {
                 panned = true;
                 report(new Problem(ProblemKinds.CameraPannedWhileHolding, stage, Map.LabelOf(held),
@@ -94,13 +96,15 @@ public sealed class GesturePlayer
         var aimed = screen is null && g.From.Kind == TargetKind.Node ? Map.Find(g.From.Label) : null;
         int sinceRelease = scene.Frames + 1 - lastRelease;
         bool quiet = sinceRelease >= QuietFrames;
-        var before = aimed is null ? default : (aimed.Parent, aimed.Position, OnBar: Map.IsOnTheBar(aimed));
+        // Only a thing at rest counts: one left unsettled by an earlier fault may well be settled by a tap.
+        var before = aimed is null ? default : (aimed.Parent, aimed.Position, OnBar: Map.IsOnTheBar(aimed), Settled: !ArrangementChecks.IsOnDragLayer(aimed));
 
         var input = scene.World.Input;
+        var under = ItemUnder(at);
         input.QueueDown(at);
         if (g.Frames == 0) input.QueueUp(at);
         Step(1);
-        var held = PickedUp();
+        var held = PickedUp(under, stage, index, sinceRelease);
         bool letGo = false;
         for (int k = 1; k <= g.Frames; k++)
         {
@@ -118,7 +122,7 @@ public sealed class GesturePlayer
         Step(g.Wait);
 
         // A tap on a thing at rest leaves it where it was (the bar may put a character back on another point).
-        if (aimed is null || held != aimed || !quiet || g.Wait < QuietFrames || before.OnBar || !aimed.IsAlive()) return;
+        if (aimed is null || held != aimed || !quiet || g.Wait < QuietFrames || before.OnBar || !before.Settled || !aimed.IsAlive()) return;
         if (aimed.Parent != before.Parent)
             report(new Problem(ProblemKinds.TapMovedIt, stage, Map.LabelOf(aimed),
                 $"was under {Describe(before.Parent)}, is under {Describe(aimed.Parent)} after a tap", index));
@@ -136,16 +140,35 @@ public sealed class GesturePlayer
         return true;
     }
 
-    /// <summary>The held item if the press just picked one up (its pick-up sound played), else null.</summary>
-    private Node? PickedUp()
+    /// <summary>
+    /// The held item if the press just picked one up (its pick-up sound played), else null. An item picked
+    /// up and let go within the press's own frame is reported here.
+    /// </summary>
+    private Node? PickedUp(Node? under, string stage, int index, int sinceRelease)
     {
         var clip = SoundManager.instance?.buttonClick;
         var played = scene.Host.Audio.Played;
         int before = pickUps;
         for (; soundsSeen < played.Count; soundsSeen++)
             if (clip is not null && played[soundsSeen].Clip == clip) pickUps++;
+        if (pickUps == before) return null;
         var held = ItemDraging_j.selectedItem_j;
-        return pickUps > before && held.IsAlive() ? held : null;
+        if (held.IsAlive()) return held;
+        if (under is not null)
+            report(new Problem(ProblemKinds.LetGoWhileHeld, stage, Map.LabelOf(under),
+                $"was no longer the held item in the very frame it was picked up, with the finger down; pressed {Frames(sinceRelease)} after the previous release", index));
+        return null;
+    }
+
+    /// <summary>The item a press at <paramref name="screen"/> would take, as the drag controller asks the physics.</summary>
+    private Node? ItemUnder(Vector2 screen)
+    {
+        var camera = scene.World.MainCamera;
+        var dragger = Map.Dragger;
+        if (camera is null || dragger is null) return null;
+        var p = camera.ScreenToWorld(new Vector3(screen, 0f));
+        var hit = scene.World.Physics.Raycast(new Vector2(p.X, p.Y), Vector2.Zero, 10f, dragger.interactableLayer);
+        return hit.Collider?.Node.GetComponent<Interactable_j>() is not null ? hit.Collider.Node : null;
     }
 
     private Vector2 Resolve(Target t) => scene.ScreenPointOf(t);

@@ -34,6 +34,7 @@ public sealed class SceneMap
         StandingPoints = Bar?.arrayOfStandingPoints.Where(p => p is not null).ToList() ?? new List<Node>();
         Background = All<CameraMovement_j>(roots).FirstOrDefault()?.bgTransform_j?.GetComponent<SpriteRenderer>();
         Saver = All<StateSaverAndLoader>(roots).FirstOrDefault();
+        Dragger = All<ItemDraging_j>(roots).FirstOrDefault();
 
         var itemNodes = new HashSet<Node>(Items.Select(i => i.Node));
         var areaNodes = new HashSet<Node>(Areas);
@@ -64,6 +65,7 @@ public sealed class SceneMap
     public IReadOnlyList<Node> StandingPoints { get; }
     public SpriteRenderer? Background { get; }
     public StateSaverAndLoader? Saver { get; }
+    public ItemDraging_j? Dragger { get; }
 
     /// <summary>The lowest edge of the scene's floor (colliders of nodes tagged "Ground"); the background's bottom without one.</summary>
     public float FloorY { get; }
