@@ -46,12 +46,15 @@ internal static class Commands
         var clock = Stopwatch.StartNew();
         var tally = new Tally();
         var lastNote = TimeSpan.Zero;
+        using var everyProblem = options.Problems is null ? null : new StreamWriter(options.Problems);
         for (int seed = options.SeedStart; tally.Frames < options.Frames; seed++)
         {
             if (options.Seeds is int n && seed >= options.SeedStart + n) break;
             foreach (var scene in scenes)
             {
-                tally.Add(RandomPlayRun.Random(content, scene, seed));
+                var run = RandomPlayRun.Random(content, scene, seed);
+                tally.Add(run);
+                foreach (var p in run.Problems) everyProblem?.WriteLine($"{scene} seed {seed} {p}");
                 if (clock.Elapsed - lastNote > TimeSpan.FromSeconds(15))
                 {
                     lastNote = clock.Elapsed;

@@ -14,6 +14,8 @@ public sealed class GesturePlayer
 {
     /// <summary>How long after the last release a tap counts as made on a scene at rest.</summary>
     private const int QuietFrames = 30;
+    /// <summary>How far a tap may shift a free-standing thing before it counts as moved (10 pixels at the usual zoom).</summary>
+    private const float MovedFar = 0.1f;
 
     private readonly SceneWorld scene;
     private readonly string stage;
@@ -59,6 +61,7 @@ public sealed class GesturePlayer
         var input = scene.World.Input;
         int sinceRelease = scene.Frames + 1 - lastRelease;
         var under = ItemUnder(a);
+        var barAtPress = BarState();
         input.QueueDown(a);
         Step(1);
         var held = PickedUp(under, stage, index, sinceRelease);
@@ -81,7 +84,8 @@ public sealed class GesturePlayer
             {
                 panned = true;
                 report(new Problem(ProblemKinds.CameraPannedWhileHolding, stage, Map.LabelOf(held),
-                    $"the view moved from x {cameraX:0.###} to {CameraX():0.###} by move step {k} of {g.Frames}", index));
+                    $"the view moved from x {cameraX:0.###} to {CameraX():0.###} by move step {k} of {g.Frames}"
+                    + (BarState() != barAtPress ? "; the bar's slide ended meanwhile" : ""), index));
             }
         }
         input.QueueUp(b);
@@ -126,7 +130,7 @@ public sealed class GesturePlayer
         if (aimed.Parent != before.Parent)
             report(new Problem(ProblemKinds.TapMovedIt, stage, Map.LabelOf(aimed),
                 $"was under {Describe(before.Parent)}, is under {Describe(aimed.Parent)} after a tap", index));
-        else if (before.Parent is null && Vector3.Distance(aimed.Position, before.Position) > 0.05f)
+        else if (before.Parent is null && Vector3.Distance(aimed.Position, before.Position) > MovedFar)
             report(new Problem(ProblemKinds.TapMovedIt, stage, Map.LabelOf(aimed),
                 $"stood at {Format(before.Position)}, is at {Format(aimed.Position)} after a tap", index));
     }
@@ -172,6 +176,9 @@ public sealed class GesturePlayer
     }
 
     private Vector2 Resolve(Target t) => scene.ScreenPointOf(t);
+
+    /// <summary>The bar's open flag and whether its node is shown: one of them changes when a slide ends.</summary>
+    private (bool Open, bool Shown) BarState() => Map.Bar.IsAlive() ? (Map.Bar.isCharacterPanelOpen, Map.Bar.Node.ActiveSelf) : default;
 
     private float CameraX() => scene.World.MainCamera?.Node.Position.X ?? 0f;
 

@@ -15,6 +15,8 @@ public sealed record Options
     public string? Content { get; init; }
     public string? Replay { get; init; }
     public string? Out { get; init; }
+    /// <summary>A file that gets every problem found, with its scene and seed, one a line.</summary>
+    public string? Problems { get; init; }
     public bool Minimise { get; init; } = true;
     public int MaxReplays { get; init; } = 150;
 
@@ -29,6 +31,7 @@ public sealed record Options
           --seed N           play one seed and print its gestures and problems
           --replay FILE      play the gestures in FILE (as written by --out; "# scene:" and "# seed:" lines are read)
           --out DIR          write each minimal reproduction to a file in DIR
+          --problems FILE    write every problem found to FILE, one a line with its scene and seed
           --no-minimise      do not shorten failing gesture lists
           --max-replays N    replays spent shortening one problem (default 150)
           --content DIR      the content folder (default: the nearest "content" folder above the tool)
@@ -53,6 +56,7 @@ public sealed record Options
                 "--content" => o with { Content = Value() },
                 "--replay" => o with { Replay = Value() },
                 "--out" => o with { Out = Value() },
+                "--problems" => o with { Problems = Value() },
                 "--no-minimise" => o with { Minimise = false },
                 "--max-replays" => o with { MaxReplays = Int() },
                 _ => throw new ArgumentException($"unknown option '{a}'"),

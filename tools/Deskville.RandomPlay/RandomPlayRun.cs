@@ -29,8 +29,10 @@ public sealed class RandomPlayRun
     private readonly Random? random;
     private readonly IReadOnlyList<IReadOnlyList<Gesture>>? plan;
     private readonly Func<Problem, bool>? stopWhen;
+    private bool stopPending;
     private bool stopped;
     private int errorsSeen;
+    private SceneMap? currentMap;
 
     private RandomPlayRun(GameContent content, string sceneName, int seed, RunSettings settings,
         IReadOnlyList<IReadOnlyList<Gesture>>? plan, Func<Problem, bool>? stopWhen)
@@ -206,10 +208,6 @@ public sealed class RandomPlayRun
             Report(new Problem(ProblemKinds.ErrorLogged, stage, OneLine(line.Length > 160 ? line[..160] + "…" : line), "logged as an error"));
         }
     }
-
-    private bool stopPending;
-
-    private SceneMap? currentMap;
 
     private void Report(Problem problem)
     {
