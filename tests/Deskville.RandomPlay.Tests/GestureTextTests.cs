@@ -25,6 +25,22 @@ public sealed class GestureTextTests
     public void A_line_that_is_no_gesture_is_refused(string line) => Assert.Throws<FormatException>(() => Gesture.Parse(line));
 
     [Fact]
+    public void A_written_reproduction_reads_back_with_its_comments_left_out()
+    {
+        const string file = """
+            # scene: 0.2ITofficeRecepetionScene
+            # shows: [play 1, gesture 2] let go while held: Teddy: was no longer held; pressed 3 frames after the release
+            tap Teddy(0.38,-0.36) h2 +2   # the first release
+            reload
+            button +3; idle 4
+            """;
+        var plan = RunResult.ParseGestureText(file);
+        Assert.Equal(2, plan.Count);
+        Assert.Equal(new[] { "tap Teddy(0.38,-0.36) h2 +2" }, plan[0].Select(g => g.ToString()));
+        Assert.Equal(new[] { "button +3", "idle 4" }, plan[1].Select(g => g.ToString()));
+    }
+
+    [Fact]
     public void The_same_seed_plays_the_same_gestures_and_finds_the_same()
     {
         string scene = Content.PlayScenes[0];

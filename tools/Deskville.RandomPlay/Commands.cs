@@ -10,11 +10,29 @@ internal static class Commands
 
     public static int Replay(GameContent content, Options options, List<string> scenes)
     {
+        if (!File.Exists(options.Replay))
+        {
+            Error.WriteLine($"{options.Replay}: no such file");
+            return 2;
+        }
         var lines = File.ReadAllLines(options.Replay!);
-        string scene = Header(lines, "scene") ?? (scenes.Count == 1 ? scenes[0] : throw new ArgumentException("say which scene: --scene NAME"));
-        if (options.Scenes.Count == 1) scene = options.Scenes[0];
+        string? scene = options.Scenes.Count == 1 ? options.Scenes[0] : Header(lines, "scene") ?? (scenes.Count == 1 ? scenes[0] : null);
+        if (scene is null || !scenes.Contains(scene))
+        {
+            Error.WriteLine($"{options.Replay}: say which play scene to replay it on (--scene NAME or a '# scene:' line)");
+            return 2;
+        }
         int seed = int.TryParse(Header(lines, "seed"), out int s) ? s : 1;
-        var plan = RunResult.ParseGestureText(string.Join('\n', lines));
+        List<List<Gesture>> plan;
+        try
+        {
+            plan = RunResult.ParseGestureText(string.Join('\n', lines));
+        }
+        catch (FormatException e)
+        {
+            Error.WriteLine($"{options.Replay}: {e.Message}");
+            return 2;
+        }
         var result = RandomPlayRun.Replay(content, scene, plan, seed);
         Print(result);
         return result.Failed ? 1 : 0;

@@ -58,18 +58,18 @@ public sealed class GesturePlayer
     {
         var a = Resolve(g.From);
         var b = Resolve(g.To);
-        var input = scene.World.Input;
+        var host = scene.Host;
         int sinceRelease = scene.Frames + 1 - lastRelease;
         var under = ItemUnder(a);
         var barAtPress = BarState();
-        input.QueueDown(a);
+        host.PointerDown(a);
         Step(1);
         var held = PickedUp(under, stage, index, sinceRelease);
         float cameraX = CameraX();
         bool clicked = false, letGo = false, panned = false;
         for (int k = 1; k <= g.Frames; k++)
         {
-            input.QueueMove(Vector2.Lerp(a, b, k / (float)g.Frames));
+            host.PointerMove(Vector2.Lerp(a, b, k / (float)g.Frames));
             if (k == g.ClickAt) clicked |= SecondFingerClick();
             Step(1);
             if (held is null || clicked) continue;
@@ -88,7 +88,7 @@ public sealed class GesturePlayer
                     + (BarState() != barAtPress ? "; the bar's slide ended meanwhile" : ""), index));
             }
         }
-        input.QueueUp(b);
+        host.PointerUp(b);
         Step(1);
         lastRelease = scene.Frames;
         Step(g.Wait);
@@ -103,10 +103,10 @@ public sealed class GesturePlayer
         // Only a thing at rest counts: one left unsettled by an earlier fault may well be settled by a tap.
         var before = aimed is null ? default : (aimed.Parent, aimed.Position, OnBar: Map.IsOnTheBar(aimed), Settled: !ArrangementChecks.IsOnDragLayer(aimed));
 
-        var input = scene.World.Input;
+        var host = scene.Host;
         var under = ItemUnder(at);
-        input.QueueDown(at);
-        if (g.Frames == 0) input.QueueUp(at);
+        host.PointerDown(at);
+        if (g.Frames == 0) host.PointerUp(at);
         Step(1);
         var held = PickedUp(under, stage, index, sinceRelease);
         bool letGo = false;
@@ -120,7 +120,7 @@ public sealed class GesturePlayer
                     $"was no longer the held item {k} frame(s) into a tap with the finger still down; pressed {Frames(sinceRelease)} after the previous release", index));
             }
         }
-        if (g.Frames > 0) input.QueueUp(at);
+        if (g.Frames > 0) host.PointerUp(at);
         Step(1);
         lastRelease = scene.Frames;
         Step(g.Wait);

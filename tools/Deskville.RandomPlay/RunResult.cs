@@ -21,16 +21,23 @@ public sealed class RunResult
     /// <summary>The gestures as text: each play stage's gestures one a line, the stages separated by a line "reload".</summary>
     public string GestureText() => string.Join("reload\n", Played.Select(Gesture.Write));
 
-    /// <summary>Reads <see cref="GestureText"/> back: one list per play stage.</summary>
+    /// <summary>
+    /// Reads <see cref="GestureText"/> back: one list per play stage. Gestures may also be separated by ';';
+    /// text after '#' is a comment.
+    /// </summary>
     public static List<List<Gesture>> ParseGestureText(string text)
     {
         var stages = new List<List<Gesture>> { new() };
-        foreach (var raw in text.Split('\n', ';'))
+        foreach (var raw in text.Split('\n'))
         {
-            var line = raw.Trim();
-            if (line.Length == 0 || line.StartsWith('#')) continue;
-            if (line == "reload") stages.Add(new List<Gesture>());
-            else stages[^1].Add(Gesture.Parse(line));
+            int hash = raw.IndexOf('#');
+            foreach (var part in (hash >= 0 ? raw[..hash] : raw).Split(';'))
+            {
+                var line = part.Trim();
+                if (line.Length == 0) continue;
+                if (line == "reload") stages.Add(new List<Gesture>());
+                else stages[^1].Add(Gesture.Parse(line));
+            }
         }
         return stages;
     }
