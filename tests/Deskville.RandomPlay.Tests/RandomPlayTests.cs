@@ -13,7 +13,7 @@ public sealed class RandomPlayTests
     [Fact]
     public void The_content_has_play_scenes() => Assert.NotEmpty(Content.PlayScenes);
 
-    [Theory(Skip = "Random play still finds the faults being fixed on other branches (the delayed settling of the held item, the bar's shrink after a pick-up, the restore that settles items again); to be run once those fixes are in")]
+    [Theory]
     [MemberData(nameof(Content.EveryPlayScene), MemberType = typeof(Content))]
     public void Random_play_loses_nothing(string scene)
     {

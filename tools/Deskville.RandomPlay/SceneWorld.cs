@@ -20,7 +20,7 @@ public sealed class SceneWorld
     {
         GameStatics.Reset();
         SceneName = sceneName;
-        Host = new TestHost(ScreenWidth, ScreenHeight, seed, dataDirectory);
+        Host = new TestHost(ScreenWidth, ScreenHeight, seed, dataDirectory, project: content.Loader.Project);
         // Every line as it is written: the log keeps only the latest lines.
         World.Log.Written += line =>
         {

@@ -43,6 +43,23 @@ public sealed class TweenSystem
         return false;
     }
 
+    /// <summary>True while a tween of the node is playing (delayed ones included): it is on the move.</summary>
+    public bool IsPlaying(Node target)
+    {
+        for (int i = 0; i < tweens.Count; i++)
+            if (tweens[i].Target == target && tweens[i].IsPlaying) return true;
+        return false;
+    }
+
+    /// <summary>Jumps every playing tween of the node to its end and calls back; paused tweens keep their place.</summary>
+    public void CompletePlaying(Node target)
+    {
+        // Tweens created by the completion callbacks are not part of this call.
+        int count = tweens.Count;
+        for (int i = 0; i < count; i++)
+            if (tweens[i].Target == target && tweens[i].IsPlaying) tweens[i].Kill(complete: true);
+    }
+
     /// <summary>Pauses every tween of the node; each keeps its place until <see cref="TweenHandle.Play"/> or <see cref="PlayAll"/>.</summary>
     public void PauseAll(Node target)
     {

@@ -6,7 +6,7 @@ namespace Deskville.Game.Core;
 
 public partial class Interactable_j
 {
-    // Where the finger last took the item from: a tap, or a throw out of the room, puts it back there.
+    // Where the finger last took the item from at rest: a tap, or a throw out of the room, puts it back there.
     private bool hasPickUpPlace;
     private Node? pickUpParent;
     private Vector3 pickUpLocalPosition;
@@ -14,6 +14,7 @@ public partial class Interactable_j
     private Vector3 pickUpLocalScale;
     private readonly List<SpriteDrawing> pickUpDrawings = new();
     private readonly List<string> pickUpLayers = new();
+    private string? pickUpClip;
 
     /// <summary>Records the item's place and drawing layers; called by the drag controller just before it lifts the item.</summary>
     internal void RememberPickUpPlace()
@@ -27,6 +28,14 @@ public partial class Interactable_j
         pickUpLayers.Clear();
         Node.GetComponentsInChildren(pickUpDrawings, includeInactive: true);
         foreach (var drawing in pickUpDrawings) pickUpLayers.Add(drawing.SortingLayerName);
+        pickUpClip = Node.GetComponent<Animator>()?.CurrentStateName;
+    }
+
+    /// <summary>Taken while on the move: there is no place of rest to go back to.</summary>
+    internal void ForgetPickUpPlace()
+    {
+        hasPickUpPlace = false;
+        pickUpParent = null;
     }
 
     /// <summary>
@@ -44,6 +53,8 @@ public partial class Interactable_j
         Node.LocalScale = pickUpLocalScale;
         for (int i = 0; i < pickUpDrawings.Count; i++)
             if (pickUpDrawings[i].IsAlive()) pickUpDrawings[i].SortingLayerName = pickUpLayers[i];
+        // The pick-up played the held pose: back in place, the pose it had there (seated, standing).
+        if (pickUpClip is not null) Node.GetComponent<Animator>()?.Play(pickUpClip);
         return true;
     }
 
@@ -69,14 +80,4 @@ public partial class Interactable_j
         if (!ReturnToPickUpPlace()) ResetMe();
     }
 
-    /// <summary>
-    /// Nothing took the item when it was settled: it still hangs at the top level on the held items' layer
-    /// (a garment let go where no area, person or floor is).
-    /// </summary>
-    internal bool IsLeftUnsettled()
-    {
-        if (Node.Parent is not null) return false;
-        var drawing = Node.GetComponentInChildren<SpriteDrawing>();
-        return drawing is not null && drawing.SortingLayerName == SortingLayers.Drag;
-    }
 }

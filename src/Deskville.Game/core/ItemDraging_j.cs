@@ -11,7 +11,7 @@ namespace Deskville.Game.Core;
 /// (keeping the offset, clamped in height), and settles it 0.1 s after the release.
 /// <para>Each release settles the item it let go of, once, unless the character bar took it meanwhile: a
 /// press within those 0.1 s takes a new item without settling or stealing that one. A tap that leaves a
-/// thing unsettled, and a thing let go outside the room, go back where the finger took them from.</para>
+/// thing at rest, and a thing let go outside the room, go back where the finger took them from.</para>
 /// </summary>
 public sealed class ItemDraging_j : Component
 {
@@ -32,6 +32,7 @@ public sealed class ItemDraging_j : Component
     private readonly List<Node> letGo = new();
     private Vector2 pressScreenPosition;
     private bool movedSincePress;
+    private bool takenFromRest;
 
     /// <summary>How far the finger may wander, in screen pixels, for a press and release to count as a tap.</summary>
     public const float TapSlop = 12f;
@@ -41,7 +42,7 @@ public sealed class ItemDraging_j : Component
     protected override void Update()
     {
         if (Input.WentDown) OnTouchBegin();
-        else if (Input.WentUp) StartRoutine(OnTouchEnded(selectedItem_j, grabCount, !movedSincePress));
+        else if (Input.WentUp) StartRoutine(OnTouchEnded(selectedItem_j, grabCount, takenFromRest && !movedSincePress));
         else if (Input.Held) OnTouchMoved();
     }
 
@@ -65,11 +66,14 @@ public sealed class ItemDraging_j : Component
         var node = hit.Collider.Node;
         // An item released less than 0.1 s ago and not taken by the bar still waits for its settling.
         if (selectedItem_j.IsAlive() && selectedItem_j != node && !letGo.Contains(selectedItem_j)) letGo.Add(selectedItem_j);
+        // Taken again before its settling, or while it still glides or falls into a place: not at rest.
+        takenFromRest = selectedItem_j != node && !World.Tweens.IsPlaying(node);
+        if (takenFromRest) item.RememberPickUpPlace();
+        else if (selectedItem_j != node) item.ForgetPickUpPlace();
         grabCount++;
         pressScreenPosition = new Vector2(Input.Position.X, Input.Position.Y);
         movedSincePress = false;
-        BarController_j.instance?.StopFitting(node);
-        item.RememberPickUpPlace();
+        if (BarController_j.instance.IsAlive()) BarController_j.instance.StopFitting(node);
         selectedItem_j = node;
         if (node.Tag == "pen") PointPenAt(node);
         if (node.Tag == "pen2") PointPenAt(node);
@@ -134,7 +138,7 @@ public sealed class ItemDraging_j : Component
         {
             // No press since: still held means not taken by the bar.
             if (selectedItem_j != released) yield break;
-            CameraMovement_j.stop = false;
+            LowerPanFlag();
             selectedItem_j = null;
             Settle(released, wasTap);
             yield break;
@@ -153,8 +157,16 @@ public sealed class ItemDraging_j : Component
             item.ComeBackWithinReach();
             return;
         }
+        // A tap on a thing at rest leaves it where it was: settling anew could find it another place.
+        if (wasTap && item.ReturnToPickUpPlace()) return;
         item.InteractedWith();
-        if (wasTap && item.IsLeftUnsettled()) item.ReturnToPickUpPlace();
+    }
+
+    /// <summary>The finger is free again; the view stays held while the character bar slides.</summary>
+    private static void LowerPanFlag()
+    {
+        var bar = BarController_j.instance;
+        CameraMovement_j.stop = bar.IsAlive() && bar.IsSliding;
     }
 
     /// <summary>Inside the background's bounds, where the view can pan to; without a background, anywhere.</summary>
@@ -179,7 +191,7 @@ public sealed class ItemDraging_j : Component
         letGo.Clear();
         var held = selectedItem_j;
         if (!held.IsAlive()) return;
-        CameraMovement_j.stop = false;
+        LowerPanFlag();
         selectedItem_j = null;
         Settle(held, wasTap: false);
     }

@@ -116,8 +116,9 @@ public sealed partial class StateSaverAndLoader : Component
         {
             if (!item.IsAlive()) continue;
             // A completion may start the next tween (a fall, then nothing; a shrink, then home): a few rounds.
-            for (int round = 0; round < 4 && World.Tweens.IsTweening(item.Node); round++)
-                World.Tweens.KillAll(item.Node, complete: true);
+            // Paused ones were stopped by the restore and stay as they are.
+            for (int round = 0; round < 4 && World.Tweens.IsPlaying(item.Node); round++)
+                World.Tweens.CompletePlaying(item.Node);
         }
     }
 

@@ -35,11 +35,15 @@ public sealed class BarController_j : Component
     private readonly List<SkinnedSpriteMeshRenderer> meshRenderers = new();
     private readonly List<AttacherObjects> attachers = new();
     private bool opening;
+    private bool closing;
     /// <summary>The characters shrinking to the panel's size, so a pick-up can stop that.</summary>
     private readonly List<(Node Character, TweenHandle Shrink)> fitting = new();
 
     /// <summary>True while the bar ignores the pointer: until the first opening ends, and from each closing on.</summary>
     public bool IsIgnoringPointer => stop;
+
+    /// <summary>The panel is sliding open or closed: the view moves, so the finger may not pan it.</summary>
+    public bool IsSliding => opening || closing;
 
     protected override void Awake() => instance = this;
 
@@ -274,7 +278,8 @@ public sealed class BarController_j : Component
     private void OpenCompleted()
     {
         opening = false;
-        CameraMovement_j.stop = false;
+        // A thing held meanwhile keeps the view still until it is let go.
+        CameraMovement_j.stop = ItemDraging_j.selectedItem_j.IsAlive();
         stop = false;
         SetButtonInteractable(true);
         isCharacterPanelOpen = true;
@@ -286,6 +291,7 @@ public sealed class BarController_j : Component
         SetButtonInteractable(false);
         CameraMovement_j.stop = true;
         stop = true;
+        closing = true;
         SetCharactersDraggable(false);
         attachers.Clear();
         Node.GetComponentsInChildren(attachers);
@@ -299,7 +305,8 @@ public sealed class BarController_j : Component
 
     private void CloseCompleted()
     {
-        CameraMovement_j.stop = false;
+        closing = false;
+        CameraMovement_j.stop = ItemDraging_j.selectedItem_j.IsAlive();
         Node.SetActive(false);
         SetButtonInteractable(true);
         isCharacterPanelOpen = false;

@@ -401,6 +401,47 @@ public class BarTests
     }
 
     [Fact]
+    public void The_end_of_a_slide_does_not_free_the_view_under_a_thing_still_held()
+    {
+        scene.Ground(1f);
+        var cup = scene.Item("Cup", new Vector3(2, 1, 0));
+        scene.Start();
+        scene.Host.StepSeconds(0.8f);
+        scene.Click(button); // opening: 0.8 s
+        scene.Host.PointerDownAt(cup.Node.Position);
+        scene.Host.Step();
+        scene.Host.StepSeconds(1f); // the slide ends under the held cup
+        Assert.True(bar.isCharacterPanelOpen);
+        Assert.True(CameraMovement_j.stop);
+
+        var view = scene.Camera.Node.Position;
+        scene.Host.PointerMoveTo(cup.Node.Position + new Vector3(-4, 0, 0));
+        scene.Host.Step();
+        Assert.Equal(view, scene.Camera.Node.Position);
+    }
+
+    [Fact]
+    public void A_thing_settled_while_the_bar_slides_leaves_the_view_held_until_the_slide_ends()
+    {
+        scene.Ground(1f);
+        var cup = scene.Item("Cup", new Vector3(2, 1, 0));
+        scene.Start();
+        scene.Host.StepSeconds(0.8f);
+        scene.Click(button);
+        scene.Host.DragWorld(cup.Node.Position, new Vector3(3, 1, 0), frames: 3);
+        scene.Host.Step(8); // settled, the bar still sliding
+        Assert.Null(ItemDraging_j.selectedItem_j);
+        Assert.False(bar.isCharacterPanelOpen);
+        Assert.True(CameraMovement_j.stop);
+
+        var view = scene.Camera.Node.Position.X;
+        scene.Host.DragWorld(new Vector3(-2, -1, 0), new Vector3(2, -1, 0), frames: 4);
+        Assert.Equal(view, scene.Camera.Node.Position.X);
+        scene.Host.StepSeconds(1f);
+        Assert.False(CameraMovement_j.stop);
+    }
+
+    [Fact]
     public void A_character_released_off_the_bar_is_left_to_its_own_settling()
     {
         scene.Ground(1f);
