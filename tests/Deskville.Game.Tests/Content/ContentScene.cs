@@ -8,27 +8,31 @@ using Deskville.Game.View;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>
-/// The reception scene loaded from its file, as the game loads it, with helpers that play it through the
-/// pointer: open the bar, drag things by their pictures, and check that nothing got lost.
+/// A play scene loaded from its file in content/, as the game loads it, with helpers that play it through the
+/// pointer: open the bar, pan, tap, drag things by their pictures, and check that nothing got lost.
 /// </summary>
-internal sealed class ReceptionScene
+internal class ContentScene
 {
-    public const string SceneName = "0.2ITofficeRecepetionScene";
     public const float SettleSeconds = 0.8f;
+
+    /// <summary>The top-level node whose children are patterns copied at run time, not things of the arrangement.</summary>
+    public const string TemplatesNode = "Templates";
 
     private readonly List<Interactable_j> things = new();
 
-    public ReceptionScene(string? dataDirectory = null)
+    public ContentScene(string sceneName, string? dataDirectory = null)
     {
+        Name = sceneName;
         GameStatics.Reset();
         var loader = new SceneDataLoader(ContentFolder.Path, new ComponentTypes(GameAssembly.Assembly), new ContentAssets(ContentFolder.Path));
         Host = new TestHost(1280, 720, dataDirectory: dataDirectory, project: loader.Project);
         var list = SceneFileSource.ReadBuildList(ContentFolder.Path);
         World.Scenes.Source = new SceneFileSource(loader, list);
         World.Scenes.SetBuildList(list.Select(e => e.Name));
-        World.Scenes.LoadSceneNow(SceneName);
+        World.Scenes.LoadSceneNow(sceneName);
         foreach (var root in World.Scenes.ActiveScene.Roots)
         {
+            if (root.Name == TemplatesNode) continue;
             var found = new List<Interactable_j>();
             root.GetComponentsInChildren(found, includeInactive: true);
             things.AddRange(found);
@@ -38,6 +42,8 @@ internal sealed class ReceptionScene
         Button = Find("Canvas/BarButton").GetComponent<Button>()!;
     }
 
+    /// <summary>The scene's name in the build list, which also names its save file.</summary>
+    public string Name { get; }
     public TestHost Host { get; }
     public World World => Host.World;
     public Node CameraNode => World.MainCamera!.Node;
@@ -94,6 +100,27 @@ internal sealed class ReceptionScene
         Host.Step();
     }
 
+    /// <summary>Pans with drags across the floor at height <paramref name="floorY"/> until <paramref name="x"/> is in the middle of the view, or the view is at the room's edge.</summary>
+    public void PanTo(float x, float floorY)
+    {
+        for (int drag = 0; drag < 8; drag++)
+        {
+            float cameraX = CameraNode.Position.X;
+            float left = Math.Clamp(cameraX - x, -10f, 10f);
+            if (MathF.Abs(left) < 1e-3f) return;
+            Pan(new Vector3(cameraX - left * 0.5f, floorY, 0), new Vector3(cameraX + left * 0.5f, floorY, 0));
+            if (MathF.Abs(CameraNode.Position.X - cameraX) < 1e-4f) return;
+        }
+    }
+
+    /// <summary>Taps <paramref name="world"/>, first bringing it into view by panning across the floor at <paramref name="floorY"/> when it lies near or beyond the view's edge.</summary>
+    public void TapAt(Vector3 world, float floorY)
+    {
+        float halfWidth = World.MainCamera!.HalfWidth;
+        if (MathF.Abs(world.X - CameraNode.Position.X) > halfWidth - 1f) PanTo(world.X, floorY);
+        Host.TapAt(world);
+    }
+
     public bool IsOnTheBar(Node node) => node.IsChildOf(BarNode);
 
     /// <summary>Every thing and person is on the bar or inside the background (x ±16, y ±5 around the camera's resting height).</summary>
@@ -137,6 +164,29 @@ internal sealed class ReceptionScene
         return string.Join("; ", lines);
 
         string Name(int k) => k < 0 ? "the top" : nodes[k].Parent is { } p ? $"{p.Name}/{nodes[k].Name}" : nodes[k].Name;
+    }
+
+    /// <summary>
+    /// The saver lists every thing and person, and every node a thing can hang under: the places of every listed
+    /// area, the bar's standing points, and the parents of all of these, so that none comes back at the top level.
+    /// </summary>
+    public void AssertSavedListsComplete()
+    {
+        var saver = StateSaverAndLoader.instance!;
+        Assert.Equal(things.Select(t => t.Node).OrderBy(n => n.SceneOrder), saver.arrayOfObjectStateToSave.Select(i => i.Node).OrderBy(n => n.SceneOrder));
+        foreach (var thing in things)
+        {
+            Assert.Contains(thing.Node, saver.arrayOfAllObjects);
+            var parent = thing.Node.Parent;
+            if (parent is not null) Assert.Contains(parent, saver.arrayOfAllObjects);
+        }
+        foreach (var area in saver.arrayOfAllObjects.Select(n => n.GetComponent<PlacingObjectData>()).OfType<PlacingObjectData>())
+            foreach (var point in area.arrayOfPoints_j) Assert.Contains(point, saver.arrayOfAllObjects);
+        foreach (var point in Bar.arrayOfStandingPoints) Assert.Contains(point, saver.arrayOfAllObjects);
+        // A listed node whose parent is not listed would come back at the top level, off whatever moves it.
+        foreach (var node in saver.arrayOfAllObjects)
+            if (node.Parent is not null && !saver.arrayOfObjectStateToSave.Any(i => i.Node == node))
+                Assert.Contains(node.Parent, saver.arrayOfAllObjects);
     }
 
     public static int LowestOrder(Node node) => node.GetComponent<Interactable_j>()!.GetLowesetSortingOrder();
