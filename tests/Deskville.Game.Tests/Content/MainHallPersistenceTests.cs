@@ -1,0 +1,89 @@
+using System.Numerics;
+using Deskville.Engine;
+using Deskville.Game.Persistence;
+using Deskville.Game.Props;
+using Deskville.Game.Shell;
+
+namespace Deskville.Game.Tests.Content;
+
+/// <summary>The main hall remembers what the player arranged, and its home button leads back to the reception.</summary>
+public sealed class MainHallPersistenceTests : IDisposable
+{
+    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-mainhall-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
+    }
+
+    private string SaveFile => Path.Combine(dataDirectory, MainHallScene.SceneName + ".dat");
+
+    [Fact]
+    public void Every_thing_and_every_place_it_can_hang_under_are_in_the_saved_lists()
+    {
+        new MainHallScene(dataDirectory).AssertSavedListsComplete();
+    }
+
+    /// <summary>
+    /// People on a bench and on the floor, a cup in a hand, things moved between the tables, the benches and the
+    /// floor, the view panned; and printed sheets, which are made while playing and so are not kept.
+    /// </summary>
+    [Fact]
+    public void An_arrangement_comes_back_on_every_next_visit_and_printed_sheets_are_not_kept()
+    {
+        var first = new MainHallScene(dataDirectory);
+        first.Begin();
+        first.ClickBarButton();
+        first.PanTo(-5f, MainHallScene.BareFloorY);
+        var bench = first.Find("Furniture/BenchLeft");
+        var leo = first.Person("Leo");
+        first.Move(leo, new Vector3(-5f, -3.4f, 0));
+        first.Move(leo, bench.Position + new Vector3(0.7f, 0.3f, 0));
+        first.Move(first.Thing("BlueCup"), leo.Node.Find("Rig/LeftArm_3/Hand/HandArea/Point")!.Position);
+        first.Move(first.Thing("Teddy"), first.Find("Furniture/LobbyTable/TableTop/Point[1]").Position);
+        first.Move(first.Person("Ava"), new Vector3(-2.2f, -3.9f, 0));
+        first.Move(first.Thing("Garment1"), new Vector3(-3.2f, -3.3f, 0));
+        first.TapAt(first.Find("Devices/Printer").Position + new Vector3(0, 0.5f, 0), MainHallScene.BareFloorY);
+        first.TapAt(first.Find("Devices/Printer").Position + new Vector3(0, 0.5f, 0), MainHallScene.BareFloorY);
+        Assert.Equal(2, first.PrintedSheets().Count);
+        float cameraX = first.CameraNode.Position.X;
+        StateSaverAndLoader.instance!.SaveTheState();
+        var saved = first.Arrangement();
+        Assert.Same(first.Find("Furniture/BenchLeft/Seat/Point[1]"), leo.Node.Parent);
+
+        for (int visit = 0; visit < 2; visit++)
+        {
+            var again = new MainHallScene(dataDirectory);
+            again.Host.StepSeconds(1.5f);
+            var now = again.Arrangement();
+            Assert.True(again.Differences(saved, now).Length == 0, again.Differences(saved, now));
+            Assert.Same(again.Find("Furniture/BenchLeft/Seat/Point[1]"), again.Person("Leo").Node.Parent);
+            Near.Equal(cameraX, again.CameraNode.Position.X);
+            Assert.Empty(again.PrintedSheets());
+            again.AssertNothingLost();
+            StateSaverAndLoader.instance!.SaveTheState();
+        }
+    }
+
+    [Fact]
+    public void The_home_button_saves_the_hall_and_goes_through_the_loading_scene_to_the_reception()
+    {
+        var scene = new MainHallScene(dataDirectory);
+        scene.Begin();
+        var cup = scene.Thing("BlueCup");
+        var floor = new Vector3(1.5f, -3.6f, 0);
+        scene.Move(cup, floor);
+        int cupEntry = Array.FindIndex(StateSaverAndLoader.instance!.arrayOfObjectStateToSave, t => t.Node == cup.Node);
+        var button = scene.Find("Canvas/HomeButton").GetComponent<Button>()!;
+
+        scene.Host.Tap(button.ScreenRect.Center);
+        scene.Host.Step();
+
+        Assert.Equal(2, GameManager.Instance.lv);
+        Assert.Equal(UniversalDownButton.LoadingSceneBuildIndex, scene.World.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal("0.10LoadingScene", scene.World.Scenes.ActiveScene.Name);
+        using var stream = File.OpenRead(SaveFile);
+        Assert.True(LevelDataFile.TryRead(stream, out var data, out var error), error);
+        Near.Equal(new Vector2(floor.X, floor.Y), new Vector2(data.arrayOfPositionsX[cupEntry], data.arrayOfPositionsY[cupEntry]), 1e-3f);
+    }
+}
