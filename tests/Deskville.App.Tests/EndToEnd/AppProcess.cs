@@ -39,7 +39,26 @@ public static class AppProcess
 
     private const int SigInt = 2;
 
+    /// <summary>
+    /// Under a busy machine the virtual display's GL now and then comes up without its functions, and the
+    /// window library dies inside its own start-up (SIGSEGV, exit 139) before the app has written a line.
+    /// Such a start is made again, at most twice; a crash after the app has started is never retried.
+    /// </summary>
+    private const int StartAttempts = 3;
+    private const int CrashedInStartUp = 139;
+
     private static AppRun Run(IEnumerable<string> args, bool underXvfb, Action<IDictionary<string, string?>>? environment, string? interruptWhen)
+    {
+        var list = args.ToList();
+        for (int attempt = 1; ; attempt++)
+        {
+            var run = RunOnce(list, underXvfb, environment, interruptWhen);
+            bool diedStarting = underXvfb && run.ExitCode == CrashedInStartUp && run.Output.Length == 0;
+            if (!diedStarting || attempt == StartAttempts) return run;
+        }
+    }
+
+    private static AppRun RunOnce(IEnumerable<string> args, bool underXvfb, Action<IDictionary<string, string?>>? environment, string? interruptWhen)
     {
         var start = new ProcessStartInfo
         {
