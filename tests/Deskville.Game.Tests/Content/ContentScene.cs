@@ -121,6 +121,36 @@ internal class ContentScene
         Host.TapAt(world);
     }
 
+    /// <summary>Drags across the front floor (y −4.6) until the view is centred on <paramref name="x"/>, or as near as the room's edges let it.</summary>
+    public void PanTo(float x)
+    {
+        var camera = World.MainCamera!;
+        for (int i = 0; i < 4; i++)
+        {
+            float at = CameraNode.Position.X;
+            float step = Math.Clamp(x - at, -(camera.HalfWidth - 1f), camera.HalfWidth - 1f);
+            if (MathF.Abs(step) < 1e-3f) return;
+            Pan(new Vector3(at + step * 0.5f, -4.6f, 0), new Vector3(at - step * 0.5f, -4.6f, 0));
+        }
+    }
+
+    /// <summary>The centre of the node's collider.</summary>
+    public static Vector3 CentreOf(Node node)
+    {
+        var bounds = node.GetComponent<Collider2D>()!.Bounds;
+        var centre = (bounds.Min + bounds.Max) * 0.5f;
+        return new Vector3(centre.X, centre.Y, 0f);
+    }
+
+    /// <summary>Pans the node into view if need be and taps the middle of its collider.</summary>
+    public void Tap(Node node)
+    {
+        var at = CentreOf(node);
+        var camera = World.MainCamera!;
+        if (MathF.Abs(at.X - CameraNode.Position.X) > camera.HalfWidth - 0.5f) PanTo(at.X);
+        Host.TapAt(at);
+    }
+
     public bool IsOnTheBar(Node node) => node.IsChildOf(BarNode);
 
     /// <summary>Every thing and person is on the bar or inside the background (x ±16, y ±5 around the camera's resting height).</summary>
