@@ -49,7 +49,7 @@ public sealed class ReceptionNavigationTests : IDisposable
     }
 
     [Fact]
-    public void The_buttons_sit_in_the_top_corners_clear_of_the_bar_button_and_big_enough_for_a_small_finger()
+    public void The_buttons_sit_along_the_top_edge_apart_from_each_other_and_the_bar_button_big_enough_for_a_small_finger()
     {
         var scene = new ReceptionScene();
         var screen = scene.World.Screen;
@@ -78,7 +78,6 @@ public sealed class ReceptionNavigationTests : IDisposable
         var button = ButtonOf(scene, "Canvas/ToBossRoom").ScreenRect;
         var clockMiddle = scene.Host.ToScreen(clock.Position);
         Assert.True(button.Contains(clockMiddle), "the clock is under the button");
-
         var animator = clock.GetComponent<Animator>()!;
 
         scene.Host.Tap(clockMiddle);
