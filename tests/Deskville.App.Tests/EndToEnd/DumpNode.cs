@@ -59,6 +59,21 @@ public sealed class DumpNode
         }
     }
 
+    /// <summary>A UI element's screen rectangle: x, y from the bottom-left, width, height.</summary>
+    public (Vector2 Min, Vector2 Size) UIScreenRect
+    {
+        get
+        {
+            var r = json.GetProperty("screenRect");
+            return (new Vector2(r[0].GetSingle(), r[1].GetSingle()), new Vector2(r[2].GetSingle(), r[3].GetSingle()));
+        }
+    }
+
+    /// <summary>What a click on the node's button calls: each listener's method and argument (null without one).</summary>
+    public IEnumerable<(string Method, JsonElement? Argument)> Clicks
+        => (Component("Button") ?? throw new KeyNotFoundException($"{Path} has no Button")).GetProperty("clicks").EnumerateArray()
+            .Select(c => (c.GetProperty("method").GetString()!, c.TryGetProperty("argument", out var a) ? a : (JsonElement?)null));
+
     public bool IsUnder(string path) => Parent is { } p && (p == path || p.StartsWith(path + "/", StringComparison.Ordinal));
 
     internal static Vector3 Vector(JsonElement e) => new(e[0].GetSingle(), e[1].GetSingle(), e.GetArrayLength() > 2 ? e[2].GetSingle() : 0f);

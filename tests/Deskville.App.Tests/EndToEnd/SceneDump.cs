@@ -10,6 +10,7 @@ public sealed class SceneDump
 
     private SceneDump(JsonElement root)
     {
+        Scene = root.GetProperty("scene").GetString()!;
         Frame = root.GetProperty("frame").GetInt32();
         var screen = root.GetProperty("screen");
         ScreenSize = new Vector2(screen[0].GetSingle(), screen[1].GetSingle());
@@ -25,6 +26,9 @@ public sealed class SceneDump
         using var document = JsonDocument.Parse(File.ReadAllText(file));
         return new SceneDump(document.RootElement.Clone());
     }
+
+    /// <summary>The name of the scene that was running.</summary>
+    public string Scene { get; }
 
     public int Frame { get; }
     public Vector2 ScreenSize { get; }
