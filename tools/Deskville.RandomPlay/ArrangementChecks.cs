@@ -20,6 +20,8 @@ public static class ArrangementChecks
     public const float PositionTolerance = 1e-3f;
     /// <summary>World units a finger needs of a thing to take it.</summary>
     private const float Fingertip = 0.2f;
+    /// <summary>The tag of things a bin destroys when they fall into it.</summary>
+    private const string SwallowedByBins = "Pen";
 
     public static void AtRest(SceneWorld scene, string stage, Action<Problem> report)
     {
@@ -32,7 +34,9 @@ public static class ArrangementChecks
             string label = map.LabelOf(node);
             if (!item.IsAlive() || !node.IsAlive())
             {
-                report(new Problem(ProblemKinds.Destroyed, stage, label, "the item no longer exists"));
+                // A bin swallows the things tagged for it; the next visit brings them back.
+                if (node.Tag != SwallowedByBins)
+                    report(new Problem(ProblemKinds.Destroyed, stage, label, "the item no longer exists"));
                 continue;
             }
             bool onBar = map.IsOnTheBar(node);

@@ -72,7 +72,8 @@ public sealed class GesturePlayer
             host.PointerMove(Vector2.Lerp(a, b, k / (float)g.Frames));
             if (k == g.ClickAt) clicked |= SecondFingerClick();
             Step(1);
-            if (held is null || clicked) continue;
+            // Swallowed by a bin while held: no longer held, and the bin frees the view.
+            if (held is null || clicked || !held.IsAlive()) continue;
             if (!letGo && ItemDraging_j.selectedItem_j != held)
             {
                 letGo = true;
