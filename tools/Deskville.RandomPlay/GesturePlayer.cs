@@ -58,6 +58,11 @@ public sealed class GesturePlayer
     {
         var a = Resolve(g.From);
         var b = Resolve(g.To);
+        if (LeavesTheScene(a))
+        {
+            Step(g.Frames + 2 + g.Wait);
+            return;
+        }
         var host = scene.Host;
         int sinceRelease = scene.Frames + 1 - lastRelease;
         var under = ItemUnder(a);
@@ -98,6 +103,11 @@ public sealed class GesturePlayer
     private void PlayTap(Gesture g, int index, Vector2? screen = null)
     {
         var at = screen ?? Resolve(g.From);
+        if (screen is null && LeavesTheScene(at))
+        {
+            Step(2 + g.Wait);
+            return;
+        }
         var aimed = screen is null && g.From.Kind == TargetKind.Node ? Map.Find(g.From.Label) : null;
         int sinceRelease = scene.Frames + 1 - lastRelease;
         bool quiet = sinceRelease >= QuietFrames;
@@ -165,9 +175,20 @@ public sealed class GesturePlayer
         return null;
     }
 
-    /// <summary>The item a press at <paramref name="screen"/> would take, as the drag controller asks the physics.</summary>
+    /// <summary>
+    /// A press on a button other than the bar's: a way out of the scene (a navigation button). The run plays
+    /// one visit, so such a press is left out and the time passes idle.
+    /// </summary>
+    private bool LeavesTheScene(Vector2 screen)
+    {
+        var hit = scene.World.UI.HitTest(screen);
+        return hit is not null && hit != Map.BarButton?.Node;
+    }
+
+    /// <summary>The item a press at <paramref name="screen"/> would take, as the drag controller asks the physics (a press on the interface takes none).</summary>
     private Node? ItemUnder(Vector2 screen)
     {
+        if (scene.World.UI.IsPointerOverUI(screen)) return null;
         var camera = scene.World.MainCamera;
         var dragger = Map.Dragger;
         if (camera is null || dragger is null) return null;
