@@ -18,24 +18,7 @@ public sealed class ReceptionPersistenceTests : IDisposable
 
     [Fact]
     public void Every_thing_and_every_place_it_can_hang_under_are_in_the_saved_lists()
-    {
-        var scene = new ReceptionScene(dataDirectory);
-        var saver = StateSaverAndLoader.instance!;
-        Assert.Equal(scene.Things.Select(t => t.Node).OrderBy(n => n.SceneOrder), saver.arrayOfObjectStateToSave.Select(i => i.Node).OrderBy(n => n.SceneOrder));
-        foreach (var thing in scene.Things)
-        {
-            Assert.Contains(thing.Node, saver.arrayOfAllObjects);
-            var parent = thing.Node.Parent;
-            if (parent is not null) Assert.Contains(parent, saver.arrayOfAllObjects);
-        }
-        foreach (var area in saver.arrayOfAllObjects.Select(n => n.GetComponent<Deskville.Game.Core.PlacingObjectData>()).OfType<Deskville.Game.Core.PlacingObjectData>())
-            foreach (var point in area.arrayOfPoints_j) Assert.Contains(point, saver.arrayOfAllObjects);
-        foreach (var point in scene.Bar.arrayOfStandingPoints) Assert.Contains(point, saver.arrayOfAllObjects);
-        // A listed node whose parent is not listed would come back at the top level, off whatever moves it.
-        foreach (var node in saver.arrayOfAllObjects)
-            if (node.Parent is not null && !saver.arrayOfObjectStateToSave.Any(i => i.Node == node))
-                Assert.Contains(node.Parent, saver.arrayOfAllObjects);
-    }
+        => new ReceptionScene(dataDirectory).AssertTheSavedListsHoldEverything();
 
     [Fact]
     public void An_arrangement_comes_back_a_second_after_the_next_visit_begins()

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Deskville.Engine;
+using Deskville.Engine.Testing;
+using Deskville.Game.Core;
+using Deskville.Game.Persistence;
+using Deskville.Game.View;
+
+namespace Deskville.Game.Tests.Content;
+
+/// <summary>
+/// A play scene loaded from its file, as the game loads it, with helpers that play it through the pointer:
+/// open the bar, drag things by their pictures, and check that nothing got lost or left out of the saved lists.
+/// </summary>
+internal class PlaySceneFile
+{
+    public const float SettleSeconds = 0.8f;
+
+    private readonly List<Interactable_j> things = new();
+
+    public PlaySceneFile(string sceneName, string? dataDirectory = null)
+    {
+        Name = sceneName;
+        GameStatics.Reset();
+        var loader = new SceneDataLoader(ContentFolder.Path, new ComponentTypes(GameAssembly.Assembly), new ContentAssets(ContentFolder.Path));
+        Host = new TestHost(1280, 720, dataDirectory: dataDirectory, project: loader.Project);
+        var list = SceneFileSource.ReadBuildList(ContentFolder.Path);
+        World.Scenes.Source = new SceneFileSource(loader, list);
+        World.Scenes.SetBuildList(list.Select(e => e.Name));
+        World.Scenes.LoadSceneNow(sceneName);
+        foreach (var root in World.Scenes.ActiveScene.Roots)
+        {
+            var found = new List<Interactable_j>();
+            root.GetComponentsInChildren(found, includeInactive: true);
+            things.AddRange(found);
+        }
+        BarNode = Find("Main Camera/CharacterBar");
+        Bar = BarNode.GetComponent<BarController_j>()!;
+        Button = Find("Canvas/BarButton").GetComponent<Button>()!;
+    }
+
+    public string Name { get; }
+    public TestHost Host { get; }
+    public World World => Host.World;
+    public Node CameraNode => World.MainCamera!.Node;
+    public Node BarNode { get; }
+    public BarController_j Bar { get; }
+    public Button Button { get; }
+    public IReadOnlyList<Interactable_j> Things => things;
+
+    /// <summary>A node by its path from the scene's top level, active or not.</summary>
+    public Node Find(string path)
+        => NodePath.FindFromRoots(Roots(), path) ?? throw new InvalidOperationException($"no node '{path}' in the scene");
+
+    private List<Node> Roots()
+    {
+        var roots = new List<Node>();
+        foreach (var root in World.Scenes.ActiveScene.Roots) roots.Add(root);
+        return roots;
+    }
+
+    public CharacterManager_j Person(string name) => (CharacterManager_j)things.Single(t => t is CharacterManager_j && t.Node.Name == name);
+
+    public Interactable_j Thing(string name) => things.Single(t => t.Node.Name == name);
+
+    /// <summary>Lets the opening close of the bar finish, as a player would see the scene first.</summary>
+    public void Begin() => Host.StepSeconds(1f);
+
+    /// <summary>Presses and releases on the bar's button, then lets the bar slide.</summary>
+    public void ClickBarButton()
+    {
+        Host.Tap(Button.ScreenRect.Center);
+        Host.StepSeconds(1f);
+    }
+
+    /// <summary>The centre of a thing's collider: where a finger takes hold of it.</summary>
+    public static Vector3 GripOf(Interactable_j thing)
+    {
+        var bounds = thing.Node.GetComponent<Collider2D>()!.Bounds;
+        var centre = (bounds.Min + bounds.Max) * 0.5f;
+        return new Vector3(centre.X, centre.Y, 0f);
+    }
+
+    /// <summary>Takes hold of a thing by its picture and lets it go with its pivot at <paramref name="pivotTarget"/>, then waits for it to settle.</summary>
+    public void Move(Interactable_j thing, Vector3 pivotTarget)
+    {
+        var grip = GripOf(thing);
+        var offset = grip - thing.Node.Position;
+        Host.DragWorld(grip, pivotTarget with { Z = 0f } + offset with { Z = 0f }, frames: 10);
+        Host.StepSeconds(SettleSeconds);
+    }
+
+    public void Pan(Vector3 from, Vector3 to)
+    {
+        Host.DragWorld(from, to, frames: 10);
+        Host.Step();
+    }
+
+    public bool IsOnTheBar(Node node) => node.IsChildOf(BarNode);
+
+    /// <summary>Every thing and person is on the bar or inside the background (x ±16, y ±5 around the camera's resting height).</summary>
+    public void AssertNothingLost()
+    {
+        foreach (var thing in things)
+        {
+            var node = thing.Node;
+            if (IsOnTheBar(node)) continue;
+            var p = node.Position;
+            Assert.True(MathF.Abs(p.X) <= 16f && MathF.Abs(p.Y) <= 5f, $"{node.Name} is off the room at {p}");
+        }
+    }
+
+    /// <summary>
+    /// What a save keeps, read off the scene: for each node of the saver's hierarchy list the place of its
+    /// parent in that list (−1 at the top level or outside it), and the local x and y of each saved item.
+    /// </summary>
+    public (int[] Parents, Vector2[] Places) Arrangement()
+    {
+        var saver = StateSaverAndLoader.instance!;
+        var nodes = saver.arrayOfAllObjects;
+        var parents = nodes.Select(n => n.Parent is null ? -1 : nodes.IndexOf(n.Parent)).ToArray();
+        var places = saver.arrayOfObjectStateToSave.Select(i => new Vector2(i.Node.LocalPosition.X, i.Node.LocalPosition.Y)).ToArray();
+        return (parents, places);
+    }
+
+    /// <summary>Names the nodes whose parents, or the items whose places, differ between two arrangements.</summary>
+    public string Differences((int[] Parents, Vector2[] Places) saved, (int[] Parents, Vector2[] Places) now)
+    {
+        var saver = StateSaverAndLoader.instance!;
+        var nodes = saver.arrayOfAllObjects;
+        var lines = new List<string>();
+        for (int k = 0; k < nodes.Count; k++)
+            if (saved.Parents[k] != now.Parents[k])
+                lines.Add($"{nodes[k].Name}: under {Name(saved.Parents[k])}, now under {Name(now.Parents[k])}");
+        var items = saver.arrayOfObjectStateToSave;
+        for (int i = 0; i < items.Length; i++)
+            if (Vector2.Distance(saved.Places[i], now.Places[i]) > 1e-3f)
+                lines.Add($"{items[i].Node.Name}: at {saved.Places[i]}, now at {now.Places[i]}");
+        return string.Join("; ", lines);
+
+        string Name(int k) => k < 0 ? "the top" : nodes[k].Parent is { } p ? $"{p.Name}/{nodes[k].Name}" : nodes[k].Name;
+    }
+
+    /// <summary>
+    /// The saved lists hold every thing and person, and every node a thing can hang under with the parents of
+    /// those nodes: a node whose parent is not listed would come back at the top level.
+    /// </summary>
+    public void AssertTheSavedListsHoldEverything()
+    {
+        var saver = StateSaverAndLoader.instance!;
+        Assert.Equal(Things.Select(t => NodePath.Of(t.Node)).Order(), saver.arrayOfObjectStateToSave.Select(i => NodePath.Of(i.Node)).Order());
+        foreach (var thing in Things)
+        {
+            Assert.Contains(thing.Node, saver.arrayOfAllObjects);
+            var parent = thing.Node.Parent;
+            if (parent is not null) Assert.Contains(parent, saver.arrayOfAllObjects);
+        }
+        foreach (var area in saver.arrayOfAllObjects.Select(n => n.GetComponent<PlacingObjectData>()).OfType<PlacingObjectData>())
+            foreach (var point in area.arrayOfPoints_j) Assert.Contains(point, saver.arrayOfAllObjects);
+        foreach (var area in AllAreas()) Assert.Contains(area.Node, saver.arrayOfAllObjects);
+        foreach (var point in Bar.arrayOfStandingPoints) Assert.Contains(point, saver.arrayOfAllObjects);
+        foreach (var node in saver.arrayOfAllObjects)
+            if (node.Parent is not null && !saver.arrayOfObjectStateToSave.Any(i => i.Node == node))
+                Assert.Contains(node.Parent, saver.arrayOfAllObjects);
+    }
+
+    /// <summary>Every placement area a thing or person of the scene can be put into.</summary>
+    public IEnumerable<PlacingObjectData> AllAreas()
+        => things.SelectMany(t => t.arrayOfAreasToCollideWith).Where(c => c.IsAlive()).Select(c => c.Node.GetComponent<PlacingObjectData>()).OfType<PlacingObjectData>().Distinct();
+
+    public static int LowestOrder(Node node) => node.GetComponent<Interactable_j>()!.GetLowesetSortingOrder();
+
+    public static IEnumerable<Renderer> ShownRenderers(Node node)
+    {
+        var list = new List<Renderer>();
+        node.GetComponentsInChildren(list);
+        return list;
+    }
+}
