@@ -29,7 +29,7 @@ public sealed class SoundFileTests(GeneratedSounds sounds) : IClassFixture<Gener
     [MemberData(nameof(ExpectedSounds.Names), MemberType = typeof(ExpectedSounds))]
     public void Peaks_below_minus_3_dBFS_yet_is_clearly_audible(string name)
     {
-        double peakDb = 20 * Math.Log10(Peak(sounds.Load(name), 0, int.MaxValue));
+        double peakDb = 20 * Math.Log10(Measure.Peak(sounds.Load(name), 0, int.MaxValue));
         Assert.InRange(peakDb, -12, -3);
     }
 
@@ -48,14 +48,14 @@ public sealed class SoundFileTests(GeneratedSounds sounds) : IClassFixture<Gener
     {
         WavFile wav = sounds.Load(name);
         int n = wav.Samples.Length;
-        double peak = Peak(wav, 0, n);
+        double peak = Measure.Peak(wav, 0, n);
         int halfMillisecond = wav.SampleRate / 2000;
         int tenMilliseconds = wav.SampleRate / 100;
 
         Assert.InRange(Math.Abs(wav[0]), 0, 0.002);
         Assert.InRange(Math.Abs(wav[n - 1]), 0, 0.002);
-        Assert.True(Peak(wav, 0, halfMillisecond) <= 0.1 * peak, "starts with a click");
-        Assert.True(Peak(wav, n - tenMilliseconds, n) <= 0.1 * peak, "is cut off instead of fading out");
+        Assert.True(Measure.Peak(wav, 0, halfMillisecond) <= 0.1 * peak, "starts with a click");
+        Assert.True(Measure.Peak(wav, n - tenMilliseconds, n) <= 0.1 * peak, "is cut off instead of fading out");
     }
 
     [Theory]
@@ -75,7 +75,7 @@ public sealed class SoundFileTests(GeneratedSounds sounds) : IClassFixture<Gener
     public void Drum_kit_runs_from_a_low_kick_to_a_bright_cymbal()
     {
         string[] lowToHigh = ["drum_kick", "drum_tom", "drum_snare", "drum_cymbal"];
-        double[] crossingsPerSecond = lowToHigh.Select(name => ZeroCrossingRate(sounds.Load(name), 0, 1)).ToArray();
+        double[] crossingsPerSecond = lowToHigh.Select(name => Measure.ZeroCrossingRate(sounds.Load(name), 0, 1)).ToArray();
         Assert.Equal(crossingsPerSecond.Order(), crossingsPerSecond);
     }
 
@@ -83,8 +83,8 @@ public sealed class SoundFileTests(GeneratedSounds sounds) : IClassFixture<Gener
     public void Lift_chime_falls_from_ding_to_dong()
     {
         WavFile chime = sounds.Load("lift_chime");
-        double ding = ZeroCrossingRate(chime, 0.05, 0.35);
-        double dong = ZeroCrossingRate(chime, 0.5, 0.9);
+        double ding = Measure.ZeroCrossingRate(chime, 0.05, 0.35);
+        double dong = Measure.ZeroCrossingRate(chime, 0.5, 0.9);
         Assert.True(ding > dong * 1.1, $"ding {ding:0} vs dong {dong:0} crossings per second");
     }
 
@@ -96,26 +96,5 @@ public sealed class SoundFileTests(GeneratedSounds sounds) : IClassFixture<Gener
         Assert.False(takes[0].AsSpan().SequenceEqual(takes[1]));
         Assert.False(takes[1].AsSpan().SequenceEqual(takes[2]));
         Assert.False(takes[0].AsSpan().SequenceEqual(takes[2]));
-    }
-
-    private static double Peak(WavFile wav, int from, int to)
-    {
-        double peak = 0;
-        for (int i = Math.Max(0, from); i < Math.Min(to, wav.Samples.Length); i++)
-            peak = Math.Max(peak, Math.Abs(wav[i]));
-        return peak;
-    }
-
-    private static double ZeroCrossingRate(WavFile wav, double fromSeconds, double toSeconds)
-    {
-        int from = (int)(fromSeconds * wav.SampleRate);
-        int to = Math.Min(wav.Samples.Length, (int)(toSeconds * wav.SampleRate));
-        int crossings = 0;
-        for (int i = from + 1; i < to; i++)
-        {
-            if ((wav.Samples[i - 1] < 0) != (wav.Samples[i] < 0))
-                crossings++;
-        }
-        return crossings / ((double)(to - from) / wav.SampleRate);
     }
 }

@@ -3,7 +3,7 @@ using Deskville.SoundGen.Music;
 
 namespace Deskville.SoundGen.Sounds;
 
-/// <summary>The office's tappable things: printer, fish tank, light switch and television.</summary>
+/// <summary>The office's tappable things: printer, fish tank, light switch, television, thumb scanner and water tank.</summary>
 internal static class DeviceSounds
 {
     private const int Rate = SampleRates.Effects;
@@ -59,6 +59,30 @@ internal static class DeviceSounds
         return jingle;
     }
 
+    /// <summary>Bip-bip: a short tone then a higher one, a fifth apart, as the scanner accepts a thumb.</summary>
+    public static SampleBuffer ScannerBeep()
+    {
+        var beep = SampleBuffer.OfDuration(Rate, 0.36);
+        beep.MixAt(Beep(Pitch.Frequency("A5"), 0.09), 0.01);
+        beep.MixAt(Beep(Pitch.Frequency("E6"), 0.15), 0.14);
+        return beep;
+    }
+
+    /// <summary>Glug-glug-glug: three big bubbles rise through the tank, each trailed by a couple of small ones.</summary>
+    public static SampleBuffer WaterGlug()
+    {
+        var water = SampleBuffer.OfDuration(Rate, 0.9);
+        (double at, double pitch, double gain)[] glugs = [(0.01, 1.0, 1.0), (0.29, 0.9, 0.85), (0.53, 1.1, 0.9)];
+        for (int g = 0; g < glugs.Length; g++)
+        {
+            (double at, double pitch, double gain) = glugs[g];
+            water.MixAt(Glug(pitch), at, gain);
+            water.MixAt(SmallBubble(1 + 0.15 * g), at + 0.09, 0.2 * gain);
+            water.MixAt(SmallBubble(1.25 - 0.1 * g), at + 0.14, 0.15 * gain);
+        }
+        return water;
+    }
+
     private static SampleBuffer PrintHeadPass(double hz)
     {
         const double seconds = 0.16;
@@ -81,4 +105,29 @@ internal static class DeviceSounds
         click.MixAt(snap, 0, 0.3);
         return click;
     }
+
+    private static SampleBuffer Beep(double hz, double seconds)
+    {
+        var beep = SampleBuffer.OfDuration(Rate, seconds);
+        var tone = new Oscillator(Waveform.Sine, Rate);
+        var octave = new Oscillator(Waveform.Sine, Rate);
+        for (int i = 0; i < beep.Length; i++)
+        {
+            double t = beep.TimeOf(i);
+            beep.Samples[i] = (float)((tone.Next(hz) + 0.15 * octave.Next(2 * hz)) * Curves.RiseHoldFall(t, 0.006, 0.025, seconds));
+        }
+        return beep;
+    }
+
+    /// <summary>A big bubble: a deep rising blob, a fainter overtone and the low knock of the water column.</summary>
+    private static SampleBuffer Glug(double pitch)
+    {
+        SampleBuffer glug = SweptTone.Render(Rate, 0.2, Waveform.Sine, new PitchSweep(180 * pitch, 520 * pitch, 0.07), Adsr.Percussive(0.004, 0.16));
+        glug.MixAt(SweptTone.Render(Rate, 0.1, Waveform.Sine, new PitchSweep(410 * pitch, 1200 * pitch, 0.07), Adsr.Percussive(0.004, 0.07)), 0, 0.2);
+        glug.MixAt(SweptTone.Render(Rate, 0.12, Waveform.Sine, new PitchSweep(110, 90, 0.1), Adsr.Percussive(0.005, 0.1)), 0, 0.3);
+        return glug;
+    }
+
+    private static SampleBuffer SmallBubble(double pitch) =>
+        SweptTone.Render(Rate, 0.05, Waveform.Sine, new PitchSweep(600 * pitch, 1500 * pitch, 0.03), Adsr.Percussive(0.002, 0.04));
 }

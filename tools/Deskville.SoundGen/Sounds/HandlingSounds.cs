@@ -2,7 +2,7 @@ using Deskville.SoundGen.Dsp;
 
 namespace Deskville.SoundGen.Sounds;
 
-/// <summary>Sounds of a finger picking things up, putting them down and dressing people.</summary>
+/// <summary>Sounds of a finger picking things up, putting them down and dressing people, and of what becomes of the things: a balloon popping, a pen gulped by the bin.</summary>
 internal static class HandlingSounds
 {
     private const int Rate = SampleRates.Effects;
@@ -83,6 +83,30 @@ internal static class HandlingSounds
         return drop;
     }
 
+    /// <summary>A soft pop: a muffled puff over a low thump, then the rubber flapping for a moment.</summary>
+    public static SampleBuffer BalloonPop()
+    {
+        const double seconds = 0.35;
+        SampleBuffer pop = NoiseBand.Render(Rate, seconds, seed: 281, FilterMode.LowPass,
+            t => Curves.Lerp(2200, 500, Math.Min(1, t / 0.04)), q: 0.7, Adsr.Percussive(0.0015, 0.06).LevelAt);
+        pop.MixAt(SweptTone.Render(Rate, 0.15, Waveform.Sine, new PitchSweep(220, 90, 0.06), Adsr.Percussive(0.002, 0.09)), 0, 0.6);
+        SampleBuffer flap = NoiseBand.Render(Rate, 0.2, seed: 282, FilterMode.BandPass, _ => 700, q: 1.0,
+            t => Adsr.Percussive(0.005, 0.15).LevelAt(t) * (0.5 + 0.5 * Math.Sin(2 * Math.PI * 45 * t)));
+        pop.MixAt(flap, 0.02, 0.2);
+        return pop;
+    }
+
+    /// <summary>The bin swallows: a quick "g" blip, a big "ulp" sliding down, then the pen lands inside with a tap and a bounce.</summary>
+    public static SampleBuffer BinGulp()
+    {
+        var gulp = SampleBuffer.OfDuration(Rate, 0.65);
+        gulp.MixAt(Bubble(new PitchSweep(250, 600, 0.04), decay: 0.05), 0, 0.5);
+        gulp.MixAt(Swallow(), 0.05);
+        gulp.MixAt(PenLands(), 0.42, 0.35);
+        gulp.MixAt(PenLands(), 0.5, 0.15);
+        return gulp;
+    }
+
     private static SampleBuffer Bubble(PitchSweep sweep, double decay) =>
         SweptTone.Render(Rate, decay + 0.02, Waveform.Sine, sweep, Adsr.Percussive(0.004, decay));
 
@@ -103,4 +127,25 @@ internal static class HandlingSounds
         body.MixAt(knock, 0, 0.5);
         return body;
     }
+
+    private static SampleBuffer Swallow()
+    {
+        const double seconds = 0.26;
+        var swallow = SampleBuffer.OfDuration(Rate, seconds);
+        var throat = new Oscillator(Waveform.SoftSquare, Rate);
+        var sweep = new PitchSweep(420, 140, 0.22);
+        var mouth = new Biquad(Rate, FilterMode.BandPass);
+        mouth.Set(700, 1.2);
+        var soften = new OnePoleLowPass(Rate, 900);
+        for (int i = 0; i < swallow.Length; i++)
+        {
+            double t = swallow.TimeOf(i);
+            double tone = throat.Next(sweep.FrequencyAt(t));
+            swallow.Samples[i] = (float)((soften.Process(tone) + 0.5 * mouth.Process(tone)) * Curves.RiseHoldFall(t, 0.02, 0.08, seconds));
+        }
+        return swallow;
+    }
+
+    private static SampleBuffer PenLands() =>
+        ModalTone.Strike(Rate, 1300, [new(1, 1, 0.04), new(2.6, 0.3, 0.02)], attackSeconds: 0.001);
 }
