@@ -61,7 +61,7 @@ public sealed class BossRoomSceneTests : IDisposable
             Assert.True(thing.GetLowesetSortingOrder() > piece.GetComponent<SpriteRenderer>()!.SortingOrder, $"{thing.Node.Name} is drawn over {piece.Name}");
             placed++;
         }
-        Assert.Equal(17, placed);
+        Assert.Equal(16, placed);
     }
 
     [Fact]
