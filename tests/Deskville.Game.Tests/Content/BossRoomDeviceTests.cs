@@ -100,7 +100,7 @@ public class BossRoomDeviceTests
     [InlineData("fish3")]
     public void Each_fish_swims_its_next_move_on_each_tap(string name)
     {
-        var fish = scene.Find($"Devices/FishTank/{name[0..1].ToUpperInvariant()}{name[1..]}Place/{name}");
+        var fish = Fish(name);
         var animator = fish.GetComponent<Animator>()!;
         Assert.Equal("Idle", animator.CurrentStateName);
         scene.LookAt(fish.Position.X);
@@ -121,7 +121,7 @@ public class BossRoomDeviceTests
     public void Every_move_of_every_fish_keeps_it_in_the_water()
     {
         var names = new[] { "fish1", "fish2", "fish3" };
-        var fishes = names.Select(n => scene.Find($"Devices/FishTank/F{n[1..]}Place/{n}")).ToArray();
+        var fishes = names.Select(Fish).ToArray();
         foreach (var move in names)
         {
             foreach (var fish in fishes) fish.GetComponent<Animator>()!.Play(move);
@@ -132,6 +132,9 @@ public class BossRoomDeviceTests
             }
         }
     }
+
+    /// <summary>A fish, "fish1" to "fish3", under its resting place in the tank ("Fish1Place" ...).</summary>
+    private Node Fish(string name) => scene.Find($"Devices/FishTank/F{name[1..]}Place/{name}");
 
     /// <summary>The tank's water is 2.36 × 1.32 around the tank's pivot + (0, 1.70).</summary>
     private void AssertInTheWater(Node fish)
