@@ -9,13 +9,21 @@ public partial class Interactable_j
     /// Takes up, once more, the place a restored item hangs in. Its parent and local position are the saved
     /// ones already; it gets the drawing order and pose that place gives (a point's or area's order, the
     /// seat's clip, the depth of the floor), without looking for another place, without sound or glide: a
-    /// new search could move it into a place that belongs to an item restored after it. A locked item
-    /// (in a closed locker) keeps the order it was restored with.
+    /// new search could move it into a place that belongs to an item restored after it. An item back in a
+    /// place that takes no drops (a shut locker's: every visit starts with the lockers shut) is locked in it
+    /// and drawn at the place's order, whatever was saved, so that it stays behind the door. Another locked
+    /// item keeps the order it was restored with.
     /// </summary>
     public virtual void SettleWhereRestored()
     {
-        if (!isAllowToDrag) return;
         var parent = Node.Parent;
+        if (parent is not null && ShutPlace(parent) is { } shut)
+        {
+            isAllowToDrag = false;
+            ChangeMySortingOrderAccordingToPlace(shut.sortingOrderOfPlacingObject, SortingLayers.Default);
+            return;
+        }
+        if (!isAllowToDrag) return;
         if (parent is null)
         {
             // On the floor (a thing left in the air by its settling keeps its saved layer).
@@ -64,6 +72,18 @@ public partial class Interactable_j
         area = null!;
         isPoint = false;
         return false;
+    }
+
+    /// <summary>The accepting area without points that <paramref name="parent"/> is, when its collider is off.</summary>
+    private PlacingObjectData? ShutPlace(Node parent)
+    {
+        foreach (var collider in arrayOfAreasToCollideWith)
+        {
+            if (!collider.IsAlive() || collider.Node != parent || collider.Enabled) continue;
+            var data = parent.GetComponent<PlacingObjectData>();
+            if (data is not null && data.arrayOfPoints_j.Length == 0) return data;
+        }
+        return null;
     }
 
     private bool IsOnLayer(string layer)

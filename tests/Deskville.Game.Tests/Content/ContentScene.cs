@@ -198,12 +198,12 @@ internal class ContentScene
 
     /// <summary>
     /// The saver lists every thing and person, and every node a thing can hang under: the places of every listed
-    /// area, the bar's standing points, and the parents of all of these, so that none comes back at the top level.
+    /// area, every area a thing can be put into, the bar's standing points, and the parents of all of these, so that none comes back at the top level.
     /// </summary>
     public void AssertSavedListsComplete()
     {
         var saver = StateSaverAndLoader.instance!;
-        Assert.Equal(things.Select(t => t.Node).OrderBy(n => n.SceneOrder), saver.arrayOfObjectStateToSave.Select(i => i.Node).OrderBy(n => n.SceneOrder));
+        Assert.Equal(things.Select(t => NodePath.Of(t.Node)).Order(), saver.arrayOfObjectStateToSave.Select(i => NodePath.Of(i.Node)).Order());
         foreach (var thing in things)
         {
             Assert.Contains(thing.Node, saver.arrayOfAllObjects);
@@ -212,12 +212,17 @@ internal class ContentScene
         }
         foreach (var area in saver.arrayOfAllObjects.Select(n => n.GetComponent<PlacingObjectData>()).OfType<PlacingObjectData>())
             foreach (var point in area.arrayOfPoints_j) Assert.Contains(point, saver.arrayOfAllObjects);
+        foreach (var area in AllAreas()) Assert.Contains(area.Node, saver.arrayOfAllObjects);
         foreach (var point in Bar.arrayOfStandingPoints) Assert.Contains(point, saver.arrayOfAllObjects);
         // A listed node whose parent is not listed would come back at the top level, off whatever moves it.
         foreach (var node in saver.arrayOfAllObjects)
             if (node.Parent is not null && !saver.arrayOfObjectStateToSave.Any(i => i.Node == node))
                 Assert.Contains(node.Parent, saver.arrayOfAllObjects);
     }
+
+    /// <summary>Every placement area a thing or person of the scene can be put into.</summary>
+    public IEnumerable<PlacingObjectData> AllAreas()
+        => things.SelectMany(t => t.arrayOfAreasToCollideWith).Where(c => c.IsAlive()).Select(c => c.Node.GetComponent<PlacingObjectData>()).OfType<PlacingObjectData>().Distinct();
 
     public static int LowestOrder(Node node) => node.GetComponent<Interactable_j>()!.GetLowesetSortingOrder();
 

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Deskville.Engine;
+using Deskville.Game.Core;
+using Deskville.Game.Props;
+
+namespace Deskville.Game.Tests.Content;
+
+/// <summary>The boss's room loaded from its file, with helpers to bring a part of the room into view and tap it.</summary>
+internal sealed class BossRoomScene : ContentScene
+{
+    public const string SceneName = "0.4BossRoomScene";
+    public static readonly string[] Lockers = { "Furniture/LockerBlue", "Furniture/LockerGreen", "Furniture/LockerCoral" };
+
+    /// <summary>
+    /// Where the floor is bare at every x, in front of what the tests put down and above the bar's button on the
+    /// screen: a drag there pans the view.
+    /// </summary>
+    private const float BareFloorY = -4.0f;
+
+    public BossRoomScene(string? dataDirectory = null) : base(SceneName, dataDirectory) { }
+
+    /// <summary>Pans the view, by drags on the bare floor, until <paramref name="x"/> is as near its middle as the room allows.</summary>
+    public void LookAt(float x)
+    {
+        var camera = World.MainCamera!;
+        float edge = 16f - camera.HalfWidth;
+        float target = Math.Clamp(x, -edge, edge);
+        for (int i = 0; i < 6 && MathF.Abs(target - CameraNode.Position.X) > 1e-3f; i++)
+        {
+            float at = CameraNode.Position.X;
+            float delta = Math.Clamp(target - at, -6f, 6f);
+            Pan(new Vector3(at + delta / 2, BareFloorY, 0), new Vector3(at - delta / 2, BareFloorY, 0));
+        }
+    }
+
+    /// <summary>Brings <paramref name="world"/> into view and taps it.</summary>
+    public void TapAt(Vector3 world)
+    {
+        LookAt(world.X);
+        Host.TapAt(world);
+    }
+
+    public UniversalDownButton Device(string path) => Find(path).GetComponent<UniversalDownButton>()!;
+
+    public LockerObject_j Locker(string locker) => Find(locker + "/Door").GetComponent<LockerObject_j>()!;
+
+    /// <summary>The middle of a locker's shut door.</summary>
+    public Vector3 DoorOf(string locker) => Find(locker).Position + new Vector3(0, 1.2f, 0);
+
+    public void TapLocker(string locker) => TapAt(DoorOf(locker));
+
+    public PlacingObjectData Area(string path) => Find(path).GetComponent<PlacingObjectData>()!;
+
+    /// <summary>The things lying directly in a locker's two places.</summary>
+    public List<Interactable_j> InsideOf(string locker)
+    {
+        var inside = new List<Interactable_j>();
+        foreach (var place in new[] { "Shelf", "Floor" })
+        {
+            var area = Find(locker + "/" + place);
+            for (int i = 0; i < area.ChildCount; i++)
+                if (area.GetChild(i).GetComponent<Interactable_j>() is { } thing) inside.Add(thing);
+        }
+        return inside;
+    }
+
+    /// <summary>Closed as a locker is on entry: its state, its things not draggable, its places taking no drops.</summary>
+    public bool IsLocked(string locker)
+    {
+        var places = new[] { "Shelf", "Floor" }.Select(p => Find(locker + "/" + p).GetComponent<Collider2D>()!);
+        return Locker(locker).CurrentState == lockerState.close
+               && InsideOf(locker).All(t => !t.isAllowToDrag)
+               && places.All(c => !c.Enabled);
+    }
+
+    /// <summary>Takes a thing by its picture (bringing it into view) and lets it go with its pivot at <paramref name="pivotTarget"/>.</summary>
+    public void Carry(Interactable_j thing, Vector3 pivotTarget)
+    {
+        LookAt((thing.Node.Position.X + pivotTarget.X) / 2);
+        Move(thing, pivotTarget);
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Deskville.Engine;
+using Deskville.Game.Core;
+using Deskville.Game.Props;
+using Deskville.Game.Shell;
+
+namespace Deskville.Game.Tests.Content;
+
+/// <summary>The boss's room played through the pointer: its drawing order, its seats and places, and the way home.</summary>
+public sealed class BossRoomSceneTests : IDisposable
+{
+    private static readonly string[] FloorPieces =
+    {
+        "Furniture/BossChair", "Furniture/Desk", "Furniture/Minibar", "Furniture/Bookcase", "Furniture/Armchair",
+        "Furniture/SideTable", "Furniture/LockerBlue", "Furniture/LockerGreen", "Furniture/LockerCoral",
+        "Devices/FishTank", "Decor/BigPlant", "Decor/BigPlant[1]",
+    };
+    private static readonly string[] WallPieces =
+    {
+        "Background", "Decor/Window", "Decor/Rug", "Door", "Lights", "Wall",
+    };
+
+    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-bossroom-" + Guid.NewGuid().ToString("N"));
+    private readonly BossRoomScene scene;
+
+    public BossRoomSceneTests()
+    {
+        scene = new BossRoomScene(dataDirectory);
+        scene.Begin();
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
+    }
+
+    [Fact]
+    public void Every_piece_on_the_floor_draws_at_the_order_of_its_front_foot_line_and_the_wall_stays_behind()
+    {
+        foreach (var path in FloorPieces)
+        {
+            var piece = scene.Find(path);
+            int expected = Math.Abs(360 - (int)MathF.Round(piece.Position.Y * 100f));
+            Assert.Equal(expected, OwnRenderers(piece).Min(r => r.SortingOrder));
+        }
+        foreach (var path in WallPieces)
+            Assert.All(OwnRenderers(scene.Find(path)), r => Assert.InRange(r.SortingOrder, 0, 5));
+    }
+
+    [Fact]
+    public void Things_that_start_on_a_piece_draw_at_their_places_order_above_the_piece()
+    {
+        int placed = 0;
+        foreach (var thing in scene.Things)
+        {
+            var parent = thing.Node.Parent;
+            var area = parent?.GetComponent<PlacingObjectData>() ?? parent?.Parent?.GetComponent<PlacingObjectData>();
+            if (area is null || thing is CharacterManager_j) continue;
+            var piece = area.Node.Parent!;
+            Assert.Equal(area.sortingOrderOfPlacingObject, thing.GetLowesetSortingOrder());
+            Assert.True(thing.GetLowesetSortingOrder() > piece.GetComponent<SpriteRenderer>()!.SortingOrder, $"{thing.Node.Name} is drawn over {piece.Name}");
+            placed++;
+        }
+        Assert.Equal(16, placed);
+    }
+
+    [Fact]
+    public void The_boss_sits_behind_the_desk_shown_from_the_waist_up()
+    {
+        scene.ClickBarButton();
+        var ben = scene.Person("Ben");
+        var chair = scene.Find("Furniture/BossChair");
+        var seat = chair.Find("Seat/Point")!;
+        scene.Move(ben, seat.Position);
+
+        Assert.Same(seat, ben.Node.Parent);
+        Assert.Equal("Sit", ben.Node.GetComponent<Animator>()!.CurrentStateName);
+        var hip = ben.Node.Find("Rig")!;
+        Near.Equal(chair.Position.Y + 1.16f, hip.Position.Y, 1e-3f); // 0.04 above the seat
+        var desk = scene.Find("Furniture/Desk");
+        Assert.True(hip.Position.Y > desk.Position.Y + 1.5f, "the hip is above the desk top");
+        Assert.True(ben.GetLowesetSortingOrder() > chair.GetComponent<SpriteRenderer>()!.SortingOrder, "Ben sits in front of the chair's back");
+        Assert.True(ben.GetHighestSortingOrder() < desk.GetComponent<SpriteRenderer>()!.SortingOrder, "the desk hides Ben's legs");
+        Assert.Contains(scene.Host.Audio.Played, p => p.Clip.Name == "place_seat");
+        scene.AssertNothingLost();
+    }
+
+    [Fact]
+    public void A_person_sits_in_the_armchair_and_takes_a_glass_of_juice_from_the_minibar()
+    {
+        scene.ClickBarButton();
+        var leo = scene.Person("Leo");
+        var armchair = scene.Find("Furniture/Armchair");
+        scene.Move(leo, new Vector3(8.5f, -3.4f, 0));
+        scene.Carry(leo, armchair.Find("Seat/Point")!.Position + new Vector3(0, 0.3f, 0));
+
+        Assert.Same(armchair.Find("Seat/Point"), leo.Node.Parent);
+        Assert.Equal("Sit", leo.Node.GetComponent<Animator>()!.CurrentStateName);
+        Near.Equal(armchair.Position.Y + 0.66f, leo.Node.Find("Rig")!.Position.Y, 1e-3f); // 0.2 below the cushion top
+
+        var glass = scene.Thing("GlassJuice");
+        var hand = leo.Node.Find("Rig/LeftArm_3/Hand/HandArea/Point")!;
+        scene.Carry(glass, hand.Position);
+        Assert.Same(hand, glass.Node.Parent);
+        int arm = leo.Node.Find("Rig/LeftArm_3")!.GetComponent<SkinnedSpriteMeshRenderer>()!.SortingOrder;
+        Assert.Equal(arm - 1, glass.GetLowesetSortingOrder()); // just before the arm that holds it
+
+        var mug = scene.Thing("Mug");
+        var minibar = scene.Find("Furniture/Minibar/Top/Point[1]");
+        scene.Carry(mug, minibar.Position);
+        Assert.Same(minibar, mug.Node.Parent);
+        scene.AssertNothingLost();
+    }
+
+    [Fact]
+    public void A_thing_let_go_on_the_wall_falls_to_the_floor_in_front_of_the_desk()
+    {
+        var books = scene.Thing("Books");
+        scene.Carry(books, new Vector3(5.5f, 2.5f, 0));
+
+        Assert.Null(books.Node.Parent);
+        Near.Equal(scene.Find("GroundBack").Position.Y, books.Node.Position.Y, 1e-3f);
+        Assert.True(books.GetLowesetSortingOrder() > scene.Find("Furniture/Desk").GetComponent<SpriteRenderer>()!.SortingOrder);
+        scene.AssertNothingLost();
+    }
+
+    [Fact]
+    public void The_home_button_saves_the_room_and_goes_through_the_loading_scene_back_to_the_reception()
+    {
+        var button = scene.Find("Canvas/HomeButton").GetComponent<Button>()!;
+        var rect = button.ScreenRect;
+        Assert.True(rect.Min.X >= 0 && rect.Max.Y <= 720 && rect.Min.X < 120 && rect.Max.Y > 600, $"the button is in the top left corner, at {rect}");
+        scene.Host.Tap(rect.Center);
+
+        Assert.True(File.Exists(Path.Combine(dataDirectory, BossRoomScene.SceneName + ".dat")));
+        Assert.Equal(2, GameManager.Instance.lv);
+        scene.Host.Step(); // an asynchronous load is done a frame after it was asked for
+        Assert.Equal(UniversalDownButton.LoadingSceneBuildIndex, scene.World.Scenes.ActiveScene.BuildIndex);
+        scene.Host.StepSeconds(1.5f);
+        Assert.Equal(ReceptionScene.SceneName, scene.World.Scenes.ActiveScene.Name);
+    }
+
+    /// <summary>The renderers of a piece itself, not of the things placed on it.</summary>
+    private static IEnumerable<Renderer> OwnRenderers(Node piece)
+    {
+        var all = new List<Renderer>();
+        piece.GetComponentsInChildren(all, includeInactive: true);
+        return all.Where(r => !HasThingBetween(r.Node, piece));
+    }
+
+    private static bool HasThingBetween(Node node, Node piece)
+    {
+        for (var n = node; n is not null && n != piece; n = n.Parent)
+            if (n.GetComponent<Interactable_j>() is not null) return true;
+        return false;
+    }
+}
