@@ -41,12 +41,7 @@ public sealed class SceneFileSource : ISceneSource
     /// <summary>Reads build.json: [{ "index": 0, "name": "...", "file": "scenes/....json" }, ...] with indices 0, 1, 2 … in order.</summary>
     public static List<BuildEntry> ReadBuildList(string contentRoot, string file = "build.json")
     {
-        var path = Path.Combine(contentRoot, file);
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e) { throw new SceneDataException(file, $"line {(e.LineNumber ?? 0) + 1}", "not valid JSON"); }
-        catch (IOException) { throw new SceneDataException(file, "", "file not found"); }
-        using (doc)
+        using (var doc = SceneJson.Read(contentRoot, file))
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new SceneDataException(file, "", "expected an array of build entries");
             var list = new List<BuildEntry>();
@@ -55,7 +50,7 @@ public sealed class SceneFileSource : ISceneSource
             {
                 string place = $"[{i}]";
                 if (e.ValueKind != JsonValueKind.Object
-                    || !e.TryGetProperty("index", out var index) || !index.TryGetInt32(out int n)
+                    || !e.TryGetProperty("index", out var index) || index.ValueKind != JsonValueKind.Number || !index.TryGetInt32(out int n)
                     || !e.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String
                     || !e.TryGetProperty("file", out var f) || f.ValueKind != JsonValueKind.String)
                     throw new SceneDataException(file, place, "expected { \"index\": n, \"name\": text, \"file\": text }");
