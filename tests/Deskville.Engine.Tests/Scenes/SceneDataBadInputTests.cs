@@ -172,4 +172,35 @@ public sealed class SceneDataBadInputTests : IDisposable
         Assert.Contains(expected, error.Message);
         AssertOneLine(error.Message);
     }
+
+    [Fact]
+    public void At_start_up_a_broken_scene_is_thrown_for_the_caller_to_report_and_not_logged()
+    {
+        Write("scenes/a.json", """{ "nodes": [ { "name": "A", "components": [ { "type": "Nope" } ] } ] }""");
+
+        var error = Assert.Throws<SceneDataException>(StartA);
+
+        Assert.StartsWith("scenes/a.json: at nodes[0](A).components[0].type: unknown component type 'Nope'", error.Message);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0xFF }, "scenes/b.json: at line 1, byte 25: not UTF-8 text (byte 0xFF); save the file as UTF-8")]
+    [InlineData(new byte[0], "scenes/b.json: at nodes[0](B).components[0].type: unknown component type 'Nope'")]
+    public void A_broken_scene_met_in_play_is_one_log_line_and_the_current_scene_goes_on(byte[] inserted, string expected)
+    {
+        StartA();
+        var text = Encoding.UTF8.GetBytes("""{ "nodes": [ { "name": "B", "components": [ { "type": "Nope" } ] } ] }""").ToList();
+        text.InsertRange(24, inserted);
+        File.WriteAllBytes(Path.Combine(root, "scenes/b.json"), text.ToArray());
+
+        host.World.Scenes.LoadScene("B");
+        host.Step();
+        host.Step();
+
+        Assert.Equal("A", host.World.Scenes.ActiveScene.Name);
+        Assert.NotNull(host.World.Find("Box"));
+        var line = Assert.Single(host.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal($"Scene 'B' could not be loaded ({expected}); staying in 'A'.", line.Text);
+    }
 }

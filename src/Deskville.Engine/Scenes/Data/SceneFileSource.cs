@@ -25,18 +25,8 @@ public sealed class SceneFileSource : ISceneSource
 
     public bool CanBuild(string sceneName) => files.ContainsKey(sceneName) && File.Exists(Path.Combine(loader.ContentRoot, files[sceneName]));
 
-    public void Build(World world, string sceneName)
-    {
-        try
-        {
-            loader.LoadScene(world, files[sceneName]);
-        }
-        catch (SceneDataException e)
-        {
-            world.Log.Error("Scene data error: " + e.Message);
-            throw;
-        }
-    }
+    /// <summary>Builds the scene; a <see cref="SceneDataException"/> is left to the scene manager, which reports it once.</summary>
+    public void Build(World world, string sceneName) => loader.LoadScene(world, files[sceneName]);
 
     /// <summary>Reads build.json: [{ "index": 0, "name": "...", "file": "scenes/....json" }, ...] with indices 0, 1, 2 … in order.</summary>
     public static List<BuildEntry> ReadBuildList(string contentRoot, string file = "build.json")
