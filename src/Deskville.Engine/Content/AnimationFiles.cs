@@ -60,6 +60,7 @@ public sealed class AnimationFiles
                         }
                         keys.Add(new SpriteKey(FieldBinder.ReadFloat(key2[0], file, kPlace + "[0]"), sprite));
                     }
+                    if (keys.Count == 0) throw new SceneDataException(file, tPlace + ".keys", "a track needs at least one key");
                     clip.AddSpriteTrack(PathOf(track), keys.ToArray());
                 }
             }
@@ -86,6 +87,7 @@ public sealed class AnimationFiles
                         var v = key2[1];
                         keys.Add(v.ValueKind == JsonValueKind.Number ? new TransformKey(t, FieldBinder.ReadFloat(v, file, kPlace + "[1]")) : new TransformKey(t, FieldBinder.ReadVector3(v, 0f, file, kPlace + "[1]")));
                     }
+                    if (keys.Count == 0) throw new SceneDataException(file, tPlace + ".keys", "a track needs at least one key");
                     clip.AddTransformTrack(PathOf(track), property, keys.ToArray());
                 }
             }

@@ -144,7 +144,9 @@ public sealed class SceneDataBadInputTests : IDisposable
     [InlineData("""{ "clip": "Idle", "length": 1e39 }""", "animations/idle.json: at length: number out of range for a float")]
     [InlineData("""{ "clip": "Idle", "length": 1, "transforms": [ { "property": "LocalEulerZ", "keys": [[0, 1e39]] } ] }""", "animations/idle.json: at transforms[0].keys[0][1]: number out of range for a float")]
     [InlineData("""{ "clip": "Idle", "length": 1, "transforms": [ { "property": "3", "keys": [] } ] }""", "animations/idle.json: at transforms[0].property: expected one of")]
-    public void An_animation_file_takes_finite_numbers_and_property_names_only(string clip, string expected)
+    [InlineData("""{ "clip": "Idle", "length": 1, "transforms": [ { "property": "LocalEulerZ", "keys": [] } ] }""", "animations/idle.json: at transforms[0].keys: a track needs at least one key")]
+    [InlineData("""{ "clip": "Idle", "length": 1, "sprites": [ { "path": "", "keys": [] } ] }""", "animations/idle.json: at sprites[0].keys: a track needs at least one key")]
+    public void An_animation_file_takes_finite_numbers_property_names_and_tracks_with_keys_only(string clip, string expected)
     {
         Write("animations/idle.json", clip);
 
