@@ -155,6 +155,16 @@ public sealed class SceneDataBadInputTests : IDisposable
         Assert.Contains(expected, error.Message);
     }
 
+    [Fact]
+    public void A_scene_name_listed_twice_in_the_build_list_is_an_error()
+    {
+        Write("build.json", """[ { "index": 0, "name": "A", "file": "scenes/a.json" }, { "index": 1, "name": "A", "file": "scenes/b.json" } ]""");
+
+        var error = Assert.Throws<SceneDataException>(StartA);
+
+        Assert.Equal("build.json: at [1].name: the scene name 'A' is listed twice (also at [0])", error.Message);
+    }
+
     public static TheoryData<string, string> Bounds() => new()
     {
         { "{ \"nodes\": [ " + string.Concat(Enumerable.Repeat("{ \"name\": \"n\", \"children\": [ ", 40)) + "{ \"name\": \"leaf\" }" + string.Concat(Enumerable.Repeat("] }", 40)) + " ] }", "The maximum configured depth of 64 has been exceeded" },

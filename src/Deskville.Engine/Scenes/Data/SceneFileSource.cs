@@ -35,6 +35,7 @@ public sealed class SceneFileSource : ISceneSource
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new SceneDataException(file, "", "expected an array of build entries");
             var list = new List<BuildEntry>();
+            var indexOfName = new Dictionary<string, int>(StringComparer.Ordinal);
             int i = 0;
             foreach (var e in doc.RootElement.EnumerateArray())
             {
@@ -45,7 +46,10 @@ public sealed class SceneFileSource : ISceneSource
                     || !e.TryGetProperty("file", out var f) || f.ValueKind != JsonValueKind.String)
                     throw new SceneDataException(file, place, "expected { \"index\": n, \"name\": text, \"file\": text }");
                 if (n != i) throw new SceneDataException(file, place + ".index", $"expected index {i}, found {n}");
-                list.Add(new BuildEntry(n, name.GetString()!, f.GetString()!));
+                var sceneName = name.GetString()!;
+                // A name is how a scene is loaded: listed twice, one of its entries could never be reached.
+                if (!indexOfName.TryAdd(sceneName, i)) throw new SceneDataException(file, place + ".name", $"the scene name '{SceneText.Quote(sceneName)}' is listed twice (also at [{indexOfName[sceneName]}])");
+                list.Add(new BuildEntry(n, sceneName, f.GetString()!));
                 i++;
             }
             return list;
