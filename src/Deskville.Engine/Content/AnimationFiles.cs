@@ -12,7 +12,6 @@ namespace Deskville.Engine;
 /// </summary>
 public sealed class AnimationFiles
 {
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private readonly ContentAssets assets;
 
     public AnimationFiles(ContentAssets assets) => this.assets = assets;
@@ -59,8 +58,9 @@ public sealed class AnimationFiles
                             if (!assets.TryResolve(typeof(Sprite), key2[1].GetString()!, out var s, out var error)) throw new SceneDataException(file, kPlace, error ?? "unknown sprite");
                             sprite = (Sprite)s!;
                         }
-                        keys.Add(new SpriteKey(key2[0].GetSingle(), sprite));
+                        keys.Add(new SpriteKey(FieldBinder.ReadFloat(key2[0], file, kPlace + "[0]"), sprite));
                     }
+                    if (keys.Count == 0) throw new SceneDataException(file, tPlace + ".keys", "a track needs at least one key");
                     clip.AddSpriteTrack(PathOf(track), keys.ToArray());
                 }
             }
@@ -72,8 +72,10 @@ public sealed class AnimationFiles
                     var tPlace = $"transforms[{i++}]";
                     RequireObject(track, file, tPlace);
                     var propertyName = Text(track, "property", file, tPlace);
-                    if (!Enum.TryParse<TransformProperty>(propertyName, out var property))
+                    // By name only: parsing would also take numbers and lists of names.
+                    if (!Enum.IsDefined(typeof(TransformProperty), propertyName))
                         throw new SceneDataException(file, tPlace + ".property", $"expected one of {string.Join(", ", Enum.GetNames<TransformProperty>())}");
+                    var property = Enum.Parse<TransformProperty>(propertyName);
                     var keys = new List<TransformKey>();
                     int k = 0;
                     foreach (var key2 in Array(track, "keys", file, tPlace))
@@ -81,10 +83,11 @@ public sealed class AnimationFiles
                         var kPlace = $"{tPlace}.keys[{k++}]";
                         if (key2.ValueKind != JsonValueKind.Array || key2.GetArrayLength() != 2 || key2[0].ValueKind != JsonValueKind.Number)
                             throw new SceneDataException(file, kPlace, "expected [time, value]");
-                        float t = key2[0].GetSingle();
+                        float t = FieldBinder.ReadFloat(key2[0], file, kPlace + "[0]");
                         var v = key2[1];
-                        keys.Add(v.ValueKind == JsonValueKind.Number ? new TransformKey(t, v.GetSingle()) : new TransformKey(t, FieldBinder.ReadVector3(v, 0f, file, kPlace + "[1]")));
+                        keys.Add(v.ValueKind == JsonValueKind.Number ? new TransformKey(t, FieldBinder.ReadFloat(v, file, kPlace + "[1]")) : new TransformKey(t, FieldBinder.ReadVector3(v, 0f, file, kPlace + "[1]")));
                     }
+                    if (keys.Count == 0) throw new SceneDataException(file, tPlace + ".keys", "a track needs at least one key");
                     clip.AddTransformTrack(PathOf(track), property, keys.ToArray());
                 }
             }
@@ -102,10 +105,10 @@ public sealed class AnimationFiles
                         if (!e.TryGetProperty("argument", out var arg)) clip.AddEvent(time, method);
                         else if (arg.ValueKind == JsonValueKind.String) clip.AddEvent(time, method, arg.GetString()!);
                         else if (arg.ValueKind == JsonValueKind.Number && arg.TryGetInt32(out int n)) clip.AddEvent(time, method, n);
-                        else if (arg.ValueKind == JsonValueKind.Number) clip.AddEvent(time, method, arg.GetSingle());
+                        else if (arg.ValueKind == JsonValueKind.Number) clip.AddEvent(time, method, FieldBinder.ReadFloat(arg, file, ePlace + ".argument"));
                         else throw new SceneDataException(file, ePlace + ".argument", "expected text or a number");
                     }
-                    catch (ArgumentException ex) { throw new SceneDataException(file, ePlace, ex.Message); }
+                    catch (ArgumentException ex) { throw new SceneDataException(file, ePlace, SceneText.Quote(ex.Message, 2 * SceneText.QuoteLength)); }
                 }
             }
             return (clip, null);
@@ -127,7 +130,7 @@ public sealed class AnimationFiles
                 var sPlace = $"states[{i++}]";
                 var clip = Clip(Text(state, "clip", file, sPlace), file, sPlace + ".clip");
                 try { controller.AddState(Text(state, "name", file, sPlace), clip); }
-                catch (ArgumentException ex) { throw new SceneDataException(file, sPlace + ".name", ex.Message); }
+                catch (ArgumentException ex) { throw new SceneDataException(file, sPlace + ".name", SceneText.Quote(ex.Message, 2 * SceneText.QuoteLength)); }
             }
             if (root.TryGetProperty("clips", out _))
             {
@@ -148,16 +151,10 @@ public sealed class AnimationFiles
     private AnimationClip Clip(string key, string file, string place)
     {
         if (assets.TryResolve(typeof(AnimationClip), key, out var clip, out var error)) return (AnimationClip)clip!;
-        throw new SceneDataException(file, place, error ?? $"no clip '{key}'");
+        throw new SceneDataException(file, place, error ?? $"no clip '{SceneText.Quote(key)}'");
     }
 
-    private JsonDocument Read(string file)
-    {
-        var path = Path.Combine(assets.ContentRoot, file);
-        if (!File.Exists(path)) throw new SceneDataException(file, "", "file not found");
-        try { return JsonDocument.Parse(File.ReadAllText(path), Options); }
-        catch (JsonException e) { throw new SceneDataException(file, $"line {(e.LineNumber ?? 0) + 1}", "not valid JSON"); }
-    }
+    private JsonDocument Read(string file) => SceneJson.Read(assets.ContentRoot, file);
 
     private static JsonElement RequireObject(JsonElement e, string file, string place)
         => e.ValueKind == JsonValueKind.Object ? e : throw new SceneDataException(file, place, "expected an object");
@@ -168,7 +165,7 @@ public sealed class AnimationFiles
         => e.ValueKind == JsonValueKind.Object && e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new SceneDataException(file, Join(place, key), "expected text");
 
     private static float Number(JsonElement e, string key, string file, string place)
-        => e.ValueKind == JsonValueKind.Object && e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw new SceneDataException(file, Join(place, key), "expected a number");
+        => e.ValueKind == JsonValueKind.Object && e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? FieldBinder.ReadFloat(v, file, Join(place, key)) : throw new SceneDataException(file, Join(place, key), "expected a number");
 
     private static JsonElement.ArrayEnumerator Array(JsonElement e, string key, string file, string place)
         => e.ValueKind == JsonValueKind.Object && e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Array ? v.EnumerateArray() : throw new SceneDataException(file, Join(place, key), "expected an array");

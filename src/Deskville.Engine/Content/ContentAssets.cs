@@ -64,7 +64,7 @@ public sealed class ContentAssets : IAssetResolver
     {
         if (cache.TryGetValue((typeof(Texture), key), out var cached)) return (cached, null);
         var path = ArtPath(key);
-        if (!File.Exists(path)) return (null, $"no picture 'art/{key}.svg'");
+        if (!File.Exists(path)) return (null, $"no picture 'art/{SceneText.Quote(key)}.svg'");
         try
         {
             var header = SvgHeader.Read(path);
@@ -74,21 +74,21 @@ public sealed class ContentAssets : IAssetResolver
         }
         catch (Exception e) when (e is XmlException or FormatException or InvalidDataException)
         {
-            return (null, $"art/{key}.svg: {e.Message}");
+            return (null, $"art/{SceneText.Quote(key)}.svg: {e.Message}");
         }
     }
 
     private (object?, string?) LoadAudio(string key)
     {
         var path = SoundPath(key);
-        if (!File.Exists(path)) return (null, $"no sound 'sounds/{key}.wav'");
+        if (!File.Exists(path)) return (null, $"no sound 'sounds/{SceneText.Quote(key)}.wav'");
         try
         {
             return (new AudioClip(key, WavHeader.ReadLength(path)), null);
         }
         catch (InvalidDataException e)
         {
-            return (null, $"sounds/{key}.wav: {e.Message}");
+            return (null, $"sounds/{SceneText.Quote(key)}.wav: {e.Message}");
         }
     }
 }

@@ -62,7 +62,10 @@ public sealed class SceneManager
         return QueueAsync(sceneName, index);
     }
 
-    /// <summary>Loads a scene right now, outside the frame loop (start-up and tests).</summary>
+    /// <summary>
+    /// Loads a scene right now, outside the frame loop (start-up and tests). A scene that cannot be built is
+    /// not logged but thrown, for the caller to report.
+    /// </summary>
     public void LoadSceneNow(string sceneName)
     {
         if (!TryResolve(sceneName, out int index)) return;
@@ -122,7 +125,8 @@ public sealed class SceneManager
 
     /// <summary>
     /// Builds the new scene beside the old one; only when it is built is the old one destroyed and the new
-    /// one woken. A scene that cannot be built is logged and the old scene goes on (thrown when asked, at start-up).
+    /// one woken. A scene that cannot be built is logged, in one line, and the old scene goes on; or, when
+    /// asked (at start-up), thrown instead of logged.
     /// </summary>
     private void Apply(PendingLoad load, bool throwOnError = false)
     {
@@ -142,8 +146,8 @@ public sealed class SceneManager
             for (int i = scene.RootCount - 1; i >= 0; i--) world.Destroy(scene.GetRoot(i));
             ActiveScene = old;
             world.NotifyHierarchyChanged();
-            world.Log.Error($"Scene '{load.Name}' could not be loaded ({e.Message}); staying in '{old.Name}'.");
             if (throwOnError) throw;
+            world.Log.Error($"Scene '{load.Name}' could not be loaded ({SceneText.OneLine(e.Message)}); staying in '{old.Name}'.");
             return;
         }
         old.IsLoaded = false;

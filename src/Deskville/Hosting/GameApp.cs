@@ -73,7 +73,7 @@ public static class GameApp
             var sceneError = session.LoadStartScene(options.Scene);
             if (sceneError is not null)
             {
-                error.WriteLine($"deskville: {sceneError}");
+                log.Fail(sceneError);
                 return Commands.Failure;
             }
 
@@ -95,7 +95,7 @@ public static class GameApp
         }
         catch (SceneDataException e)
         {
-            error.WriteLine($"deskville: {e.Message}");
+            log.Fail(e.Message);
             return Commands.Failure;
         }
         finally

@@ -44,7 +44,7 @@ public sealed class GameSession : IDisposable
     public SceneFileSource Scenes { get; }
     public IReadOnlyList<BuildEntry> BuildList { get; }
 
-    /// <summary>Loads the start scene now; returns an error text when it cannot.</summary>
+    /// <summary>Loads the start scene now; returns an error text, one line, when it cannot.</summary>
     public string? LoadStartScene(SceneSelector? wanted)
     {
         var (name, error) = StartScene.Choose(BuildList, wanted, e => File.Exists(Path.Combine(ContentRoot, e.File)));
@@ -61,6 +61,11 @@ public sealed class GameSession : IDisposable
         catch (SceneDataException e)
         {
             return "scene data error: " + e.Message;
+        }
+        catch (Exception e)
+        {
+            // Not a fault of the file the loader could name; still one line, and the run stops without a trace.
+            return $"scene '{name}' could not be loaded: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}";
         }
         World.Log.Info($"Scene '{name}' loaded.");
         return null;

@@ -36,5 +36,18 @@ public sealed class LogSink : IDisposable
         }
     }
 
+    /// <summary>
+    /// A failure that ends the run, said once: on the error stream as the app's own line ("deskville: ..."),
+    /// and as an error line in the log file when there is one.
+    /// </summary>
+    public void Fail(string text)
+    {
+        lock (gate)
+        {
+            error.WriteLine("deskville: " + text);
+            file?.WriteLine("ERROR " + text);
+        }
+    }
+
     public void Dispose() => file?.Dispose();
 }

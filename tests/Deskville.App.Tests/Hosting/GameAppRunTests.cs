@@ -69,6 +69,22 @@ public sealed class GameAppRunTests : IDisposable
         Assert.Equal(0, calls);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scene_error_at_start_up_is_said_once_on_stderr_and_once_in_the_log_file(bool withLogFile)
+    {
+        folder.Write("content/scenes/probe.json", """{ "nodes": [ { "name": "Box", "components": [ { "type": "NoSuchThing" } ] } ] }""");
+        var log = folder.File("run.log");
+
+        int code = Run(Options(frames: 3) with { LogPath = withLogFile ? log : null }, null);
+
+        Assert.Equal(1, code);
+        const string expected = "scene data error: scenes/probe.json: at nodes[0](Box).components[0].type: unknown component type 'NoSuchThing'";
+        Assert.Equal("deskville: " + expected, Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd('\r'));
+        if (withLogFile) Assert.Equal("ERROR " + expected, Assert.Single(File.ReadAllLines(log), l => l.StartsWith("ERROR", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Reports_the_first_frame_once_when_asked()
     {

@@ -12,6 +12,9 @@ namespace Deskville.Engine;
 /// </summary>
 internal sealed class FieldBinder
 {
+    /// <summary>Items an array or list field may hold: far above any scene, it bounds what one value can make the loader build.</summary>
+    public const int MaxArrayItems = 10_000;
+
     private static readonly ConcurrentDictionary<(Type, string), MemberInfo?> Members = new();
     private readonly IAssetResolver assets;
     private readonly ComponentTypes types;
@@ -24,7 +27,12 @@ internal sealed class FieldBinder
 
     public void Assign(Component component, string name, JsonElement value, Scope scope, string place)
     {
-        var member = Members.GetOrAdd((component.GetType(), name), static key => FindMember(key.Item1, key.Item2));
+        // Only members found are kept: a file's misspelt names must not pile up for the rest of the run.
+        if (!Members.TryGetValue((component.GetType(), name), out var member))
+        {
+            member = FindMember(component.GetType(), name);
+            if (member is not null) Members.TryAdd((component.GetType(), name), member);
+        }
         switch (member)
         {
             case FieldInfo field:
@@ -36,7 +44,7 @@ internal sealed class FieldBinder
                 if (property.CanWrite && property.SetMethod!.IsPublic) property.SetValue(component, converted);
                 break;
             default:
-                throw new SceneDataException(scope.File, place, $"{component.GetType().Name} has no public field '{name}'");
+                throw new SceneDataException(scope.File, place, $"{component.GetType().Name} has no public field '{SceneText.Quote(name)}'");
         }
     }
 
@@ -65,23 +73,23 @@ internal sealed class FieldBinder
         if (underlying is not null) type = underlying;
 
         if (type == typeof(bool)) return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw Wrong(file, place, type, v);
-        if (type == typeof(int)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : throw Wrong(file, place, type, v);
-        if (type == typeof(long)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out long l) ? l : throw Wrong(file, place, type, v);
-        if (type == typeof(float)) return v.ValueKind == JsonValueKind.Number ? v.GetSingle() : throw Wrong(file, place, type, v);
-        if (type == typeof(double)) return v.ValueKind == JsonValueKind.Number ? v.GetDouble() : throw Wrong(file, place, type, v);
+        if (type == typeof(int)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : throw WrongWholeNumber(file, place, type, v, int.MinValue, int.MaxValue);
+        if (type == typeof(long)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out long l) ? l : throw WrongWholeNumber(file, place, type, v, long.MinValue, long.MaxValue);
+        if (type == typeof(float)) return ReadFloat(v, file, place);
+        if (type == typeof(double)) return ReadDouble(v, file, place);
         if (type == typeof(string))
         {
             if (v.ValueKind != JsonValueKind.String) throw Wrong(file, place, type, v);
             var text = v.GetString()!;
             if (memberName == "SortingLayerName" && !scope.World.SortingLayers.Exists(text))
-                throw new SceneDataException(file, place, $"unknown sorting layer '{text}' (known: {string.Join(", ", scope.World.SortingLayers.Names)})");
+                throw new SceneDataException(file, place, $"unknown sorting layer '{SceneText.Quote(text)}' (known: {string.Join(", ", scope.World.SortingLayers.Names)})");
             return text;
         }
         if (type.IsEnum)
         {
             if (v.ValueKind == JsonValueKind.String && Enum.TryParse(type, v.GetString(), ignoreCase: false, out var e) && Enum.IsDefined(type, e!)) return e;
             if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n)) return Enum.ToObject(type, n);
-            throw new SceneDataException(file, place, $"expected one of {string.Join(", ", Enum.GetNames(type))}, found {v.GetRawText()}");
+            throw new SceneDataException(file, place, $"expected one of {string.Join(", ", Enum.GetNames(type))}, found {SceneText.Json(v)}");
         }
         if (type == typeof(Vector2))
         {
@@ -103,7 +111,7 @@ internal sealed class FieldBinder
         if (type.IsArray)
         {
             var elementType = type.GetElementType()!;
-            if (v.ValueKind != JsonValueKind.Array) throw new SceneDataException(file, place, $"expected an array of {Describe(elementType)}");
+            CheckArray(v, elementType, file, place);
             var array = Array.CreateInstance(elementType, v.GetArrayLength());
             int k = 0;
             foreach (var item in v.EnumerateArray()) { array.SetValue(Convert(elementType, item, scope, $"{place}[{k}]", memberName, null), k); k++; }
@@ -112,7 +120,7 @@ internal sealed class FieldBinder
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var elementType = type.GetGenericArguments()[0];
-            if (v.ValueKind != JsonValueKind.Array) throw new SceneDataException(file, place, $"expected an array of {Describe(elementType)}");
+            CheckArray(v, elementType, file, place);
             var list = (IList)Activator.CreateInstance(type)!;
             int k = 0;
             foreach (var item in v.EnumerateArray()) list.Add(Convert(elementType, item, scope, $"{place}[{k++}]", memberName, null));
@@ -122,20 +130,48 @@ internal sealed class FieldBinder
         if (v.ValueKind == JsonValueKind.String)
         {
             if (assets.TryResolve(type, v.GetString()!, out var asset, out var error)) return asset;
-            throw new SceneDataException(file, place, error ?? $"no {Describe(type)} named '{v.GetString()}'");
+            throw new SceneDataException(file, place, error ?? $"no {Describe(type)} named '{SceneText.Quote(v.GetString()!)}'");
         }
         throw Wrong(file, place, type, v);
     }
 
     private static SceneDataException Wrong(string file, string place, Type type, JsonElement v)
-        => new(file, place, $"expected {Describe(type)}, found {Abbreviate(v.GetRawText())}");
+        => new(file, place, $"expected {Describe(type)}, found {SceneText.Json(v)}");
 
-    private static string Abbreviate(string raw) => raw.Length > 60 ? raw[..57] + "..." : raw;
+    /// <summary>A whole number beyond the field's range is said so; anything else is the wrong kind of value.</summary>
+    private static SceneDataException WrongWholeNumber(string file, string place, Type type, JsonElement v, long min, long max)
+    {
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && (!double.IsFinite(d) || d < min || d > max))
+            return new(file, place, $"number out of range for {Describe(type)} ({min} to {max}): {SceneText.Json(v)}");
+        return Wrong(file, place, type, v);
+    }
+
+    private static void CheckArray(JsonElement v, Type elementType, string file, string place)
+    {
+        if (v.ValueKind != JsonValueKind.Array) throw new SceneDataException(file, place, $"expected an array of {Describe(elementType)}, found {SceneText.Json(v)}");
+        int count = v.GetArrayLength();
+        if (count > MaxArrayItems) throw new SceneDataException(file, place, $"too many items ({count}, at most {MaxArrayItems})");
+    }
+
+    /// <summary>A number that fits a float: one beyond its range is an error, not an infinity.</summary>
+    internal static float ReadFloat(JsonElement v, string file, string place)
+    {
+        if (v.ValueKind != JsonValueKind.Number) throw new SceneDataException(file, place, $"expected a number, found {SceneText.Json(v)}");
+        float f = v.GetSingle();
+        return float.IsFinite(f) ? f : throw new SceneDataException(file, place, $"number out of range for a float: {SceneText.Json(v)}");
+    }
+
+    private static double ReadDouble(JsonElement v, string file, string place)
+    {
+        if (v.ValueKind != JsonValueKind.Number) throw new SceneDataException(file, place, $"expected a number, found {SceneText.Json(v)}");
+        double d = v.GetDouble();
+        return double.IsFinite(d) ? d : throw new SceneDataException(file, place, $"number out of range for a double: {SceneText.Json(v)}");
+    }
 
     private static string Describe(Type type) => type switch
     {
         _ when type == typeof(bool) => "true or false",
-        _ when type == typeof(int) => "a whole number",
+        _ when type == typeof(int) || type == typeof(long) => "a whole number",
         _ when type == typeof(float) || type == typeof(double) => "a number",
         _ when type == typeof(string) => "text",
         _ when type == typeof(Vector3) => "[x, y] or [x, y, z]",
@@ -148,13 +184,13 @@ internal sealed class FieldBinder
     private static float[] Floats(JsonElement v, int min, int max, string file, string place)
     {
         if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() < min || v.GetArrayLength() > max)
-            throw new SceneDataException(file, place, $"expected an array of {(min == max ? min.ToString() : $"{min} to {max}")} numbers, found {Abbreviate(v.GetRawText())}");
+            throw new SceneDataException(file, place, $"expected an array of {(min == max ? min.ToString() : $"{min} to {max}")} numbers, found {SceneText.Json(v)}");
         var result = new float[v.GetArrayLength()];
         int i = 0;
         foreach (var item in v.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number) throw new SceneDataException(file, $"{place}[{i}]", $"expected a number, found {item.GetRawText()}");
-            result[i++] = item.GetSingle();
+            result[i] = ReadFloat(item, file, $"{place}[{i}]");
+            i++;
         }
         return result;
     }
@@ -167,14 +203,22 @@ internal sealed class FieldBinder
 
     internal static Quaternion ReadRotation(JsonElement v, string file, string place)
     {
-        if (v.ValueKind == JsonValueKind.Number) return Rotations.Euler(0, 0, v.GetSingle());
+        if (v.ValueKind == JsonValueKind.Number) return Rotations.Euler(0, 0, ReadFloat(v, file, place));
         var f = Floats(v, 3, 4, file, place);
-        return f.Length == 3 ? Rotations.Euler(f[0], f[1], f[2]) : Quaternion.Normalize(new Quaternion(f[0], f[1], f[2], f[3]));
+        return f.Length == 3 ? Rotations.Euler(f[0], f[1], f[2]) : Normalized(f, file, place);
+    }
+
+    /// <summary>[x, y, z, w] made unit length, in doubles so that large components do not overflow; all zeros is no rotation at all.</summary>
+    private static Quaternion Normalized(float[] f, string file, string place)
+    {
+        double length = Math.Sqrt((double)f[0] * f[0] + (double)f[1] * f[1] + (double)f[2] * f[2] + (double)f[3] * f[3]);
+        if (length == 0) throw new SceneDataException(file, place, "a rotation [x, y, z, w] cannot be all zeros");
+        return new Quaternion((float)(f[0] / length), (float)(f[1] / length), (float)(f[2] / length), (float)(f[3] / length));
     }
 
     internal static Vector3 ReadScale(JsonElement v, string file, string place)
     {
-        if (v.ValueKind == JsonValueKind.Number) { float s = v.GetSingle(); return new Vector3(s, s, 1f); }
+        if (v.ValueKind == JsonValueKind.Number) { float s = ReadFloat(v, file, place); return new Vector3(s, s, 1f); }
         return ReadVector3(v, 1f, file, place);
     }
 
@@ -186,35 +230,40 @@ internal sealed class FieldBinder
             var f = Floats(v, 3, 4, file, place);
             return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
         }
-        throw new SceneDataException(file, place, $"expected a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a], found {Abbreviate(v.GetRawText())}");
+        throw new SceneDataException(file, place, $"expected a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a], found {SceneText.Json(v)}");
     }
 
     private static LayerMask ReadLayerMask(JsonElement v, LayerTable layers, string file, string place)
     {
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int bits)) return new LayerMask(bits);
-        if (v.ValueKind == JsonValueKind.String) v = JsonDocument.Parse($"[{v.GetRawText()}]").RootElement;
-        if (v.ValueKind != JsonValueKind.Array) throw new SceneDataException(file, place, "expected layer names or a bit mask");
+        if (v.ValueKind == JsonValueKind.String) return new LayerMask(1 << Layer(v, layers, file, place));
+        if (v.ValueKind != JsonValueKind.Array) throw new SceneDataException(file, place, $"expected layer names or a bit mask, found {SceneText.Json(v)}");
         int mask = 0, i = 0;
         foreach (var name in v.EnumerateArray())
         {
-            int layer = name.ValueKind == JsonValueKind.String ? layers.NameToLayer(name.GetString()!) : -1;
-            if (layer < 0) throw new SceneDataException(file, $"{place}[{i}]", $"unknown layer {name.GetRawText()}");
-            mask |= 1 << layer;
+            mask |= 1 << Layer(name, layers, file, $"{place}[{i}]");
             i++;
         }
         return new LayerMask(mask);
     }
 
+    private static int Layer(JsonElement name, LayerTable layers, string file, string place)
+    {
+        int layer = name.ValueKind == JsonValueKind.String ? layers.NameToLayer(name.GetString()!) : -1;
+        return layer >= 0 ? layer : throw new SceneDataException(file, place, $"unknown layer {SceneText.Json(name)}");
+    }
+
     private static Gradient ReadGradient(JsonElement v, string file, string place)
     {
         if (v.ValueKind == JsonValueKind.String) return Gradient.Solid(ReadColor(v, file, place));
-        if (v.ValueKind != JsonValueKind.Array) throw new SceneDataException(file, place, "expected a colour, [start, end] colours or [[time, colour], ...]");
+        if (v.ValueKind != JsonValueKind.Array) throw new SceneDataException(file, place, $"expected a colour, [start, end] colours or [[time, colour], ...], found {SceneText.Json(v)}");
+        CheckArray(v, typeof(GradientKey), file, place);
         var keys = new List<GradientKey>();
         int i = 0, count = v.GetArrayLength();
         foreach (var item in v.EnumerateArray())
         {
             if (item.ValueKind == JsonValueKind.Array && item.GetArrayLength() == 2 && item[0].ValueKind == JsonValueKind.Number)
-                keys.Add(new GradientKey(item[0].GetSingle(), ReadColor(item[1], file, $"{place}[{i}][1]")));
+                keys.Add(new GradientKey(ReadFloat(item[0], file, $"{place}[{i}][0]"), ReadColor(item[1], file, $"{place}[{i}][1]")));
             else
                 keys.Add(new GradientKey(count == 1 ? 0 : i / (float)(count - 1), ReadColor(item, file, $"{place}[{i}]")));
             i++;
@@ -230,26 +279,26 @@ internal sealed class FieldBinder
 
     private static Node ResolveNode(JsonElement v, Scope scope, string place)
     {
-        if (v.ValueKind != JsonValueKind.String) throw new SceneDataException(scope.File, place, $"expected a node path, found {Abbreviate(v.GetRawText())}");
+        if (v.ValueKind != JsonValueKind.String) throw new SceneDataException(scope.File, place, $"expected a node path, found {SceneText.Json(v)}");
         var (path, _) = SplitReference(v.GetString()!);
-        return scope.Find(path) ?? throw new SceneDataException(scope.File, place, $"no node '{path}' in this file");
+        return scope.Find(path) ?? throw new SceneDataException(scope.File, place, $"no node '{SceneText.Quote(path)}' in this file");
     }
 
     private Component ResolveComponent(Type type, JsonElement v, Scope scope, string place)
     {
-        if (v.ValueKind != JsonValueKind.String) throw new SceneDataException(scope.File, place, $"expected a reference to a {type.Name}, found {Abbreviate(v.GetRawText())}");
+        if (v.ValueKind != JsonValueKind.String) throw new SceneDataException(scope.File, place, $"expected a reference to a {type.Name}, found {SceneText.Json(v)}");
         var (path, componentName) = SplitReference(v.GetString()!);
-        var node = scope.Find(path) ?? throw new SceneDataException(scope.File, place, $"no node '{path}' in this file");
+        var node = scope.Find(path) ?? throw new SceneDataException(scope.File, place, $"no node '{SceneText.Quote(path)}' in this file");
         var wanted = type;
         if (componentName is not null)
         {
-            if (!types.TryGet(componentName, out var named)) throw new SceneDataException(scope.File, place, $"unknown component type '{componentName}'");
-            if (!type.IsAssignableFrom(named)) throw new SceneDataException(scope.File, place, $"a {componentName} is not a {type.Name}");
+            if (!types.TryGet(componentName, out var named)) throw new SceneDataException(scope.File, place, $"unknown component type '{SceneText.Quote(componentName)}'");
+            if (!type.IsAssignableFrom(named)) throw new SceneDataException(scope.File, place, $"a {named.Name} is not a {type.Name}");
             wanted = named;
         }
         foreach (var c in node.Components)
             if (wanted.IsInstanceOfType(c)) return c;
-        throw new SceneDataException(scope.File, place, $"node '{path}' has no {wanted.Name}");
+        throw new SceneDataException(scope.File, place, $"node '{SceneText.Quote(path)}' has no {wanted.Name}");
     }
 
     /// <summary>[{ "target": path, "component": type, "method": name, "argument": value }] → listeners added at load.</summary>
@@ -258,23 +307,24 @@ internal sealed class FieldBinder
         var evt = current ?? Activator.CreateInstance(type)!;
         var add = type.GetMethod("AddListener", new[] { typeof(Action) })!;
         if (v.ValueKind != JsonValueKind.Array) throw new SceneDataException(scope.File, place, "expected an array of { \"target\", \"component\", \"method\", \"argument\" } bindings");
+        if (v.GetArrayLength() > MaxArrayItems) throw new SceneDataException(scope.File, place, $"too many items ({v.GetArrayLength()}, at most {MaxArrayItems})");
         int i = 0;
         foreach (var binding in v.EnumerateArray())
         {
             var bPlace = $"{place}[{i++}]";
             if (binding.ValueKind != JsonValueKind.Object) throw new SceneDataException(scope.File, bPlace, "expected a binding object");
             string Text(string key) => binding.TryGetProperty(key, out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : throw new SceneDataException(scope.File, $"{bPlace}.{key}", $"a binding needs \"{key}\"");
-            var node = scope.Find(Text("target")) ?? throw new SceneDataException(scope.File, bPlace + ".target", $"no node '{Text("target")}' in this file");
+            var node = scope.Find(Text("target")) ?? throw new SceneDataException(scope.File, bPlace + ".target", $"no node '{SceneText.Quote(Text("target"))}' in this file");
             var componentName = Text("component");
-            if (!types.TryGet(componentName, out var componentType)) throw new SceneDataException(scope.File, bPlace + ".component", $"unknown component type '{componentName}'");
+            if (!types.TryGet(componentName, out var componentType)) throw new SceneDataException(scope.File, bPlace + ".component", $"unknown component type '{SceneText.Quote(componentName)}'");
             Component? target = null;
             foreach (var c in node.Components) if (componentType.IsInstanceOfType(c)) { target = c; break; }
-            if (target is null) throw new SceneDataException(scope.File, bPlace + ".component", $"node '{node.Name}' has no {componentName}");
+            if (target is null) throw new SceneDataException(scope.File, bPlace + ".component", $"node '{SceneText.Quote(node.Name)}' has no {componentType.Name}");
             var methodName = Text("method");
             bool hasArgument = binding.TryGetProperty("argument", out var argument);
             var method = componentType.GetMethods(BindingFlags.Instance | BindingFlags.Public)
                 .FirstOrDefault(m => m.Name == methodName && m.GetParameters().Length == (hasArgument ? 1 : 0));
-            if (method is null) throw new SceneDataException(scope.File, bPlace + ".method", $"{componentName} has no public method '{methodName}' taking {(hasArgument ? "one argument" : "no arguments")}");
+            if (method is null) throw new SceneDataException(scope.File, bPlace + ".method", $"{componentType.Name} has no public method '{SceneText.Quote(methodName)}' taking {(hasArgument ? "one argument" : "no arguments")}");
             object?[]? args = hasArgument ? new[] { Convert(method.GetParameters()[0].ParameterType, argument, scope, bPlace + ".argument", "", null) } : null;
             Action call = () => method.Invoke(target, args);
             if (evt is UIEvent uiEvent) uiEvent.AddListener(call, new UIEventBinding(target, methodName, hasArgument, args?[0]));

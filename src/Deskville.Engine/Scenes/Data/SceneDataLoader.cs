@@ -9,7 +9,14 @@ namespace Deskville.Engine;
 /// </summary>
 public sealed class SceneDataLoader
 {
-    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    /// <summary>Nodes one load may build, prefab instances' nodes included: far above any scene, it bounds what a file can make the loader build.</summary>
+    public const int MaxNodes = 20_000;
+
+    /// <summary>Components one load may add, likewise.</summary>
+    public const int MaxComponents = 50_000;
+
+    /// <summary>A node path beyond this length names no node: it is not split into its many parts to find out.</summary>
+    public const int MaxPathLength = 1024;
 
     private readonly string contentRoot;
     private readonly ProjectSettings project;
@@ -82,25 +89,9 @@ public sealed class SceneDataLoader
     private JsonDocument Document(string file)
     {
         if (documents.TryGetValue(file, out var doc)) return doc;
-        var path = Path.Combine(contentRoot, file);
-        if (!File.Exists(path)) throw new SceneDataException(file, "", "file not found");
-        try
-        {
-            using var stream = File.OpenRead(path);
-            doc = JsonDocument.Parse(stream, JsonOptions);
-        }
-        catch (JsonException e)
-        {
-            throw new SceneDataException(file, $"line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}", "not valid JSON: " + FirstSentence(e.Message), e);
-        }
+        doc = SceneJson.Read(contentRoot, file);
         documents[file] = doc;
         return doc;
-    }
-
-    private static string FirstSentence(string message)
-    {
-        int i = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return i > 0 ? message[..i] : message;
     }
 
     private Node BuildPrefab(Build build, string prefabFile, Node? parent, string place)
@@ -140,14 +131,15 @@ public sealed class SceneDataLoader
         {
             CheckKeys(element, scope.File, place, NodeKeys);
             var name = element.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : throw new SceneDataException(scope.File, place, "a node needs a \"name\"");
+            if (++build.Nodes > MaxNodes) throw new SceneDataException(scope.File, place, $"too many nodes (more than {MaxNodes})");
             node = build.World.CreateNode(name, parent);
             ApplyNodeProperties(node, element, scope, place);
         }
-        place = $"{place}({node.Name})";
+        place = $"{place}({SceneText.Quote(node.Name, SceneText.NameLength)})";
         if (element.TryGetProperty("id", out var id))
         {
             if (id.ValueKind != JsonValueKind.String) throw new SceneDataException(scope.File, place + ".id", "expected a text id");
-            if (!scope.Ids.TryAdd(id.GetString()!, node)) throw new SceneDataException(scope.File, place + ".id", $"id '{id.GetString()}' is used twice");
+            if (!scope.Ids.TryAdd(id.GetString()!, node)) throw new SceneDataException(scope.File, place + ".id", $"id '{SceneText.Quote(id.GetString()!)}' is used twice");
         }
         if (element.TryGetProperty("components", out var components)) BuildComponents(build, node, components, scope, place + ".components");
         if (element.TryGetProperty("children", out var children)) BuildChildren(build, node, children, scope, place + ".children");
@@ -171,7 +163,7 @@ public sealed class SceneDataLoader
         if (e.TryGetProperty("layer", out var layer))
         {
             int index = layer.ValueKind == JsonValueKind.String ? node.World.Layers.NameToLayer(layer.GetString()!) : -1;
-            if (index < 0) throw new SceneDataException(file, place + ".layer", $"unknown layer {layer.GetRawText()}");
+            if (index < 0) throw new SceneDataException(file, place + ".layer", $"unknown layer {SceneText.Json(layer)}");
             node.Layer = index;
         }
         if (e.TryGetProperty("position", out var pos)) node.LocalPosition = FieldBinder.ReadVector3(pos, 0f, file, place + ".position");
@@ -196,7 +188,8 @@ public sealed class SceneDataLoader
             if (!c.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
                 throw new SceneDataException(scope.File, cPlace, "a component needs a \"type\"");
             if (!types.TryGet(typeName.GetString()!, out var type))
-                throw new SceneDataException(scope.File, cPlace + ".type", $"unknown component type '{typeName.GetString()}'");
+                throw new SceneDataException(scope.File, cPlace + ".type", $"unknown component type '{SceneText.Quote(typeName.GetString()!)}'");
+            if (++build.Components > MaxComponents) throw new SceneDataException(scope.File, cPlace, $"too many components (more than {MaxComponents})");
             var component = node.AddComponent((Component)Activator.CreateInstance(type, nonPublic: true)!);
             if (c.TryGetProperty("enabled", out var enabled))
             {
@@ -215,16 +208,17 @@ public sealed class SceneDataLoader
         foreach (var property in fields.EnumerateObject())
         {
             var key = property.Name;
+            var shown = SceneText.Quote(key, SceneText.NameLength);
             int index = 0;
             int bracket = key.IndexOf('[');
             if (bracket > 0 && key.EndsWith(']') && int.TryParse(key[(bracket + 1)..^1], out int parsed)) { index = parsed; key = key[..bracket]; }
-            if (!types.TryGet(key, out var type)) throw new SceneDataException(scope.File, $"{place}.{property.Name}", $"unknown component type '{key}'");
+            if (!types.TryGet(key, out var type)) throw new SceneDataException(scope.File, $"{place}.{shown}", $"unknown component type '{SceneText.Quote(key)}'");
             Component? target = null;
             int seen = 0;
             foreach (var c in node.Components)
                 if (type.IsInstanceOfType(c) && seen++ == index) { target = c; break; }
-            if (target is null) throw new SceneDataException(scope.File, $"{place}.{property.Name}", $"node '{node.Name}' has no {property.Name} component");
-            build.Pending.Add(new PendingFields(target, property.Value, scope, $"{place}.{property.Name}"));
+            if (target is null) throw new SceneDataException(scope.File, $"{place}.{shown}", $"node '{SceneText.Quote(node.Name)}' has no {shown} component");
+            build.Pending.Add(new PendingFields(target, property.Value, scope, $"{place}.{shown}"));
         }
     }
 
@@ -238,8 +232,8 @@ public sealed class SceneDataLoader
             RequireObject(o, scope.File, oPlace);
             CheckKeys(o, scope.File, oPlace, OverrideKeys);
             var path = o.TryGetProperty("path", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString()! : "";
-            var target = path.Length == 0 ? instance : NodePath.Find(instance, path)
-                ?? throw new SceneDataException(scope.File, oPlace + ".path", $"no node '{path}' inside '{instance.Name}'");
+            var target = path.Length == 0 ? instance : (path.Length > MaxPathLength ? null : NodePath.Find(instance, path))
+                ?? throw new SceneDataException(scope.File, oPlace + ".path", $"no node '{SceneText.Quote(path)}' inside '{SceneText.Quote(instance.Name)}'");
             ApplyNodeProperties(target, o, scope, oPlace);
             if (o.TryGetProperty("fields", out var fields)) QueueFieldOverrides(build, target, fields, scope, oPlace + ".fields");
             if (o.TryGetProperty("components", out var components)) BuildComponents(build, target, components, scope, oPlace + ".components");
@@ -253,7 +247,7 @@ public sealed class SceneDataLoader
         {
             RequireObject(pending.Fields, pending.Scope.File, pending.Place);
             foreach (var field in pending.Fields.EnumerateObject())
-                binder.Assign(pending.Component, field.Name, field.Value, pending.Scope, $"{pending.Place}.{field.Name}");
+                binder.Assign(pending.Component, field.Name, field.Value, pending.Scope, $"{pending.Place}.{SceneText.Quote(field.Name, SceneText.NameLength)}");
         }
     }
 
@@ -266,7 +260,7 @@ public sealed class SceneDataLoader
     {
         foreach (var p in e.EnumerateObject())
             if (Array.IndexOf(allowed, p.Name) < 0)
-                throw new SceneDataException(file, $"{place}.{p.Name}", $"unknown key '{p.Name}' (expected one of: {string.Join(", ", allowed)})");
+                throw new SceneDataException(file, $"{place}.{SceneText.Quote(p.Name, SceneText.NameLength)}", $"unknown key '{SceneText.Quote(p.Name)}' (expected one of: {string.Join(", ", allowed)})");
     }
 
     private sealed class Build
@@ -275,6 +269,8 @@ public sealed class SceneDataLoader
         public World World { get; }
         public List<PendingFields> Pending { get; } = new();
         public Stack<string> PrefabStack { get; } = new();
+        public int Nodes { get; set; }
+        public int Components { get; set; }
     }
 
     private readonly record struct PendingFields(Component Component, JsonElement Fields, Scope Scope, string Place);
@@ -299,6 +295,7 @@ internal sealed class Scope
 
     public Node? Find(string path)
     {
+        if (path.Length > SceneDataLoader.MaxPathLength) return null;
         if (path.StartsWith('@')) return Ids.GetValueOrDefault(path[1..]);
         if (PrefabRoot is not null) return path.Length == 0 ? PrefabRoot : NodePath.Find(PrefabRoot, path);
         return NodePath.FindFromRoots(Roots, path);

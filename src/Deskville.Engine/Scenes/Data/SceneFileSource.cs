@@ -25,42 +25,31 @@ public sealed class SceneFileSource : ISceneSource
 
     public bool CanBuild(string sceneName) => files.ContainsKey(sceneName) && File.Exists(Path.Combine(loader.ContentRoot, files[sceneName]));
 
-    public void Build(World world, string sceneName)
-    {
-        try
-        {
-            loader.LoadScene(world, files[sceneName]);
-        }
-        catch (SceneDataException e)
-        {
-            world.Log.Error("Scene data error: " + e.Message);
-            throw;
-        }
-    }
+    /// <summary>Builds the scene; a <see cref="SceneDataException"/> is left to the scene manager, which reports it once.</summary>
+    public void Build(World world, string sceneName) => loader.LoadScene(world, files[sceneName]);
 
     /// <summary>Reads build.json: [{ "index": 0, "name": "...", "file": "scenes/....json" }, ...] with indices 0, 1, 2 … in order.</summary>
     public static List<BuildEntry> ReadBuildList(string contentRoot, string file = "build.json")
     {
-        var path = Path.Combine(contentRoot, file);
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e) { throw new SceneDataException(file, $"line {(e.LineNumber ?? 0) + 1}", "not valid JSON"); }
-        catch (IOException) { throw new SceneDataException(file, "", "file not found"); }
-        using (doc)
+        using (var doc = SceneJson.Read(contentRoot, file))
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new SceneDataException(file, "", "expected an array of build entries");
             var list = new List<BuildEntry>();
+            var indexOfName = new Dictionary<string, int>(StringComparer.Ordinal);
             int i = 0;
             foreach (var e in doc.RootElement.EnumerateArray())
             {
                 string place = $"[{i}]";
                 if (e.ValueKind != JsonValueKind.Object
-                    || !e.TryGetProperty("index", out var index) || !index.TryGetInt32(out int n)
+                    || !e.TryGetProperty("index", out var index) || index.ValueKind != JsonValueKind.Number || !index.TryGetInt32(out int n)
                     || !e.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String
                     || !e.TryGetProperty("file", out var f) || f.ValueKind != JsonValueKind.String)
                     throw new SceneDataException(file, place, "expected { \"index\": n, \"name\": text, \"file\": text }");
                 if (n != i) throw new SceneDataException(file, place + ".index", $"expected index {i}, found {n}");
-                list.Add(new BuildEntry(n, name.GetString()!, f.GetString()!));
+                var sceneName = name.GetString()!;
+                // A name is how a scene is loaded: listed twice, one of its entries could never be reached.
+                if (!indexOfName.TryAdd(sceneName, i)) throw new SceneDataException(file, place + ".name", $"the scene name '{SceneText.Quote(sceneName)}' is listed twice (also at [{indexOfName[sceneName]}])");
+                list.Add(new BuildEntry(n, sceneName, f.GetString()!));
                 i++;
             }
             return list;
