@@ -69,6 +69,8 @@ public sealed class DumpNode
         }
     }
 
+    public bool IsButton => Component("Button") is not null;
+
     /// <summary>What a click on the node's button calls: each listener's method and argument (null without one).</summary>
     public IEnumerable<(string Method, JsonElement? Argument)> Clicks
         => (Component("Button") ?? throw new KeyNotFoundException($"{Path} has no Button")).GetProperty("clicks").EnumerateArray()

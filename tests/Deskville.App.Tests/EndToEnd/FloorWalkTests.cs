@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Numerics;
+using Deskville.App.Tests.Fixtures;
+using Xunit.Abstractions;
+
+namespace Deskville.App.Tests.EndToEnd;
+
+/// <summary>
+/// The first floor walked in the real window through its buttons: from the reception into each room and back
+/// home, every move through the loading scene; each room is saved as it is left, and a cup moved in the
+/// reception is still where it was put when the walk comes back.
+/// </summary>
+[Collection(AppProcessCollection.Name)]
+public sealed class FloorWalkTests : IDisposable
+{
+    private const string Reception = "0.2ITofficeRecepetionScene";
+    private const string DeskPoint = "Furniture/Desk/DeskTop/Point[2]";
+
+    /// <summary>The rooms and the argument of the reception's button that leads to each.</summary>
+    private static readonly (string Scene, int Temp)[] Rooms =
+    {
+        ("0.3ConferenceScene", 2),
+        ("0.4BossRoomScene", 4),
+        ("0.5MainHallScene", 1),
+    };
+
+    /// <summary>Time enough for the loading step and then more than the room's first second, after which leaving saves it.</summary>
+    private const int FramesPerVisit = 150;
+
+    private readonly ITestOutputHelper output;
+    private readonly TempFolder folder = new();
+
+    public FloorWalkTests(ITestOutputHelper output) => this.output = output;
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void A_child_walks_into_every_room_of_the_floor_and_back_and_finds_everything_where_it_was()
+    {
+        if (!Xvfb.Available(output)) return;
+        var reception = HeadlessDump(Reception);
+        var script = new PlayScript().Wait(70);
+        var cup = reception.Named("RedCup");
+        var point = reception[DeskPoint];
+        script.Comment("the red cup onto the desk")
+            .Drag(cup.ScreenCentre, cup.ScreenCentre + (reception.ToScreen(point.WorldPosition) - reception.ToScreen(cup.WorldPosition)))
+            .Wait(60);
+        foreach (var (room, temp) in Rooms)
+        {
+            var home = ButtonCalling(HeadlessDump(room), 1);
+            script.Comment($"to {room}").Tap(ButtonCalling(reception, temp)).Wait(FramesPerVisit);
+            script.Comment("and home again").Tap(home).Wait(FramesPerVisit);
+        }
+
+        var data = folder.File("data");
+        var dump = folder.File("end.json");
+        var log = folder.File("walk.log");
+        var run = AppProcess.Run(new[]
+        {
+            "--content", ReceptionPlay.ContentFolder, "--scene", Reception, "--fixed-dt",
+            "--frames", (script.Frame - 1).ToString(CultureInfo.InvariantCulture), "--script", script.WriteTo(folder.File("walk.txt")),
+            "--dump-scene", dump, "--data-dir", data, "--log", log,
+            "--screenshot", folder.File("end.png"), "--cache-dir", folder.File("art-cache"),
+        }, underXvfb: true);
+        Assert.True(run.ExitCode == 0, $"{run}\n--- script ---\n{script.Text}");
+
+        var end = SceneDump.Read(dump);
+        Assert.Equal(Reception, end.Scene);
+        Assert.Equal(DeskPoint, end.Named("RedCup").Parent);
+        var visited = File.ReadAllLines(log).Where(l => l.Contains("Saving Path Name = ")).Select(l => Path.GetFileNameWithoutExtension(l.Trim())).ToList();
+        var expected = new List<string> { Reception };
+        foreach (var (room, _) in Rooms) expected.AddRange(new[] { room, Reception });
+        Assert.Equal(expected, visited);
+        foreach (var (room, _) in Rooms) Assert.True(File.Exists(Path.Combine(data, room + ".dat")), $"{room} was saved when it was left");
+        Assert.DoesNotContain(File.ReadAllLines(log), l => l.Contains("ERROR"));
+    }
+
+    private SceneDump HeadlessDump(string scene)
+    {
+        var dump = folder.File(scene + ".json");
+        var run = AppProcess.Run(new[]
+        {
+            "--content", ReceptionPlay.ContentFolder, "--scene", scene, "--fixed-dt", "--frames", "5",
+            "--dump-scene", dump, "--data-dir", folder.File("look"), "--headless",
+        });
+        Assert.True(run.ExitCode == 0, run.ToString());
+        return SceneDump.Read(dump);
+    }
+
+    /// <summary>The middle of the UI button whose click calls Previousbtn with <paramref name="temp"/>.</summary>
+    private static Vector2 ButtonCalling(SceneDump dump, int temp)
+    {
+        var button = dump.Nodes.Single(n => n.IsButton && n.Clicks.Any(c => c.Method == "Previousbtn" && c.Argument?.GetInt32() == temp));
+        var (min, size) = button.UIScreenRect;
+        return min + size * 0.5f;
+    }
+}
