@@ -8,8 +8,10 @@ namespace Deskville.Bench;
 /// <summary>
 /// One headless frame of a scene loaded from its file, as the app runs it: the world's step, then the draw
 /// list and the UI draw list the app draws from. The reception scene of the real content folder when its
-/// file exists, else the stand-in built from the reception art (<see cref="StandInReception"/>). Measured
-/// as the scene starts, and in play: every character out of the bar on the floor, a thing held and dragged.
+/// file exists, else the stand-in built from the reception art (<see cref="StandInReception"/>), and every
+/// other room of the first floor whose file exists. Measured as the scene starts, and in play: every
+/// character out of the bar on the floor, every device's animation and particles running, a thing held
+/// and dragged.
 /// </summary>
 [MemoryDiagnoser]
 public class SceneFrameBenchmarks
@@ -25,7 +27,15 @@ public class SceneFrameBenchmarks
     [ParamsSource(nameof(Scenes))]
     public string Scene = "";
 
-    public static IEnumerable<string> Scenes() => new[] { ReceptionExists(RepositoryContent.Find()) ? ReceptionScene : StandInReception.SceneName };
+    public static IEnumerable<string> Scenes()
+    {
+        var content = RepositoryContent.Find();
+        yield return SceneExists(content, ReceptionScene) ? ReceptionScene : StandInReception.SceneName;
+        foreach (var room in FloorOneRooms)
+            if (SceneExists(content, room)) yield return room;
+    }
+
+    private static readonly string[] FloorOneRooms = { "0.3ConferenceScene", "0.4BossRoomScene", "0.5MainHallScene" };
 
     [GlobalSetup(Target = nameof(Frame))]
     public void Setup() => LoadScene();
@@ -36,6 +46,7 @@ public class SceneFrameBenchmarks
         LoadScene();
         var play = new ScenePointer(world, Frame);
         play.EveryCharacterOutOfTheBar();
+        EveryDeviceRunning();
         dragPath = play.TakeHoldOfAThing();
     }
 
@@ -77,6 +88,21 @@ public class SceneFrameBenchmarks
         return Frame();
     }
 
-    private static bool ReceptionExists(string content)
-        => SceneFileSource.ReadBuildList(content).Any(e => e.Name == ReceptionScene && File.Exists(Path.Combine(content, e.File)));
+    /// <summary>Every animator on (a clock, fish, cameras) and every particle system emitting (water, juice, air).</summary>
+    private void EveryDeviceRunning()
+    {
+        var animators = new List<Animator>();
+        var particles = new List<ParticleSystem>();
+        foreach (var root in world.Scenes.ActiveScene.Roots)
+        {
+            root.GetComponentsInChildren(animators);
+            root.GetComponentsInChildren(particles);
+            foreach (var animator in animators) animator.Enabled = true;
+            foreach (var system in particles) system.Play();
+        }
+        for (int i = 0; i < 60; i++) Frame();
+    }
+
+    private static bool SceneExists(string content, string scene)
+        => SceneFileSource.ReadBuildList(content).Any(e => e.Name == scene && File.Exists(Path.Combine(content, e.File)));
 }
