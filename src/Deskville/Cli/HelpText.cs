@@ -15,8 +15,9 @@ public static class HelpText
           --frames N           quit after N frames
           --fixed-dt           step every frame by exactly 1/60 s (with --headless: as fast as possible)
           --screenshot FILE    write the last frame to FILE (.png); needs a window
-          --script FILE        scripted pointer input, one event a line:
+          --script FILE        scripted input, one event a line:
                                  FRAME down X Y | FRAME move X Y | FRAME up X Y | FRAME key back
+                                 FRAME scene NAME|INDEX   (loads that scene at the end of the frame)
                                X Y in screen pixels from the bottom-left, frames counted from 1;
                                blank lines and # comments are allowed
           --dump-scene FILE    after the last frame, write the scene's nodes as JSON to FILE
