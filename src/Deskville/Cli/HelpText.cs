@@ -29,6 +29,8 @@ public static class HelpText
                                ~/.cache/deskville/art)
           --headless           run the frame loop with no window and no sound
           --report-startup     log "first frame drawn after N ms", counted from the process's start
+          --report-memory      log the working set (now and peak) and the pictures on the GPU after
+                               each scene load and when the run ends
           --help               show this text
 
         Without a display, run it under a virtual one:

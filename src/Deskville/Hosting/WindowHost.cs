@@ -94,6 +94,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
 
     public FontCache Fonts => fonts ?? throw new InvalidOperationException("The window is not attached to a world yet.");
 
+    /// <summary>The pictures on the GPU; null until attached.</summary>
+    public TextureStore? Textures => textures;
+
     /// <summary>The game's screen keeps its size; a resized window shows it scaled, with bars where it does not fit.</summary>
     public void BeforeStep(World world)
     {
