@@ -44,7 +44,7 @@ public sealed partial class SceneWalkTests : IDisposable
                 "Art: 1 picture(s) loaded, 0 rasterised, 1 from the cache.",
             },
             ArtLines(run.Output));
-        Assert.Equal(new[] { ("Probe", 2), ("Room", 2), ("Probe", 2) }, Arrivals(run.Output));
+        Assert.Equal(new[] { ("Probe", 0, 2, 0), ("Room", 10, 2, 1), ("Probe", 20, 2, 1) }, Arrivals(run.Output));
         Assert.Matches(MemoryAtEnd(), run.Output);
         // The box, freed and loaded again, is drawn where it was (world x −4…−2, y −2…−1).
         var shot = Screenshot.Read(folder.File("back.png"));
@@ -73,9 +73,8 @@ public sealed partial class SceneWalkTests : IDisposable
         foreach (var scene in arrivals.GroupBy(a => a.Scene))
             Assert.True(scene.Select(a => a.Pictures).Distinct().Count() == 1, $"{scene.Key}: {string.Join(", ", scene.Select(a => a.Pictures))} pictures");
         // Every move from a play scene to the loading scene frees pictures.
-        var art = ArtLines(run.Output);
-        int releases = art.Count(l => l.Contains("released", StringComparison.Ordinal));
-        Assert.True(releases >= walk.Lap.Count, string.Join('\n', art));
+        var loadingName = walk.NameOf(FloorWalk.LoadingIndex);
+        Assert.All(arrivals.Where(a => a.Scene == loadingName), a => Assert.True(a.Released > 0, $"nothing freed on arriving in frame {a.Frame}"));
         // The second walk finds all its pictures in the art cache.
         var secondWalk = run.Output[run.Output.IndexOf($"in frame {walk.Lap.Count * FloorWalk.FramesPerStep}:", StringComparison.Ordinal)..];
         Assert.DoesNotMatch(@"Art: \d+ picture\(s\) loaded, [1-9]\d* rasterised", secondWalk);
@@ -93,12 +92,29 @@ public sealed partial class SceneWalkTests : IDisposable
 
     private static string[] ArtLines(string log) => log.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("Art: ", StringComparison.Ordinal)).ToArray();
 
-    /// <summary>Each scene load's scene and the pictures on the GPU right after it, from the memory lines.</summary>
-    private static (string Scene, int Pictures)[] Arrivals(string log)
-        => Arrival().Matches(log).Select(m => (m.Groups[1].Value, int.Parse(m.Groups[2].Value))).ToArray();
+    /// <summary>
+    /// Each scene load from its memory line: the scene, its frame, the pictures on the GPU right after it, and
+    /// how many pictures the load freed (from the art line before it).
+    /// </summary>
+    private static List<(string Scene, int Frame, int Pictures, int Released)> Arrivals(string log)
+    {
+        var arrivals = new List<(string, int, int, int)>();
+        int released = 0;
+        foreach (var line in log.Split('\n'))
+        {
+            if (Released().Match(line) is { Success: true } r) released = int.Parse(r.Groups[1].Value);
+            if (Arrival().Match(line) is not { Success: true } m) continue;
+            arrivals.Add((m.Groups[1].Value, int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value), released));
+            released = 0;
+        }
+        return arrivals;
+    }
 
-    [GeneratedRegex(@"Memory after loading '([^']+)' in frame \d+: working set [\d.]+ MB, peak [\d.]+ MB, managed heap [\d.]+ MB, (\d+) picture\(s\) on the GPU, [\d.]+ MB\.")]
+    [GeneratedRegex(@"^Memory after loading '([^']+)' in frame (\d+): working set [\d.]+ MB, peak [\d.]+ MB, managed heap [\d.]+ MB, (\d+) picture\(s\) on the GPU, [\d.]+ MB\.")]
     private static partial Regex Arrival();
+
+    [GeneratedRegex(@"^Art: (\d+) picture\(s\) released, \d+ kept\.")]
+    private static partial Regex Released();
 
     [GeneratedRegex(@"Memory at the end: working set [\d.]+ MB, peak [\d.]+ MB, managed heap [\d.]+ MB, \d+ picture\(s\) on the GPU, [\d.]+ MB\.")]
     private static partial Regex MemoryAtEnd();
