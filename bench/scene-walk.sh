@@ -60,14 +60,20 @@ write_script() {
     echo $((frame + step))
 }
 
-# run_walk WALKS LOG
+# run_walk WALKS LOG. On a busy machine the virtual display's GL now and then dies in the window library's
+# start-up (exit 139 before the app has logged a line); such a start is made again, at most twice.
 run_walk() {
-    local frames
+    local frames attempt rc
     frames=$(write_script "$1" "$work/walk.txt")
-    xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --content "$content" --scene "$reception" --fixed-dt \
-        --frames "$frames" --script "$work/walk.txt" --report-memory --cache-dir "$work/cache" --data-dir "$work/data" \
-        --log "$2" >/dev/null 2>"$work/stderr" \
-        || { echo "scene-walk.sh: the app failed:" >&2; cat "$work/stderr" "$2" >&2; exit 1; }
+    for attempt in 1 2 3; do
+        rc=0
+        xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --content "$content" --scene "$reception" --fixed-dt \
+            --frames "$frames" --script "$work/walk.txt" --report-memory --cache-dir "$work/cache" --data-dir "$work/data" \
+            --log "$2" >/dev/null 2>"$work/stderr" || rc=$?
+        [ "$rc" = 139 ] && [ ! -s "$2" ] && continue
+        break
+    done
+    [ "$rc" = 0 ] || { echo "scene-walk.sh: the app failed (exit $rc):" >&2; cat "$work/stderr" "$2" >&2; exit 1; }
 }
 
 names=$(name_of $reception)
