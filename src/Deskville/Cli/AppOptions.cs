@@ -18,4 +18,6 @@ public sealed record AppOptions
     public bool Headless { get; init; }
     /// <summary>Log how long the app took from its process's start to its first frame.</summary>
     public bool ReportStartup { get; init; }
+    /// <summary>Log the process's working set and the pictures it holds after each scene load and at the end.</summary>
+    public bool ReportMemory { get; init; }
 }

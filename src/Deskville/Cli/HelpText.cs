@@ -15,8 +15,9 @@ public static class HelpText
           --frames N           quit after N frames
           --fixed-dt           step every frame by exactly 1/60 s (with --headless: as fast as possible)
           --screenshot FILE    write the last frame to FILE (.png); needs a window
-          --script FILE        scripted pointer input, one event a line:
+          --script FILE        scripted input, one event a line:
                                  FRAME down X Y | FRAME move X Y | FRAME up X Y | FRAME key back
+                                 FRAME scene NAME|INDEX   (loads that scene at the end of the frame)
                                X Y in screen pixels from the bottom-left, frames counted from 1;
                                blank lines and # comments are allowed
           --dump-scene FILE    after the last frame, write the scene's nodes as JSON to FILE
@@ -28,6 +29,8 @@ public static class HelpText
                                ~/.cache/deskville/art)
           --headless           run the frame loop with no window and no sound
           --report-startup     log "first frame drawn after N ms", counted from the process's start
+          --report-memory      log the working set (now and peak) and the pictures on the GPU after
+                               each scene load and when the run ends
           --help               show this text
 
         Without a display, run it under a virtual one:

@@ -38,7 +38,7 @@ public sealed class FrameLoop
         {
             int frame = world.Time.FrameCount + 1;
             host.BeforeStep(world);
-            script?.QueueFor(frame, world.Input);
+            script?.QueueFor(frame, world);
             world.Step(fixedDeltaTime ? FixedStep : host.MeasuredFrameSeconds);
             bool last = frame >= frameLimit || quitRequested() || world.QuitRequested || host.CloseRequested;
             host.AfterStep(world, last);

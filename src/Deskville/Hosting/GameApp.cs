@@ -69,6 +69,9 @@ public static class GameApp
             log.Attach(world.Log);
             app.Log = world.Log;
             window?.Attach(session, new ArtCache(options.CacheDirectory ?? DefaultPaths.ArtCacheDirectory(env)), options.ScreenshotPath);
+            // Subscribed after the window, so that the new scene's pictures are loaded by the time it is measured.
+            if (options.ReportMemory)
+                world.Scenes.SceneLoaded += scene => world.Log.Info(MemoryReport.Line($"after loading '{scene.Name}' in frame {world.Time.FrameCount}", window?.Textures));
 
             var sceneError = session.LoadStartScene(options.Scene);
             if (sceneError is not null)
@@ -83,6 +86,7 @@ public static class GameApp
             };
             loop.Run();
             world.Log.Info($"Closing after frame {world.Time.FrameCount}.");
+            if (options.ReportMemory) world.Log.Info(MemoryReport.Line("at the end", window?.Textures));
             beforeClose?.Invoke(world);
 
             if (options.DumpScenePath is { } dumpPath)

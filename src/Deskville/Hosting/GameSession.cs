@@ -71,7 +71,10 @@ public sealed class GameSession : IDisposable
         return null;
     }
 
-    /// <summary>Every texture the loaded scenes draw, active or not: sprites, UI images and particle sprites.</summary>
+    /// <summary>
+    /// Every texture the loaded scenes draw, active or not: sprites, UI images, particle sprites and the
+    /// sprites their animators' clips show (a texture may come more than once).
+    /// </summary>
     public List<Engine.Texture> SceneTextures()
     {
         var textures = new List<Engine.Texture>();
@@ -79,6 +82,7 @@ public sealed class GameSession : IDisposable
         foreach (var root in World.EnumerateRoots()) root.GetComponentsInChildren(components, includeInactive: true);
         foreach (var c in components)
         {
+            if (c is Animator { Controller: { } controller }) AddClipSprites(controller, textures);
             var texture = c switch
             {
                 SpriteDrawing d => d.Sprite?.Texture,
@@ -89,6 +93,14 @@ public sealed class GameSession : IDisposable
             if (texture is not null) textures.Add(texture);
         }
         return textures;
+    }
+
+    private static void AddClipSprites(AnimatorController controller, List<Engine.Texture> textures)
+    {
+        foreach (var clip in controller.AnimationClips)
+            foreach (var track in clip.SpriteTracks)
+                foreach (var key in track.Keys)
+                    if (key.Sprite?.Texture is { } texture) textures.Add(texture);
     }
 
     public void Dispose() => web.Dispose();

@@ -80,13 +80,22 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (Audio is not null) Audio.Log = log;
         else log.Info("Sound: no audio device is available; running silent.");
         screenshotPath = screenshot;
-        textures = new TextureStore(cache, session.Assets.ArtPath, RasterScale(), log);
+        textures = new TextureStore(cache, session.Assets.ArtPath, RasterScale(), log, new RaylibTextureDevice());
         fonts = new FontCache(Path.Combine(session.ContentRoot, "fonts"), log);
         renderer = new FrameRenderer(textures, fonts);
-        session.World.Scenes.SceneLoaded += _ => textures.Preload(session.SceneTextures());
+        // The scene left behind is gone by now: its pictures go, unless the new scene draws them too; what
+        // that and the loading freed goes back to the system before the new scene's first frame.
+        session.World.Scenes.SceneLoaded += _ =>
+        {
+            var (released, loaded) = textures.ShowOnly(session.SceneTextures());
+            if (released > 0 || loaded > 0) FreedMemory.GiveBack();
+        };
     }
 
     public FontCache Fonts => fonts ?? throw new InvalidOperationException("The window is not attached to a world yet.");
+
+    /// <summary>The pictures on the GPU; null until attached.</summary>
+    public TextureStore? Textures => textures;
 
     /// <summary>The game's screen keeps its size; a resized window shows it scaled, with bars where it does not fit.</summary>
     public void BeforeStep(World world)

@@ -13,4 +13,20 @@ public sealed class GpuTexture
 
     public Raylib_cs.Texture2D Handle { get; }
     public bool Loaded { get; }
+
+    /// <summary>Bytes of RGBA pixels on the GPU, every mipmap level counted.</summary>
+    public long Bytes
+    {
+        get
+        {
+            if (!Loaded) return 0;
+            long sum = 0;
+            int w = Handle.Width, h = Handle.Height;
+            for (int level = 0; level < Math.Max(1, Handle.Mipmaps); level++)
+            {
+                sum += (long)Math.Max(1, w >> level) * Math.Max(1, h >> level) * 4;
+            }
+            return sum;
+        }
+    }
 }

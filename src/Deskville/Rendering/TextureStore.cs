@@ -1,6 +1,6 @@
+using System.Collections.Concurrent;
 using Deskville.Content;
 using Deskville.Engine;
-using Raylib_cs;
 using Texture = Deskville.Engine.Texture;
 
 namespace Deskville.Rendering;
@@ -9,7 +9,8 @@ namespace Deskville.Rendering;
 /// GPU textures for the engine's textures, kept in <see cref="Texture.AppData"/>: content art is
 /// rasterised through the <see cref="ArtCache"/>, downloaded pictures are decoded from their bytes.
 /// Pixels are premultiplied and mipmapped, sampled with trilinear filtering. A texture that cannot be
-/// loaded is reported once and then drawn as nothing.
+/// loaded is reported once and then drawn as nothing. When a scene replaces another, the pictures only
+/// the old one drew are released (<see cref="ShowOnly"/>); a released picture drawn again is loaded again.
 /// </summary>
 public sealed class TextureStore : IDisposable
 {
@@ -17,105 +18,170 @@ public sealed class TextureStore : IDisposable
     private readonly Func<string, string> artPath;
     private readonly float rasterScale;
     private readonly Log log;
-    private readonly List<Texture2D> uploaded = new();
+    private readonly ITextureDevice device;
+    private readonly Dictionary<Texture, GpuTexture> loaded = new();
+    private readonly HashSet<Texture> needed = new();
+    private readonly List<Texture> leaving = new();
     private GpuTexture? softDot;
 
-    public TextureStore(ArtCache cache, Func<string, string> artPath, float rasterScale, Log log)
+    public TextureStore(ArtCache cache, Func<string, string> artPath, float rasterScale, Log log, ITextureDevice device)
     {
         this.cache = cache;
         this.artPath = artPath;
         this.rasterScale = rasterScale;
         this.log = log;
+        this.device = device;
     }
 
-    public int Count => uploaded.Count;
+    /// <summary>Engine textures that have a GPU texture now (the soft dot not counted).</summary>
+    public int Count => loaded.Count;
 
-    /// <summary>The GPU texture, loading it now if this is the first time it is asked for.</summary>
+    /// <summary>Bytes of pixels of those textures, mipmaps included.</summary>
+    public long Bytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var gpu in loaded.Values) sum += gpu.Bytes;
+            return sum;
+        }
+    }
+
+    public bool IsLoaded(Texture texture) => loaded.ContainsKey(texture);
+
+    /// <summary>The GPU texture, loading it now if it is not loaded.</summary>
     public GpuTexture Get(Texture texture)
     {
         if (texture.AppData is GpuTexture ready) return ready;
-        var gpu = texture.EncodedData is { } data ? Decode(texture.Key, data) : Upload(texture.Key, RasteriseOrReport(texture.Key));
-        texture.AppData = gpu;
+        var gpu = texture.EncodedData is { } data ? Decode(texture.Key, data) : Upload(texture.Key, Rasterise(texture.Key));
+        Attach(texture, gpu);
         return gpu;
     }
 
-    /// <summary>The picture of particles without a sprite (see <see cref="Rendering.SoftDot"/>), made on first use.</summary>
+    /// <summary>The picture of particles without a sprite (see <see cref="Rendering.SoftDot"/>), made on first use and kept.</summary>
     public GpuTexture SoftDot => softDot ??= Upload("(soft dot)", Rendering.SoftDot.Create());
 
-    /// <summary>Loads every texture not yet loaded; the art is rasterised on worker threads first.</summary>
+    /// <summary>
+    /// Makes <paramref name="textures"/> the loaded pictures, for a scene that has replaced another: those
+    /// loaded already stay as they are, the other loaded ones are released first, then the rest are loaded.
+    /// </summary>
+    /// <returns>How many pictures were released, and how many loaded.</returns>
+    public (int Released, int Loaded) ShowOnly(IReadOnlyCollection<Texture> textures)
+    {
+        needed.Clear();
+        foreach (var t in textures) needed.Add(t);
+        leaving.Clear();
+        foreach (var t in loaded.Keys)
+            if (!needed.Contains(t)) leaving.Add(t);
+        foreach (var t in leaving) Release(t);
+        int released = leaving.Count;
+        if (released > 0) log.Info($"Art: {released} picture(s) released, {loaded.Count} kept.");
+        leaving.Clear();
+        needed.Clear();
+        int before = loaded.Count;
+        Preload(textures);
+        return (released, loaded.Count - before);
+    }
+
+    /// <summary>
+    /// Loads every texture not yet loaded. The art is rasterised (or read from the cache) on worker threads
+    /// and uploaded here as each picture is ready, so that only a few pictures' pixels are held at a time;
+    /// the log is written from this thread only.
+    /// </summary>
     public void Preload(IEnumerable<Texture> textures)
     {
         var pending = textures.Where(t => t.AppData is null).Distinct().ToList();
         var art = pending.Where(t => t.EncodedData is null).ToList();
-        var images = new RasterImage?[art.Count];
         int hitsBefore = cache.Hits, missesBefore = cache.Misses;
-        Parallel.For(0, art.Count, i => images[i] = RasteriseOrReport(art[i].Key));
-        for (int i = 0; i < art.Count; i++) art[i].AppData = Upload(art[i].Key, images[i]);
+        if (art.Count > 0)
+        {
+            using var ready = new BlockingCollection<(int Index, RasterImage? Image, string? Error)>(Environment.ProcessorCount);
+            var workers = Task.Run(() =>
+            {
+                try
+                {
+                    Parallel.For(0, art.Count, i =>
+                    {
+                        var image = TryRasterise(art[i].Key, out var error);
+                        ready.Add((i, image, error));
+                    });
+                }
+                finally { ready.CompleteAdding(); }
+            });
+            foreach (var (i, image, error) in ready.GetConsumingEnumerable())
+            {
+                if (error is not null) log.Error(error);
+                Attach(art[i], Upload(art[i].Key, image));
+            }
+            workers.GetAwaiter().GetResult();
+        }
         foreach (var t in pending) Get(t);
         if (art.Count > 0)
             log.Info($"Art: {art.Count} picture(s) loaded, {cache.Misses - missesBefore} rasterised, {cache.Hits - hitsBefore} from the cache.");
     }
 
-    private RasterImage? RasteriseOrReport(string key)
+    private void Attach(Texture texture, GpuTexture gpu)
+    {
+        texture.AppData = gpu;
+        if (gpu.Loaded) loaded[texture] = gpu;
+    }
+
+    /// <summary>Frees the texture's GPU side; a texture that could not be loaded keeps its mark, so it is not reported again.</summary>
+    private void Release(Texture texture)
+    {
+        var gpu = loaded[texture];
+        loaded.Remove(texture);
+        device.Unload(gpu.Handle);
+        if (ReferenceEquals(texture.AppData, gpu)) texture.AppData = null;
+    }
+
+    private RasterImage? Rasterise(string key)
+    {
+        var image = TryRasterise(key, out var error);
+        if (error is not null) log.Error(error);
+        return image;
+    }
+
+    /// <summary>The picture's pixels, or null and the line to log; safe on any thread.</summary>
+    private RasterImage? TryRasterise(string key, out string? error)
     {
         var path = artPath(key);
+        error = null;
         try
         {
             return cache.Load(path, rasterScale);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Xml.XmlException)
         {
-            lock (log) log.Error($"Picture '{key}' could not be drawn from {path}: {e.Message}");
+            error = $"Picture '{key}' could not be drawn from {path}: {e.Message}";
             return null;
         }
     }
 
-    private unsafe GpuTexture Upload(string key, RasterImage? image)
+    private GpuTexture Upload(string key, RasterImage? image)
     {
         if (image is null) return GpuTexture.Missing;
-        Texture2D texture;
-        fixed (byte* p = image.Pixels)
-        {
-            var raw = new Raylib_cs.Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(raw);
-        }
-        return Finish(key, texture);
+        if (device.Upload(image) is { } texture) return new GpuTexture(texture);
+        log.Error($"Picture '{key}' could not be made into a texture.");
+        return GpuTexture.Missing;
     }
 
     private GpuTexture Decode(string key, byte[] data)
     {
-        string type = data.Length > 3 && data[0] == 0x89 && data[1] == (byte)'P' ? ".png" : ".jpg";
-        var image = Raylib.LoadImageFromMemory(type, data);
-        if (!Raylib.IsImageValid(image))
-        {
-            log.Error($"Picture '{key}' could not be decoded ({data.Length} bytes).");
-            return GpuTexture.Missing;
-        }
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageAlphaPremultiply(ref image);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        return Finish(key, texture);
-    }
-
-    private GpuTexture Finish(string key, Texture2D texture)
-    {
-        if (!Raylib.IsTextureValid(texture))
-        {
-            log.Error($"Picture '{key}' could not be made into a texture.");
-            return GpuTexture.Missing;
-        }
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        uploaded.Add(texture);
-        return new GpuTexture(texture);
+        if (device.Decode(data, out var error) is { } texture) return new GpuTexture(texture);
+        log.Error($"Picture '{key}' {error}.");
+        return GpuTexture.Missing;
     }
 
     public void Dispose()
     {
-        foreach (var t in uploaded) Raylib.UnloadTexture(t);
-        uploaded.Clear();
+        foreach (var (texture, gpu) in loaded)
+        {
+            device.Unload(gpu.Handle);
+            if (ReferenceEquals(texture.AppData, gpu)) texture.AppData = null;
+        }
+        loaded.Clear();
+        if (softDot is { Loaded: true } dot) device.Unload(dot.Handle);
         softDot = null;
     }
 }

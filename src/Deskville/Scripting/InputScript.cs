@@ -1,12 +1,15 @@
 using System.Globalization;
 using System.Numerics;
+using Deskville.Cli;
 using Deskville.Engine;
 
 namespace Deskville.Scripting;
 
 /// <summary>
-/// Scripted pointer input, one event a line: <c>FRAME down X Y</c>, <c>FRAME move X Y</c>, <c>FRAME up X Y</c>
-/// or <c>FRAME key back</c>; X and Y in screen pixels from the bottom-left. Blank lines and text after '#' are ignored.
+/// Scripted input, one event a line: <c>FRAME down X Y</c>, <c>FRAME move X Y</c>, <c>FRAME up X Y</c>
+/// or <c>FRAME key back</c>, X and Y in screen pixels from the bottom-left; and, for walking through scenes
+/// without their buttons, <c>FRAME scene NAME|INDEX</c>, which loads a build-list scene at the end of that
+/// frame as the game's own loads are. Blank lines and text after '#' are ignored.
 /// </summary>
 public sealed class InputScript
 {
@@ -43,7 +46,7 @@ public sealed class InputScript
         var parts = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
             throw new InputScriptException(file, line, $"expected a frame number (1 or more) first, found '{parts[0]}'");
-        if (parts.Length < 2) throw new InputScriptException(file, line, "expected an event after the frame number: down, move, up or key back");
+        if (parts.Length < 2) throw new InputScriptException(file, line, "expected an event after the frame number: down, move, up, key back or scene");
         switch (parts[1])
         {
             case "down": return new ScriptEvent(frame, ScriptEventKind.Down, Point(parts, file, line), line);
@@ -53,8 +56,11 @@ public sealed class InputScript
                 if (parts.Length != 3 || parts[2] != "back")
                     throw new InputScriptException(file, line, "the only key is 'back': write 'FRAME key back'");
                 return new ScriptEvent(frame, ScriptEventKind.Back, default, line);
+            case "scene":
+                if (parts.Length != 3) throw new InputScriptException(file, line, "'scene' needs one build-list index or scene name: write 'FRAME scene 2'");
+                return new ScriptEvent(frame, ScriptEventKind.Scene, default, line, SceneSelector.Parse(parts[2]));
             default:
-                throw new InputScriptException(file, line, $"unknown event '{parts[1]}' (expected down, move, up or key back)");
+                throw new InputScriptException(file, line, $"unknown event '{parts[1]}' (expected down, move, up, key back or scene)");
         }
     }
 
@@ -69,9 +75,10 @@ public sealed class InputScript
     private static bool TryNumber(string text, out float value)
         => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
-    /// <summary>Queues every event of <paramref name="frame"/> (and any earlier ones not yet queued).</summary>
-    public void QueueFor(int frame, PointerInput input)
+    /// <summary>Queues every event of <paramref name="frame"/> (and any earlier ones not yet queued) into the world.</summary>
+    public void QueueFor(int frame, World world)
     {
+        var input = world.Input;
         while (next < events.Length && events[next].Frame <= frame)
         {
             var e = events[next++];
@@ -81,6 +88,8 @@ public sealed class InputScript
                 case ScriptEventKind.Move: input.QueueMove(e.Position); break;
                 case ScriptEventKind.Up: input.QueueUp(e.Position); break;
                 case ScriptEventKind.Back: input.QueueBack(); break;
+                case ScriptEventKind.Scene when e.Scene is { Index: int index }: world.Scenes.LoadScene(index); break;
+                case ScriptEventKind.Scene when e.Scene is { Name: string name }: world.Scenes.LoadScene(name); break;
             }
         }
     }

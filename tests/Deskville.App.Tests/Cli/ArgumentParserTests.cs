@@ -12,6 +12,7 @@ public class ArgumentParserTests
         { "--scene=Lift --frames=5", new AppOptions { Scene = new SceneSelector(null, "Lift"), Frames = 5 } },
         { "--frames 120 --fixed-dt --headless", new AppOptions { Frames = 120, FixedDeltaTime = true, Headless = true } },
         { "--report-startup --frames=1", new AppOptions { ReportStartup = true, Frames = 1 } },
+        { "--report-memory --report-startup", new AppOptions { ReportMemory = true, ReportStartup = true } },
         { "--screenshot out/shot.PNG --script in.txt --dump-scene d.json",
             new AppOptions { ScreenshotPath = "out/shot.PNG", ScriptPath = "in.txt", DumpScenePath = "d.json" } },
         { "--data-dir /d --log l.txt --content /c --cache-dir /k",

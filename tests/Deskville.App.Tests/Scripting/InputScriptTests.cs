@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deskville.Cli;
 using Deskville.Engine;
 using Deskville.Scripting;
 
@@ -43,6 +44,8 @@ public class InputScriptTests
     [InlineData("3 up 1 NaN", "Y is not a number")]
     [InlineData("3 key escape", "the only key is 'back'")]
     [InlineData("3 key back now", "the only key is 'back'")]
+    [InlineData("3 scene", "'scene' needs one build-list index or scene name")]
+    [InlineData("3 scene 0.2 Reception", "'scene' needs one build-list index or scene name")]
     public void A_bad_line_is_an_error_naming_the_file_and_line(string bad, string problem)
     {
         var lines = new[] { "# fine", "1 down 5 5", "", bad, "9 up 5 5" };
@@ -63,7 +66,7 @@ public class InputScriptTests
         var seen = new List<(int Frame, bool Down, bool Held, bool Up, bool Back, Vector3 Position)>();
         for (int frame = 1; frame <= 5; frame++)
         {
-            script.QueueFor(frame, world.Input);
+            script.QueueFor(frame, world);
             world.Step(1 / 60f);
             var i = world.Input;
             seen.Add((world.Time.FrameCount, i.WentDown, i.Held, i.WentUp, i.BackPressed, i.Position));
@@ -74,5 +77,29 @@ public class InputScriptTests
         Assert.Equal((3, false, true, false, true, new Vector3(15, 25, 0)), seen[2]);
         Assert.Equal((4, false, false, true, false, new Vector3(30, 40, 0)), seen[3]);
         Assert.Equal((5, false, false, false, false, new Vector3(30, 40, 0)), seen[4]);
+    }
+
+    [Fact]
+    public void A_scene_event_loads_its_scene_by_index_or_name_at_the_end_of_its_frame()
+    {
+        var world = new World();
+        var source = new DelegateSceneSource();
+        foreach (var name in new[] { "Hall", "Room", "Loading" }) source.Register(name, w => w.CreateNode(name + " camera"));
+        world.Scenes.Source = source;
+        world.Scenes.SetBuildList(new[] { "Hall", "Room", "Loading" });
+        world.Scenes.LoadSceneNow("Hall");
+        var script = InputScript.Parse(new[] { "2 scene 2", "3 down 5 5", "4 scene Room", "6 scene 7" }, "walk.txt");
+
+        var scenes = new List<string>();
+        for (int frame = 1; frame <= 6; frame++)
+        {
+            script.QueueFor(frame, world);
+            world.Step(1 / 60f);
+            scenes.Add(world.Scenes.ActiveScene.Name);
+        }
+
+        Assert.Equal(new SceneSelector(2, null), script.Events[0].Scene);
+        Assert.Equal(new[] { "Hall", "Loading", "Loading", "Room", "Room", "Room" }, scenes);
+        Assert.True(world.Log.Contains("Scene with build index 7 is not in the build list."));
     }
 }

@@ -1,0 +1,16 @@
+using Deskville.Content;
+using Raylib_cs;
+
+namespace Deskville.Rendering;
+
+/// <summary>Where the <see cref="TextureStore"/>'s pictures live: the GPU through Raylib (<see cref="RaylibTextureDevice"/>), or a stand-in.</summary>
+public interface ITextureDevice
+{
+    /// <summary>A mipmapped texture of premultiplied pixels, or null when it could not be made.</summary>
+    Texture2D? Upload(RasterImage image);
+
+    /// <summary>A texture from PNG or JPEG bytes, premultiplied; or null and the reason.</summary>
+    Texture2D? Decode(byte[] data, out string? error);
+
+    void Unload(Texture2D texture);
+}

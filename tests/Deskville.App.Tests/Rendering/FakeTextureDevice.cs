@@ -1,0 +1,39 @@
+using Deskville.Content;
+using Deskville.Rendering;
+using Raylib_cs;
+
+namespace Deskville.App.Tests.Rendering;
+
+/// <summary>Textures without a GPU: each upload gets a new id; what was made and unloaded is recorded.</summary>
+internal sealed class FakeTextureDevice : ITextureDevice
+{
+    private uint nextId = 1;
+
+    public List<uint> Made { get; } = new();
+    public List<uint> Unloaded { get; } = new();
+
+    /// <summary>The ids made and not unloaded.</summary>
+    public IEnumerable<uint> Live => Made.Except(Unloaded);
+
+    public Texture2D? Upload(RasterImage image) => Make(image.Width, image.Height);
+
+    public Texture2D? Decode(byte[] data, out string? error)
+    {
+        var image = PngCodec.Decode(data);
+        error = image is null ? "could not be decoded" : null;
+        return image is null ? null : Make(image.Width, image.Height);
+    }
+
+    public void Unload(Texture2D texture)
+    {
+        Assert.DoesNotContain(texture.Id, Unloaded);
+        Unloaded.Add(texture.Id);
+    }
+
+    private Texture2D Make(int width, int height)
+    {
+        var texture = new Texture2D { Id = nextId++, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Made.Add(texture.Id);
+        return texture;
+    }
+}

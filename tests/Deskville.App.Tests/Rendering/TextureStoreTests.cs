@@ -1,0 +1,135 @@
+using Deskville.App.Tests.Fixtures;
+using Deskville.Content;
+using Deskville.Engine;
+using Deskville.Rendering;
+
+namespace Deskville.App.Tests.Rendering;
+
+/// <summary>Which pictures the store keeps and which it frees when one scene's pictures replace another's.</summary>
+public sealed class TextureStoreTests : IDisposable
+{
+    private const string Svg = """<svg xmlns="http://www.w3.org/2000/svg" width="8" height="4"><rect width="8" height="4" fill="#ff0000"/></svg>""";
+
+    private readonly TempFolder folder = new();
+    private readonly FakeTextureDevice device = new();
+    private readonly Log log = new();
+    private readonly TextureStore store;
+
+    public TextureStoreTests()
+    {
+        foreach (var key in new[] { "desk", "sofa", "lamp", "plant" }) folder.Write($"art/{key}.svg", Svg);
+        folder.Write("art/broken.svg", "<svg");
+        store = new TextureStore(new ArtCache(folder.File("cache")), key => folder.File($"art/{key}.svg"), 1f, log, device);
+    }
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void A_new_scene_frees_the_pictures_only_the_old_one_drew_and_keeps_the_shared_ones_as_they_are()
+    {
+        Texture desk = Art("desk"), sofa = Art("sofa"), lamp = Art("lamp"), plant = Art("plant");
+        store.ShowOnly(new[] { desk, sofa, lamp });
+        var sofaBefore = store.Get(sofa);
+        var lampBefore = store.Get(lamp);
+
+        var change = store.ShowOnly(new[] { sofa, lamp, plant, lamp });
+
+        Assert.Equal((1, 1), change);
+        Assert.Null(desk.AppData);
+        Assert.False(store.IsLoaded(desk));
+        Assert.Contains(sofaBefore.Handle.Id, device.Live);
+        Assert.Same(sofaBefore, store.Get(sofa));
+        Assert.Same(lampBefore, store.Get(lamp));
+        Assert.True(store.IsLoaded(plant));
+        Assert.Equal(4, device.Made.Count);               // the shared pictures were not uploaded again
+        Assert.Equal(3, device.Live.Count());
+        Assert.Equal(3, store.Count);
+        Assert.True(log.Contains("Art: 1 picture(s) released, 2 kept."), string.Join("\n", log.Lines));
+    }
+
+    [Fact]
+    public void A_freed_picture_drawn_again_is_loaded_again_from_the_art_cache()
+    {
+        Texture desk = Art("desk"), sofa = Art("sofa");
+        store.ShowOnly(new[] { desk, sofa });
+        var first = store.Get(desk);
+
+        store.ShowOnly(new[] { sofa });
+        var again = store.Get(desk);         // drawn by something no scene walk found, say
+
+        Assert.True(again.Loaded);
+        Assert.NotEqual(first.Handle.Id, again.Handle.Id);
+        Assert.Contains(first.Handle.Id, device.Unloaded);
+        Assert.True(store.IsLoaded(desk));
+
+        store.ShowOnly(Array.Empty<Texture>());
+        store.ShowOnly(new[] { desk });
+        Assert.Contains("Art: 1 picture(s) loaded, 0 rasterised, 1 from the cache.", log.Lines.Select(l => l.Text));
+    }
+
+    [Fact]
+    public void A_scene_that_shares_everything_or_nothing_frees_all_or_none()
+    {
+        Texture desk = Art("desk"), sofa = Art("sofa"), lamp = Art("lamp");
+        store.ShowOnly(new[] { desk, sofa });
+
+        Assert.Equal((0, 0), store.ShowOnly(new[] { sofa, desk }));
+        Assert.Equal((2, 1), store.ShowOnly(new[] { lamp }));
+        Assert.Equal(new[] { false, false, true }, new[] { desk, sofa, lamp }.Select(store.IsLoaded));
+        Assert.Equal(device.Made.Count - 2, device.Live.Count());
+    }
+
+    [Fact]
+    public void A_picture_that_cannot_be_drawn_is_reported_once_however_often_its_scene_comes_back()
+    {
+        Texture broken = Art("broken"), desk = Art("desk");
+
+        store.ShowOnly(new[] { broken, desk });
+        store.ShowOnly(new[] { desk });
+        store.ShowOnly(new[] { broken });
+        store.Get(broken);
+
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.False(store.Get(broken).Loaded);
+        Assert.False(store.IsLoaded(broken));
+    }
+
+    [Fact]
+    public void Downloaded_pictures_are_freed_and_decoded_again_from_their_bytes()
+    {
+        var png = PngCodec.Encode(new RasterImage(2, 2, new byte[16]));
+        Texture photo = Texture.FromEncoded("photo", png), desk = Art("desk");
+        store.ShowOnly(new[] { photo, desk });
+        var first = store.Get(photo);
+
+        store.ShowOnly(new[] { desk });
+        Assert.Null(photo.AppData);
+        store.ShowOnly(new[] { photo });
+
+        var again = store.Get(photo);
+        Assert.True(again.Loaded);
+        Assert.Contains(first.Handle.Id, device.Unloaded);
+        Assert.Contains(again.Handle.Id, device.Live);
+        Assert.False(store.IsLoaded(desk));
+    }
+
+    [Fact]
+    public void The_soft_dot_outlives_scene_changes_and_dispose_frees_every_texture_once()
+    {
+        Texture desk = Art("desk"), sofa = Art("sofa");
+        store.ShowOnly(new[] { desk });
+        var dot = store.SoftDot;
+        store.ShowOnly(new[] { sofa });
+
+        Assert.Same(dot, store.SoftDot);
+        Assert.DoesNotContain(dot.Handle.Id, device.Unloaded);
+
+        store.Dispose();
+
+        Assert.Empty(device.Live);
+        Assert.Null(sofa.AppData);
+        Assert.Equal(0, store.Count);
+    }
+
+    private static Texture Art(string key) => new(key, 8, 4);
+}
