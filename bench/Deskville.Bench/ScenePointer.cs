@@ -49,12 +49,20 @@ internal sealed class ScenePointer
     /// </summary>
     public Vector2[] TakeHoldOfAThing()
     {
-        var thing = All<Interactable_j>().FirstOrDefault(t => t is not CharacterManager_j && t is not AttacherObjects && t.Node.ActiveInHierarchy)
-            ?? throw new InvalidOperationException("the scene has no thing to drag");
-        var centre = ScreenOf(thing.Node);
-        world.Input.QueueDown(centre);
-        Step(1);
-        if (ItemDraging_j.selectedItem_j != thing.Node) throw new InvalidOperationException($"{thing.Node.Name} was not picked up");
+        // The first thing a press at its centre takes: another may lie in front of some.
+        Vector2 centre = default;
+        bool held = false;
+        foreach (var thing in All<Interactable_j>().Where(t => t is not CharacterManager_j && t is not AttacherObjects && t.Node.ActiveInHierarchy))
+        {
+            centre = ScreenOf(thing.Node);
+            if (centre.X < 0 || centre.Y < 0 || centre.X > world.Screen.Width || centre.Y > world.Screen.Height) continue;
+            world.Input.QueueDown(centre);
+            Step(1);
+            if (ItemDraging_j.selectedItem_j == thing.Node) { held = true; break; }
+            world.Input.QueueUp(centre);
+            Step(60);
+        }
+        if (!held) throw new InvalidOperationException("the scene has no thing on screen to drag");
         const float radius = 150f;
         var middle = new Vector2(world.Screen.Width, world.Screen.Height) * 0.5f;
         var hub = centre + Vector2.Normalize(middle - centre) * radius;
