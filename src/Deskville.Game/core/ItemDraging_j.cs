@@ -66,8 +66,9 @@ public sealed class ItemDraging_j : Component
         var node = hit.Collider.Node;
         // An item released less than 0.1 s ago and not taken by the bar still waits for its settling.
         if (selectedItem_j.IsAlive() && selectedItem_j != node && !letGo.Contains(selectedItem_j)) letGo.Add(selectedItem_j);
-        // Taken again before its settling, or while it still glides or falls into a place: not at rest.
-        takenFromRest = selectedItem_j != node && !World.Tweens.IsPlaying(node);
+        // Taken again before its settling, while it still glides or falls into a place, or out of the hand of
+        // someone lifted and not yet settled: not at rest.
+        takenFromRest = selectedItem_j != node && !World.Tweens.IsPlaying(node) && !IsLifted(node);
         if (takenFromRest) item.RememberPickUpPlace();
         else if (selectedItem_j != node) item.ForgetPickUpPlace();
         grabCount++;
@@ -89,6 +90,13 @@ public sealed class ItemDraging_j : Component
             var clips = animator.Controller?.AnimationClips;
             if (clips is { Count: > 1 }) animator.Play(clips[1].Name);
         }
+    }
+
+    /// <summary>Drawn on the held things' layer: it, or what holds it, was lifted and has not been settled since.</summary>
+    private static bool IsLifted(Node node)
+    {
+        var drawing = node.GetComponentInChildren<SpriteDrawing>();
+        return drawing is not null && drawing.SortingLayerName == SortingLayers.Drag;
     }
 
     private static void PointPenAt(Node pen)
