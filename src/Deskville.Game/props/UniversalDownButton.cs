@@ -1,4 +1,5 @@
 using Deskville.Engine;
+using Deskville.Game.Core;
 using Deskville.Game.View;
 
 namespace Deskville.Game.Props;
@@ -79,7 +80,10 @@ public sealed partial class UniversalDownButton : Component
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (Node.Name != "Bin" || other.Node.Tag != "Pen") return;
-        CameraMovement_j.stop = false;
+        // Frees the view of the drag that ends here; a thing that falls in while another is held leaves that
+        // one's hold on the view alone.
+        var held = ItemDraging_j.selectedItem_j;
+        if (!held.IsAlive() || held == other.Node) CameraMovement_j.stop = false;
         World.Destroy(other.Node);
     }
 

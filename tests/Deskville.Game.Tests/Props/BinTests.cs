@@ -97,6 +97,25 @@ public class BinTests : IDisposable
     }
 
     [Fact]
+    public void A_pen_falling_into_the_bin_while_another_thing_is_held_leaves_the_view_held()
+    {
+        Visit();
+        // Let go above the bin: it falls into it while the finger already holds the cup.
+        play.Host.DragWorld(pen.Node.Position, BinAt + new Vector3(0, 2.5f, 0), frames: 6);
+        play.Host.Step(2);
+        play.Host.PointerDownAt(cup.Node.Position);
+        play.Host.Step(40);
+        Assert.True(pen.Node.IsDestroyed);
+        Assert.Same(cup.Node, ItemDraging_j.selectedItem_j);
+        Assert.True(CameraMovement_j.stop);
+
+        float cameraX = play.Camera.Node.Position.X;
+        play.Host.PointerMoveTo(cup.Node.Position + new Vector3(-4, 0, 0));
+        play.Host.Step(2);
+        Assert.Equal(cameraX, play.Camera.Node.Position.X);
+    }
+
+    [Fact]
     public void The_bin_takes_only_what_is_tagged_Pen_and_only_a_node_named_Bin_swallows()
     {
         Visit();
