@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.View;
 
 namespace Deskville.Game.Core;
 
@@ -60,16 +59,7 @@ public partial class Interactable_j
 
     /// <summary>A point of one of the item's areas, or a standing point of the bar, that holds something else now.</summary>
     private bool IsTakenPlace(Node parent)
-    {
-        if (parent.ChildCount == 0) return false;
-        foreach (var collider in arrayOfAreasToCollideWith)
-        {
-            var area = collider.IsAlive() ? collider.Node.GetComponent<PlacingObjectData>() : null;
-            if (area is not null && Array.IndexOf(area.arrayOfPoints_j, parent) >= 0) return true;
-        }
-        var bar = BarController_j.instance;
-        return bar.IsAlive() && Array.IndexOf(bar.arrayOfStandingPoints, parent) >= 0;
-    }
+        => parent.ChildCount > 0 && ((FindAcceptingPlace(parent, out _, out bool isPoint) && isPoint) || IsStandingPoint(parent));
 
     /// <summary>
     /// The item was let go where a child could not reach it (outside the room): back where it was taken

@@ -104,13 +104,14 @@ public sealed partial class StateSaverAndLoader : Component
     /// </summary>
     private void FinishWhatIsMoving()
     {
-        var scene = Node.Scene;
-        if (scene is not null)
-        foreach (var root in scene.Roots)
+        if (Node.Scene is { } scene)
         {
-            dragControllers.Clear();
-            root.GetComponentsInChildren(dragControllers);
-            foreach (var dragger in dragControllers) dragger.LetGoOfEverything();
+            foreach (var root in scene.Roots)
+            {
+                dragControllers.Clear();
+                root.GetComponentsInChildren(dragControllers);
+                foreach (var dragger in dragControllers) dragger.LetGoOfEverything();
+            }
         }
         foreach (var item in arrayOfObjectStateToSave)
         {

@@ -41,10 +41,10 @@ public sealed class BossRoomSceneTests : IDisposable
         {
             var piece = scene.Find(path);
             int expected = Math.Abs(360 - (int)MathF.Round(piece.Position.Y * 100f));
-            Assert.Equal(expected, OwnRenderers(piece).Min(r => r.SortingOrder));
+            Assert.Equal(expected, ContentScene.OwnRenderers(piece).Min(r => r.SortingOrder));
         }
         foreach (var path in WallPieces)
-            Assert.All(OwnRenderers(scene.Find(path)), r => Assert.InRange(r.SortingOrder, 0, 5));
+            Assert.All(ContentScene.OwnRenderers(scene.Find(path)), r => Assert.InRange(r.SortingOrder, 0, 5));
     }
 
     [Fact]
@@ -138,20 +138,5 @@ public sealed class BossRoomSceneTests : IDisposable
         Assert.Equal(UniversalDownButton.LoadingSceneBuildIndex, scene.World.Scenes.ActiveScene.BuildIndex);
         scene.Host.StepSeconds(1.5f);
         Assert.Equal(ReceptionScene.SceneName, scene.World.Scenes.ActiveScene.Name);
-    }
-
-    /// <summary>The renderers of a piece itself, not of the things placed on it.</summary>
-    private static IEnumerable<Renderer> OwnRenderers(Node piece)
-    {
-        var all = new List<Renderer>();
-        piece.GetComponentsInChildren(all, includeInactive: true);
-        return all.Where(r => !HasThingBetween(r.Node, piece));
-    }
-
-    private static bool HasThingBetween(Node node, Node piece)
-    {
-        for (var n = node; n is not null && n != piece; n = n.Parent)
-            if (n.GetComponent<Interactable_j>() is not null) return true;
-        return false;
     }
 }

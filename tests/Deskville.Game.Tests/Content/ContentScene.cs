@@ -226,6 +226,21 @@ internal class ContentScene
 
     public static int LowestOrder(Node node) => node.GetComponent<Interactable_j>()!.GetLowesetSortingOrder();
 
+    /// <summary>The renderers of a piece itself, not of the things placed on it.</summary>
+    public static IEnumerable<Renderer> OwnRenderers(Node piece)
+    {
+        var all = new List<Renderer>();
+        piece.GetComponentsInChildren(all, includeInactive: true);
+        return all.Where(r => !HasThingBetween(r.Node, piece));
+    }
+
+    private static bool HasThingBetween(Node node, Node piece)
+    {
+        for (var n = node; n is not null && n != piece; n = n.Parent)
+            if (n.GetComponent<Interactable_j>() is not null) return true;
+        return false;
+    }
+
     public static IEnumerable<Renderer> ShownRenderers(Node node)
     {
         var list = new List<Renderer>();

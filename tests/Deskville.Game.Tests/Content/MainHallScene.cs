@@ -22,7 +22,7 @@ internal sealed class MainHallScene : ContentScene
     public static PolygonCollider2D TapTarget(Node device) => device.GetComponent<PolygonCollider2D>()!;
 
     /// <summary>Brings the device into view and taps the middle of its collider.</summary>
-    public void Tap(Node device)
+    public void TapDevice(Node device)
     {
         var bounds = TapTarget(device).Bounds;
         var centre = (bounds.Min + bounds.Max) * 0.5f;

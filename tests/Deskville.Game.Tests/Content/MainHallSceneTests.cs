@@ -27,13 +27,13 @@ public class MainHallSceneTests
         int car = MainHallScene.OrderOf(lift.Find("Inside")!), frame = MainHallScene.OrderOf(lift.Find("Frame")!);
         Assert.All(new[] { right, left }, door => Assert.InRange(MainHallScene.OrderOf(door), car + 1, frame - 1));
 
-        scene.Tap(button);
+        scene.TapDevice(button);
         Assert.False(MainHallScene.TapTarget(button).Enabled);
         Assert.Same(device.LiftOnOffButton[openLook], MainHallScene.SpriteOf(button));
         scene.Host.StepSeconds(0.4f);
         AssertShut(); // the doors wait half a second
         scene.Host.StepSeconds(0.9f);
-        scene.Tap(button); // the doors still move: no tap counts
+        scene.TapDevice(button); // the doors still move: no tap counts
         Assert.Equal(1, scene.Plays("lift_chime"));
         scene.Host.StepSeconds(0.3f);
 
@@ -44,7 +44,7 @@ public class MainHallSceneTests
         Assert.True(DoorSpan(left).Max <= x - 1.12f + 0.121f, $"{NodePath.Of(left)} stands in the opening");
         Assert.True(MainHallScene.TapTarget(button).Enabled);
 
-        scene.Tap(button);
+        scene.TapDevice(button);
         scene.Host.StepSeconds(1.6f);
         AssertShut();
         Assert.Same(device.LiftOnOffButton[shutLook], MainHallScene.SpriteOf(button));
@@ -99,7 +99,7 @@ public class MainHallSceneTests
 
         for (int tap = 1; tap <= 10; tap++)
         {
-            scene.Tap(scanner);
+            scene.TapDevice(scanner);
             Assert.Same(device.LiftOnOffButton[tap % 2 == 1 ? 1 : 2], MainHallScene.SpriteOf(scanner));
             Assert.Same(device.CharactersFaces[tap % 9], MainHallScene.SpriteOf(face));
         }
@@ -115,9 +115,9 @@ public class MainHallSceneTests
         var mount = camera.Position;
         Near.Same(Quaternion.Identity, camera.Rotation);
 
-        scene.Tap(camera);
+        scene.TapDevice(camera);
         scene.Host.StepSeconds(0.5f);
-        scene.Tap(camera); // ignored while it turns
+        scene.TapDevice(camera); // ignored while it turns
         scene.Host.StepSeconds(0.5f);
         Near.Same(Rotations.Euler(0, 0, -41), camera.Rotation, 1e-3f);
         Assert.True(camera.TransformPoint(new Vector3(1.1f, 0, 0)).Y < mount.Y - 0.6f, "turned, the lens looks down into the hall");
@@ -138,7 +138,7 @@ public class MainHallSceneTests
         var bubbles = tank.GetChild(1).GetComponent<ParticleSystem>()!;
         Assert.False(drops.IsPlaying || bubbles.IsPlaying);
 
-        scene.Tap(tank);
+        scene.TapDevice(tank);
         scene.Host.StepSeconds(1.5f);
         Assert.True(drops.IsEmitting && bubbles.IsEmitting);
         Assert.True(drops.ParticleCount > 0 && bubbles.ParticleCount > 0);
@@ -150,7 +150,7 @@ public class MainHallSceneTests
         foreach (var bubble in bubbles.Particles.ToArray())
             Assert.InRange(bubble.Position.Y - tank.Position.Y, 1.5f, 2.54f); // inside the bottle
 
-        scene.Tap(tank);
+        scene.TapDevice(tank);
         Assert.False(drops.IsEmitting || bubbles.IsEmitting);
         scene.Host.StepSeconds(2f);
         Assert.Equal(0, drops.ParticleCount + bubbles.ParticleCount);
@@ -163,7 +163,7 @@ public class MainHallSceneTests
         var balloon = scene.Find("Balloons/Balloon");
         var burst = scene.Device("Balloons/Balloon").light2!.GetComponent<ParticleSystem>()!;
 
-        scene.Tap(balloon);
+        scene.TapDevice(balloon);
         Assert.False(balloon.ActiveInHierarchy);
         Assert.False(balloon.Find("String")!.ActiveInHierarchy);
         Assert.False(MainHallScene.TapTarget(balloon).Enabled);
@@ -176,7 +176,7 @@ public class MainHallSceneTests
         Assert.True(balloon.ActiveInHierarchy);
         Assert.True(MainHallScene.TapTarget(balloon).Enabled);
 
-        scene.Tap(balloon); // and pops again
+        scene.TapDevice(balloon); // and pops again
         Assert.False(balloon.ActiveSelf);
     }
 
@@ -190,7 +190,7 @@ public class MainHallSceneTests
         var line = balloon.Find("String")!.GetComponent<LineRenderer>()!;
         var start = balloon.Position;
 
-        scene.Tap(balloon);
+        scene.TapDevice(balloon);
         scene.Host.StepSeconds(0.95f);
         Near.Equal(start.X + 0.5f, balloon.Position.X, 0.02f);
         Near.Equal(balloon.Position, line.GetPosition(0), 0.02f); // the string goes with it

@@ -24,11 +24,11 @@ public class ReceptionDepthTests
         foreach (var piece in pieces)
         {
             int expected = Math.Abs(360 - (int)(piece.Position.Y * 100f));
-            int lowest = OwnRenderers(piece).Min(r => r.SortingOrder);
+            int lowest = ContentScene.OwnRenderers(piece).Min(r => r.SortingOrder);
             Assert.True(Math.Abs(expected - lowest) <= 1, $"{NodePath.Of(piece)} at y {piece.Position.Y} draws from {lowest}, expected {expected}");
         }
         foreach (var path in WallDecor)
-            Assert.All(OwnRenderers(scene.Find(path)), r => Assert.InRange(r.SortingOrder, 0, 5));
+            Assert.All(ContentScene.OwnRenderers(scene.Find(path)), r => Assert.InRange(r.SortingOrder, 0, 5));
     }
 
     [Fact]
@@ -41,7 +41,7 @@ public class ReceptionDepthTests
             if (area is null || area.Node.Parent?.Parent?.Name != "Furniture") continue;
             var piece = area.Node.Parent!;
             Assert.Equal(area.sortingOrderOfPlacingObject, ReceptionScene.LowestOrder(thing.Node));
-            Assert.True(ReceptionScene.LowestOrder(thing.Node) > OwnRenderers(piece).Max(r => r.SortingOrder), $"{thing.Node.Name} is drawn over {piece.Name}");
+            Assert.True(ReceptionScene.LowestOrder(thing.Node) > ContentScene.OwnRenderers(piece).Max(r => r.SortingOrder), $"{thing.Node.Name} is drawn over {piece.Name}");
             checkedThings++;
         }
         Assert.Equal(17, checkedThings);
@@ -62,7 +62,7 @@ public class ReceptionDepthTests
         Assert.Null(ben.Node.Parent);
         Near.Equal(new Vector2(x, y), new Vector2(ben.Node.Position.X, ben.Node.Position.Y), 1e-3f);
         Assert.All(ReceptionScene.ShownRenderers(ben.Node), r => Assert.Equal(SortingLayers.Default, r.SortingLayerName));
-        var desk = OwnRenderers(scene.Find("Furniture/Desk")).ToList();
+        var desk = ContentScene.OwnRenderers(scene.Find("Furniture/Desk")).ToList();
         if (inFront) Assert.True(ben.GetLowesetSortingOrder() > desk.Max(r => r.SortingOrder), $"Ben from {ben.GetLowesetSortingOrder()}, the desk at {desk.Max(r => r.SortingOrder)}");
         else Assert.True(ben.GetHighestSortingOrder() < desk.Min(r => r.SortingOrder), $"Ben up to {ben.GetHighestSortingOrder()}, the desk at {desk.Min(r => r.SortingOrder)}");
         scene.AssertNothingLost();
@@ -73,7 +73,7 @@ public class ReceptionDepthTests
     {
         scene.Begin();
         var desk = scene.Find("Furniture/Desk");
-        int deskTop = OwnRenderers(desk).Max(r => r.SortingOrder);
+        int deskTop = ContentScene.OwnRenderers(desk).Max(r => r.SortingOrder);
         var cup = scene.Thing("RedCup");
         var point = scene.Find("Furniture/Desk/DeskTop/Point[2]");
         scene.Move(cup, point.Position);
@@ -88,8 +88,8 @@ public class ReceptionDepthTests
 
         Assert.Same(chair.Find("Seat/Point"), leo.Node.Parent);
         Assert.Equal("Sit", leo.Node.GetComponent<Animator>()!.CurrentStateName);
-        Assert.True(leo.GetLowesetSortingOrder() > OwnRenderers(chair).Max(r => r.SortingOrder), "Leo sits in front of the chair's back");
-        Assert.True(leo.GetHighestSortingOrder() < OwnRenderers(desk).Min(r => r.SortingOrder), "the desk hides Leo's legs");
+        Assert.True(leo.GetLowesetSortingOrder() > ContentScene.OwnRenderers(chair).Max(r => r.SortingOrder), "Leo sits in front of the chair's back");
+        Assert.True(leo.GetHighestSortingOrder() < ContentScene.OwnRenderers(desk).Min(r => r.SortingOrder), "the desk hides Leo's legs");
         scene.AssertNothingLost();
     }
 
@@ -105,22 +105,7 @@ public class ReceptionDepthTests
 
         Assert.Null(thing.Node.Parent);
         Assert.True(thing.Node.Position.Y < piece.Position.Y, $"{name} landed at y {thing.Node.Position.Y}, behind {piece.Name} at {piece.Position.Y}");
-        Assert.True(thing.GetLowesetSortingOrder() > OwnRenderers(piece).Max(r => r.SortingOrder), $"{name} is hidden behind {piece.Name}");
+        Assert.True(thing.GetLowesetSortingOrder() > ContentScene.OwnRenderers(piece).Max(r => r.SortingOrder), $"{name} is hidden behind {piece.Name}");
         scene.AssertNothingLost();
-    }
-
-    /// <summary>The renderers of a piece itself, not of the things placed on it.</summary>
-    private static IEnumerable<Renderer> OwnRenderers(Node piece)
-    {
-        var all = new List<Renderer>();
-        piece.GetComponentsInChildren(all, includeInactive: true);
-        return all.Where(r => !HasThingBetween(r.Node, piece));
-    }
-
-    private static bool HasThingBetween(Node node, Node piece)
-    {
-        for (var n = node; n is not null && n != piece; n = n.Parent)
-            if (n.GetComponent<Interactable_j>() is not null) return true;
-        return false;
     }
 }
