@@ -1,3 +1,4 @@
+using Deskville.Game.Ads;
 using Deskville.Game.Core;
 using Deskville.Game.Persistence;
 using Deskville.Game.Props;
@@ -21,5 +22,6 @@ public static class GameStatics
         BgSoundController.ResetForTests();
         GameManager.ResetForTests();
         GameConstants.firstTimeCheck = false;
+        AdCalls.instance = null;
     }
 }
