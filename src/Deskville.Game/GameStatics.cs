@@ -23,5 +23,6 @@ public static class GameStatics
         GameManager.ResetForTests();
         GameConstants.firstTimeCheck = false;
         AdCalls.instance = null;
+        cpManager.instance = null;
     }
 }

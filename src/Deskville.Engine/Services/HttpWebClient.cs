@@ -1,17 +1,49 @@
 namespace Deskville.Engine;
 
-/// <summary>HTTP GET through <see cref="HttpClient"/>; completions are posted back to the world's main thread.</summary>
+/// <summary>
+/// HTTP GET through <see cref="HttpClient"/>; completions are posted back to the world's main thread. The
+/// status code is not looked at: the body of an error reply is a result like any other. Every request is
+/// bounded by <see cref="WebLimits"/>; a picture must pass its header check and, when given, the app's
+/// decoder check (run on the worker thread), or the request fails.
+/// </summary>
 public sealed class HttpWebClient : IWebClient, IDisposable
 {
-    private readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(15) };
+    private readonly HttpClient http;
+    private readonly WebLimits limits;
+    private readonly Func<byte[], bool>? pictureDecodes;
+
+    /// <param name="pictureDecodes">Whether the bytes decode as a picture; only the header is checked when null.</param>
+    public HttpWebClient(WebLimits? limits = null, Func<byte[], bool>? pictureDecodes = null)
+    {
+        this.limits = limits ?? WebLimits.Default;
+        this.pictureDecodes = pictureDecodes;
+        // The time limit is kept per request (it covers reading the body too), not by the client.
+        http = new HttpClient { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    }
 
     public void GetText(World world, string url, Action<WebResult<string>> completed)
-        => _ = Fetch(world, url, static bytes => System.Text.Encoding.UTF8.GetString(bytes), completed);
+        => _ = Fetch(world, url, limits.MaxTextBytes, static bytes => (System.Text.Encoding.UTF8.GetString(bytes), null), completed);
 
     public void GetTexture(World world, string url, Action<WebResult<Texture>> completed)
-        => _ = Fetch(world, url, bytes => Texture.FromEncoded(url, bytes), completed);
+        => _ = Fetch(world, url, limits.MaxPictureBytes, bytes => ToPicture(url, bytes), completed);
 
-    private async Task Fetch<T>(World world, string url, Func<byte[], T> convert, Action<WebResult<T>> completed) where T : class
+    private (Texture?, string?) ToPicture(string url, byte[] bytes)
+    {
+        var texture = Texture.FromEncoded(url, bytes);
+        if (texture.Width <= 0 || texture.Height <= 0) return (null, "not a PNG or JPEG picture");
+        if (texture.Width > limits.MaxPictureSide || texture.Height > limits.MaxPictureSide)
+            return (null, $"picture of {texture.Width}×{texture.Height} is larger than {limits.MaxPictureSide} on a side");
+        if (pictureDecodes is not null && !SafeDecodes(bytes)) return (null, "picture could not be decoded");
+        return (texture, null);
+    }
+
+    private bool SafeDecodes(byte[] bytes)
+    {
+        try { return pictureDecodes!(bytes); }
+        catch (Exception) { return false; }
+    }
+
+    private async Task Fetch<T>(World world, string url, int maxBytes, Func<byte[], (T?, string?)> convert, Action<WebResult<T>> completed) where T : class
     {
         WebResult<T> result;
         try
@@ -20,16 +52,46 @@ public sealed class HttpWebClient : IWebClient, IDisposable
                 result = new WebResult<T>(null, "not an http address");
             else
             {
-                var bytes = await http.GetByteArrayAsync(uri).ConfigureAwait(false);
-                result = new WebResult<T>(convert(bytes), null);
+                using var timeout = new CancellationTokenSource(limits.Timeout);
+                var (bytes, error) = await ReadBounded(uri, maxBytes, timeout.Token).ConfigureAwait(false);
+                if (bytes is null) result = new WebResult<T>(null, error);
+                else
+                {
+                    var (value, convertError) = convert(bytes);
+                    result = new WebResult<T>(value, convertError);
+                }
             }
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException)
+        catch (OperationCanceledException)
+        {
+            result = new WebResult<T>(null, $"no reply within {limits.Timeout.TotalSeconds:0.#} s");
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
         {
             result = new WebResult<T>(null, e.Message);
         }
         world.Post(() => completed(result));
     }
+
+    private async Task<(byte[]? Bytes, string? Error)> ReadBounded(Uri uri, int maxBytes, CancellationToken cancel)
+    {
+        using var response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+        if (response.Content.Headers.ContentLength is long declared && declared > maxBytes)
+            return (null, TooLarge(maxBytes));
+        await using var body = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        while (true)
+        {
+            int read = await body.ReadAsync(chunk, cancel).ConfigureAwait(false);
+            if (read == 0) break;
+            if (buffer.Length + read > maxBytes) return (null, TooLarge(maxBytes));
+            buffer.Write(chunk, 0, read);
+        }
+        return (buffer.ToArray(), null);
+    }
+
+    private static string TooLarge(int maxBytes) => $"reply larger than {maxBytes} bytes";
 
     public void Dispose() => http.Dispose();
 }

@@ -11,8 +11,9 @@ public sealed class TestHost
     public const float DefaultDeltaTime = 1f / 60f;
 
     /// <param name="project">The layer tables the scene names layers by; the engine's built-in ones when null.</param>
+    /// <param name="web">The world's web client; <see cref="Web"/>, the table-driven fake, when null.</param>
     public TestHost(int screenWidth = 1280, int screenHeight = 720, int seed = 1, string? dataDirectory = null, float deltaTime = DefaultDeltaTime,
-        ProjectSettings? project = null)
+        ProjectSettings? project = null, IWebClient? web = null)
     {
         DeltaTime = deltaTime;
         App = new HeadlessAppServices();
@@ -25,7 +26,7 @@ public sealed class TestHost
             Project = project ?? ProjectSettings.BuiltIn,
             DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "deskville-tests", Guid.NewGuid().ToString("N")),
             App = App,
-            Web = Web,
+            Web = web ?? Web,
         });
         World.RethrowExceptions = true;
         Audio = (HeadlessAudioOutput)World.Audio;
@@ -37,6 +38,7 @@ public sealed class TestHost
     public float DeltaTime { get; set; }
     public HeadlessAudioOutput Audio { get; }
     public HeadlessAppServices App { get; }
+    /// <summary>The fake web client; the world uses it unless another client was given.</summary>
     public FakeWebClient Web { get; }
     public DelegateSceneSource Scenes { get; }
     public Log Log => World.Log;

@@ -8,8 +8,16 @@ namespace Deskville.Game.Shell;
 /// </summary>
 public static class ParentalGate
 {
+    /// <summary>
+    /// Shows the gate over the asker's scene; <paramref name="passed"/> runs once the sum shown is entered. A
+    /// gate already open is left as it is and this ask is dropped, so a second tap cannot stack gates.
+    /// </summary>
     public static void Ask(Component asker, Action passed)
     {
-        asker.World.Log.Info("Parental gate: not available yet; nothing opened.");
+        ArgumentNullException.ThrowIfNull(asker);
+        ArgumentNullException.ThrowIfNull(passed);
+        var world = asker.World;
+        if (ParentalGatePanel.OpenIn(world) is not null) return;
+        ParentalGatePanel.Build(world, passed);
     }
 }

@@ -26,13 +26,20 @@ public sealed class DesktopAppServices : IAppServices
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Opens an absolute http or https address in the browser; anything else is logged and left alone.</summary>
     public void OpenUrl(string url)
     {
-        Log.Info($"Opening {url}");
+        var start = BrowserLaunch.StartInfo(url);
+        if (start is null)
+        {
+            Log.Error($"Not opening '{url}': not an absolute http or https address.");
+            return;
+        }
+        Log.Info($"Opening {start.ArgumentList[0]}");
         if (!openBrowser) return;
         try
         {
-            Process.Start(new ProcessStartInfo(url) { UseShellExecute = true })?.Dispose();
+            Process.Start(start)?.Dispose();
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

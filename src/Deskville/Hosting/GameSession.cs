@@ -14,7 +14,8 @@ public sealed record SessionSettings(string ContentRoot, string DataDirectory, i
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    private readonly HttpWebClient web = new();
+    // A downloaded picture counts only when it decodes, so a slot never shows a picture that cannot be drawn.
+    private readonly HttpWebClient web = new(pictureDecodes: static bytes => Content.PngCodec.Decode(bytes) is not null);
 
     public GameSession(SessionSettings settings)
     {

@@ -127,12 +127,32 @@ internal sealed class FieldBinder
             return list;
         }
         if (IsEvent(type)) return BindEvent(type, v, scope, place, current);
+        if (v.ValueKind == JsonValueKind.Object && IsPlainRecord(type)) return BindRecord(type, v, scope, place);
         if (v.ValueKind == JsonValueKind.String)
         {
             if (assets.TryResolve(type, v.GetString()!, out var asset, out var error)) return asset;
             throw new SceneDataException(file, place, error ?? $"no {Describe(type)} named '{SceneText.Quote(v.GetString()!)}'");
         }
         throw Wrong(file, place, type, v);
+    }
+
+    /// <summary>A [Serializable] class of plain fields (not a component), written as a JSON object of its public fields.</summary>
+    private static bool IsPlainRecord(Type type)
+        => type.IsClass && !type.IsAbstract && type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(EngineObject).IsAssignableFrom(type)
+           && type.GetConstructor(Type.EmptyTypes) is not null;
+
+    private object BindRecord(Type type, JsonElement v, Scope scope, string place)
+    {
+        var record = Activator.CreateInstance(type)!;
+        foreach (var property in v.EnumerateObject())
+        {
+            var field = type.GetField(property.Name, BindingFlags.Instance | BindingFlags.Public);
+            if (field is null || field.IsInitOnly)
+                throw new SceneDataException(scope.File, place, $"{type.Name} has no public field '{SceneText.Quote(property.Name)}'");
+            string fieldPlace = $"{place}.{property.Name}";
+            field.SetValue(record, Convert(field.FieldType, property.Value, scope, fieldPlace, property.Name, field.GetValue(record)));
+        }
+        return record;
     }
 
     private static SceneDataException Wrong(string file, string place, Type type, JsonElement v)

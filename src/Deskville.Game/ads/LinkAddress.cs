@@ -1,0 +1,15 @@
+namespace Deskville.Game.Ads;
+
+/// <summary>Which downloaded link texts may be handed to the browser: absolute http and https addresses only.</summary>
+public static class LinkAddress
+{
+    /// <summary>The address to open (surrounding white space dropped, normalised), or null.</summary>
+    public static string? Openable(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        if (!Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri)) return null;
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return null;
+        if (string.IsNullOrEmpty(uri.Host) || !string.IsNullOrEmpty(uri.UserInfo)) return null;
+        return uri.AbsoluteUri;
+    }
+}

@@ -1,0 +1,87 @@
+using Deskville.Engine;
+
+namespace Deskville.Game.Ads;
+
+/// <summary>
+/// Holds the promoted entries for the whole run and downloads each one's status, picture and link: three
+/// routines side by side, each with one request in flight, going through the entries in order. A failed
+/// download is skipped without a word and not tried again.
+/// </summary>
+public sealed class cpManager : Component
+{
+    public static cpManager? instance;
+
+    public Links[] _links = Array.Empty<Links>();
+
+    /// <summary>
+    /// The first manager of the run is kept, and a later one removes its node. A manager placed inside a panel
+    /// leaves it first, so that only the manager outlives the scene; it should be the panel's last child, as
+    /// the creation walk of the panel's other children is not disturbed then.
+    /// </summary>
+    protected override void Awake()
+    {
+        if (instance.IsAlive() && instance != this)
+        {
+            Node.Destroy();
+            return;
+        }
+        instance = this;
+        if (Node.Parent is not null) Node.SetParent(null);
+        Node.KeepAcrossLoads();
+    }
+
+    protected override void Start()
+    {
+        StartRoutine(GetShowStatus());
+        StartRoutine(GetTexture());
+        StartRoutine(GetText());
+    }
+
+    /// <summary>Loads the named scene (for a button in the scene data).</summary>
+    public void loadScene(string sceneToLoad) => World.Scenes.LoadScene(sceneToLoad);
+
+    private IEnumerator<Wait> GetShowStatus()
+    {
+        for (int i = 0; i < Entries.Length; i++)
+        {
+            var entry = Entries[i];
+            if (entry is null) continue;
+            var download = WebDownload<string>.Text(World, entry.statusUrl);
+            while (!download.Done) yield return Wait.NextFrame;
+            if (!download.Succeeded) continue;
+            Log.Info(download.Value);
+            entry.shouldShow = download.Value;
+        }
+    }
+
+    private IEnumerator<Wait> GetTexture()
+    {
+        for (int i = 0; i < Entries.Length; i++)
+        {
+            var entry = Entries[i];
+            if (entry is null) continue;
+            var download = WebDownload<Texture>.Picture(World, entry.ImageUrl);
+            while (!download.Done) yield return Wait.NextFrame;
+            if (download.Succeeded) entry.CpTexture = download.Value;
+        }
+    }
+
+    private IEnumerator<Wait> GetText()
+    {
+        for (int i = 0; i < Entries.Length; i++)
+        {
+            var entry = Entries[i];
+            if (entry is null) continue;
+            var download = WebDownload<string>.Text(World, entry.TextUrl);
+            while (!download.Done) yield return Wait.NextFrame;
+            if (!download.Succeeded) continue;
+            Log.Info(download.Value);
+            entry.Link = download.Value;
+        }
+    }
+
+    private Links[] Entries => _links ?? Array.Empty<Links>();
+
+    /// <summary>The entry at <paramref name="index"/>, or null when there is none.</summary>
+    internal Links? Entry(int index) => index >= 0 && index < Entries.Length ? Entries[index] : null;
+}
