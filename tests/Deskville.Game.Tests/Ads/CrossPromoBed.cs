@@ -40,7 +40,7 @@ public sealed class CrossPromoBed
     /// <summary>A slot as the panel has it: an image with a button (off until the picture shows) and a hidden child.</summary>
     public LoadCp AddSlot(int id)
     {
-        canvas ??= World.CreateNode("Canvas").With(n => n.AddComponent<Canvas>());
+        if (!canvas.IsAlive()) canvas = World.CreateNode("Canvas").With(n => n.AddComponent<Canvas>());
         var node = World.CreateNode("Slot" + id, canvas);
         node.AddComponent<UIRect>(r =>
         {

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Deskville.Engine;
+using Deskville.Engine.Testing;
+using Deskville.Game.Shell;
+
+namespace Deskville.Game.Tests.Shell;
+
+/// <summary>The parental gate, played through the pointer over a small scene with a button and a collider behind it.</summary>
+public sealed class ParentalGateTests
+{
+    private readonly TestHost host;
+    private readonly PressCounter behind;
+    private int passes;
+    private int behindClicks;
+
+    public ParentalGateTests()
+    {
+        GameStatics.Reset();
+        host = new TestHost(seed: 7);
+        host.AddMainCamera();
+        var canvas = host.World.CreateNode("Canvas");
+        canvas.AddComponent<Canvas>();
+        var button = host.World.CreateNode("SceneButton", canvas);
+        button.AddComponent<UIRect>(r =>
+        {
+            r.AnchorMin = r.AnchorMax = r.Pivot = Vector2.Zero;
+            r.AnchoredPosition = new Vector2(10f, 10f);
+            r.SizeDelta = new Vector2(100f, 100f);
+        });
+        button.AddComponent<Image>();
+        button.AddComponent<Button>().OnClick.AddListener(() => behindClicks++);
+        var thing = host.World.CreateNode("Thing");
+        thing.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(40f, 40f));
+        behind = thing.AddComponent<PressCounter>();
+        host.Step();
+    }
+
+    private ParentalGatePanel? Gate => ParentalGatePanel.OpenIn(host.World);
+
+    private void Ask() => ParentalGate.Ask(behind, () => passes++);
+
+    private void Tap(string path) => host.Tap(UISystem.ScreenRectOf(Gate!.Node.Find("Card/" + path)!).Center);
+
+    private (int First, int Second) Question()
+    {
+        var parts = Gate!.Node.Find("Card/Question")!.GetComponent<Text>()!.Content.Split(' ');
+        return (int.Parse(parts[0]), int.Parse(parts[2]));
+    }
+
+    /// <summary>What is tapped after the gate opens: "sum" for the right digits, "tick", "close", or a digit.</summary>
+    [Theory]
+    [InlineData(true, "sum", "tick")]
+    [InlineData(false, "sum")]
+    [InlineData(false, "tick")]
+    [InlineData(false, "first-digit", "tick")]
+    [InlineData(false, "sum", "0")]
+    [InlineData(false, "wrong-sum", "tick")]
+    [InlineData(false, "sum", "close")]
+    [InlineData(false, "close", "sum", "tick")]
+    public void Only_the_right_sum_and_the_tick_pass_it(bool passesGate, params string[] taps)
+    {
+        Ask();
+        var (first, second) = Question();
+        string sum = (first + second).ToString();
+        string wrong = (first + second == 18 ? 17 : first + second + 1).ToString();
+        foreach (var tap in taps)
+        {
+            var keys = tap switch
+            {
+                "sum" => sum.Select(d => "Key" + d),
+                "wrong-sum" => wrong.Select(d => "Key" + d),
+                "first-digit" => new[] { "Key" + sum[0] },
+                "tick" => new[] { "Answer" },
+                "close" => new[] { "Close" },
+                _ => new[] { "Key" + tap },
+            };
+            foreach (var key in keys)
+                if (Gate is not null) Tap(key);
+        }
+        // Taps after the gate has gone land on nothing of it.
+        Assert.Equal(passesGate ? 1 : 0, passes);
+        Assert.Equal(0, behindClicks);
+    }
+
+    [Fact]
+    public void A_grown_up_passes_in_a_few_taps_and_the_gate_is_gone()
+    {
+        Ask();
+        var (first, second) = Question();
+        foreach (char d in (first + second).ToString()) Tap("Key" + d);
+        Assert.Equal($"{first} + {second} = {first + second}", Gate!.Node.Find("Card/Question")!.GetComponent<Text>()!.Content);
+        Tap("Answer");
+
+        Assert.Equal(1, passes);
+        Assert.Null(Gate);
+        Assert.True(host.Log.Contains("Parental gate: passed."));
+    }
+
+    [Fact]
+    public void The_question_is_a_two_digit_sum_that_changes_from_one_gate_to_the_next()
+    {
+        var seen = new HashSet<(int, int)>();
+        for (int i = 0; i < 20; i++)
+        {
+            Ask();
+            var (first, second) = Question();
+            Assert.InRange(first + second, 10, 18);
+            Assert.InRange(first, 2, 9);
+            Assert.InRange(second, 2, 9);
+            seen.Add((first, second));
+            Tap("Close");
+        }
+        Assert.True(seen.Count >= 8, $"only {seen.Count} different questions in 20 gates");
+        Assert.Equal(0, passes);
+    }
+
+    [Fact]
+    public void The_scene_behind_takes_no_press_while_the_gate_is_open()
+    {
+        Ask();
+        host.TapAt(Vector3.Zero);         // the card covers the thing in the middle
+        host.Tap(new Vector2(50f, 50f));  // the shade covers the button in the corner
+        Assert.Equal((0, 0), (behindClicks, behind.Presses));
+        Assert.NotNull(Gate);
+
+        Tap("Close");
+        host.TapAt(Vector3.Zero);
+        host.Tap(new Vector2(50f, 50f));
+        Assert.Equal((1, 1), (behindClicks, behind.Presses));
+    }
+
+    [Fact]
+    public void A_second_ask_while_one_gate_is_open_is_dropped()
+    {
+        Ask();
+        var open = Gate;
+        ParentalGate.Ask(behind, () => passes += 100);
+        Assert.Same(open, Gate);
+        int gates = 0;
+        foreach (var root in host.World.EnumerateRoots()) if (root.Name == ParentalGatePanel.NodeName) gates++;
+        Assert.Equal(1, gates);
+        var (first, second) = Question();
+        foreach (char d in (first + second).ToString()) Tap("Key" + d);
+        Tap("Answer");
+        Assert.Equal(1, passes);
+    }
+
+    [Fact]
+    public void A_child_tapping_at_random_does_not_get_through_in_hundreds_of_goes()
+    {
+        // Each go: the gate opens, then up to 40 taps land anywhere on the card (where the keys are) until it closes.
+        var random = new Random(2026);
+        int goes = 300;
+        for (int go = 0; go < goes; go++)
+        {
+            Ask();
+            var card = UISystem.ScreenRectOf(Gate!.Node.Find("Card")!);
+            for (int tap = 0; tap < 40 && Gate is not null; tap++)
+                host.Tap(new Vector2(card.X + (float)random.NextDouble() * card.Width, card.Y + (float)random.NextDouble() * card.Height));
+            Gate?.Close();
+        }
+        Assert.Equal(0, passes);
+        Assert.Equal(0, behind.Presses);
+        // The taps did reach the keys: most goes ended in a wrong answer.
+        Assert.True(host.Log.Count("Parental gate: wrong answer; nothing opened.") > goes / 2);
+    }
+
+    private sealed class PressCounter : Component
+    {
+        public int Presses;
+        protected override void OnPointerDown() => Presses++;
+    }
+}
