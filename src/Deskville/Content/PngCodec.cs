@@ -20,6 +20,16 @@ public static class PngCodec
         }
     }
 
+    /// <summary>Whether the bytes are a whole PNG or JPEG picture (a cut-short one is not), for downloaded pictures.</summary>
+    public static bool DecodesCompletely(byte[] data)
+    {
+        using var codec = SKCodec.Create(new MemoryStream(data, writable: false));
+        if (codec is null || codec.Info.Width <= 0 || codec.Info.Height <= 0) return false;
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        return codec.GetPixels(info, bitmap.GetPixels()) == SKCodecResult.Success;
+    }
+
     public static RasterImage? Decode(byte[] png)
     {
         using var codec = SKCodec.Create(new MemoryStream(png, writable: false));

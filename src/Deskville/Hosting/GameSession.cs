@@ -15,7 +15,7 @@ public sealed record SessionSettings(string ContentRoot, string DataDirectory, i
 public sealed class GameSession : IDisposable
 {
     // A downloaded picture counts only when it decodes, so a slot never shows a picture that cannot be drawn.
-    private readonly HttpWebClient web = new(pictureDecodes: static bytes => Content.PngCodec.Decode(bytes) is not null);
+    private readonly HttpWebClient web = new(pictureDecodes: Content.PngCodec.DecodesCompletely);
 
     public GameSession(SessionSettings settings)
     {

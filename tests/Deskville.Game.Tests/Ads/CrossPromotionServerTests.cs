@@ -88,6 +88,41 @@ public sealed class CrossPromotionServerTests : IDisposable
         Assert.DoesNotContain(bed.Log.Lines, l => l.Text.StartsWith("link is", StringComparison.Ordinal));
     }
 
+    /// <summary>PNG signature and header of a picture of the given size, with no pixels after it.</summary>
+    private static byte[] PngHeader(int width, int height)
+    {
+        var bytes = new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 0, 0, 0, 0, 0, 8, 6, 0, 0, 0 };
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
+        return bytes;
+    }
+
+    public static TheoryData<string, byte[], bool> BadPictures => new()
+    {
+        { "text", "<html>hello</html>"u8.ToArray(), false },
+        { "huge", PngHeader(100_000, 100_000), false },
+        { "no pixels", PngHeader(320, 200), true },
+        { "cut short", PromoSite.ShippedPicture("2")[..600], true },
+    };
+
+    /// <summary>
+    /// Each one fails: the first two by their header alone, the others by the decoder check the app gives the
+    /// client (here a stand-in that knows only the good picture as decodable).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BadPictures))]
+    public void A_picture_that_is_not_one_or_is_too_big_is_a_failure(string what, byte[] bytes, bool withDecoderCheck)
+    {
+        site.WritePicture("bad", bytes);
+        var good = PromoSite.ShippedPicture("1");
+        Func<byte[], bool>? decodes = withDecoderCheck ? b => b.AsSpan().SequenceEqual(good) : null;
+        var checkedBed = new CrossPromoBed(new HttpWebClient(CrossPromoBed.TestLimits, decodes));
+        var manager = checkedBed.AddManager(CrossPromoBed.Entry("bad", null, site.Url("bad", "picture.png"), null), Served("1"));
+        checkedBed.StepUntil(() => manager._links[1].CpTexture is not null, "the good picture after the bad one (" + what + ")");
+
+        Assert.Null(manager._links[0].CpTexture);
+    }
+
     [Fact]
     public void With_the_server_down_slots_stay_hidden_and_nothing_is_logged()
     {

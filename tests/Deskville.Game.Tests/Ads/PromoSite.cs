@@ -34,6 +34,14 @@ public sealed class PromoSite : IDisposable
         File.WriteAllText(Path.Combine(folder, entry, "link.txt"), text);
     }
 
+    public void WritePicture(string entry, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.Combine(folder, entry));
+        File.WriteAllBytes(Path.Combine(folder, entry, "picture.png"), bytes);
+    }
+
+    public static byte[] ShippedPicture(string entry) => File.ReadAllBytes(Path.Combine(ContentFolder.Path, "promo", entry, "picture.png"));
+
     public string Url(string entry, string file, ServeMode fault = ServeMode.Normal) => Server.Url(entry, file, fault);
 
     public void Dispose()

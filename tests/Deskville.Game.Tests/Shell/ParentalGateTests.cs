@@ -171,3 +171,26 @@ public sealed class ParentalGateTests
         protected override void OnPointerDown() => Presses++;
     }
 }
+
+/// <summary>The gate's pictures are content art: each size the code gives is the size of its file.</summary>
+public sealed class ParentalGateArtTests
+{
+    [Fact]
+    public void Every_picture_of_the_gate_has_the_size_of_its_art_file()
+    {
+        GameStatics.Reset();
+        var host = new TestHost();
+        var asker = host.World.CreateNode("Asker").AddComponent<Canvas>();
+        ParentalGate.Ask(asker, () => { });
+        var assets = new ContentAssets(Deskville.Game.Tests.Content.ContentFolder.Path);
+        var keys = new HashSet<string>();
+        foreach (var image in ParentalGatePanel.OpenIn(host.World)!.Node.GetComponentsInChildren<Image>())
+        {
+            if (image.Texture is not { } picture) continue;
+            var header = SvgHeader.Read(assets.ArtPath(picture.Key));
+            Assert.Equal(((int)header.Width, (int)header.Height), (picture.Width, picture.Height));
+            keys.Add(picture.Key);
+        }
+        Assert.Equal(new[] { "ui/gate_card", "ui/gate_close", "ui/gate_key", "ui/gate_ok" }, keys.Order());
+    }
+}
