@@ -53,7 +53,7 @@ public sealed class ParentalGatePanel : Component
         var card = Element(root, "Card", Vector2.Zero, new Vector2(640f, 440f));
         card.AddComponent<Image>(i => i.Texture = GateLook.Card);
 
-        var label = Element(card, "Question", new Vector2(0f, 127f), new Vector2(540f, 100f));
+        var label = Element(card, "Question", new Vector2(0f, 138f), new Vector2(540f, 96f));
         panel.question = label.AddComponent<Text>(t =>
         {
             t.FontSize = 72f;
@@ -66,11 +66,11 @@ public sealed class ParentalGatePanel : Component
         for (int digit = 0; digit <= 9; digit++)
         {
             int place = digit == 0 ? 9 : digit - 1;
-            var position = new Vector2(-220f + 110f * (place % 5), place < 5 ? 38f : -56f);
+            var position = new Vector2(-220f + 110f * (place % 5), place < 5 ? 30f : -62f);
             int d = digit;
-            Key(card, "Key" + digit, position, new Vector2(88f, 88f), GateLook.Key, digit.ToString(System.Globalization.CultureInfo.InvariantCulture), () => panel.Digit(d));
+            Key(card, "Key" + digit, position, new Vector2(84f, 84f), GateLook.Key, digit.ToString(System.Globalization.CultureInfo.InvariantCulture), () => panel.Digit(d));
         }
-        Key(card, "Answer", new Vector2(0f, -158f), new Vector2(124f, 96f), GateLook.Tick, null, panel.Submit);
+        Key(card, "Answer", new Vector2(0f, -160f), new Vector2(124f, 96f), GateLook.Tick, null, panel.Submit);
         Key(card, "Close", new Vector2(292f, 192f), new Vector2(84f, 84f), GateLook.Cross, null, panel.Close);
         return panel;
     }
