@@ -4,10 +4,10 @@ using Deskville.Engine;
 namespace Deskville.Game.Shell;
 
 /// <summary>
-/// The parental gate's panel: a sum of two numbers (the answer 10 to 18), a keypad of the ten digits, a tick
-/// to answer and a cross to close, over a shade that takes every press meant for the scene behind it. A
-/// wrong answer, a third digit or the cross closes the gate and opens nothing; the right answer and the tick
-/// close it and run what it was asked for. A child tapping at random passes about once in 1700 goes.
+/// The parental gate's panel: a sum such as "34 + 7", a keypad of the ten digits, a tick to answer and a cross
+/// to close, over a shade that takes every press meant for the scene behind it. A wrong answer, a third digit
+/// or the cross closes the gate and opens nothing; the right answer and the tick close it and run what it was
+/// asked for. Random taps on the keys pass about once in well over a thousand goes.
 /// </summary>
 public sealed class ParentalGatePanel : Component
 {
@@ -41,8 +41,10 @@ public sealed class ParentalGatePanel : Component
         root.AddComponent<Canvas>(c => c.SortingOrder = CanvasOrder);
         var panel = root.AddComponent<ParentalGatePanel>();
         panel.passed = passed;
-        panel.first = world.Random.Range(2, 10);
-        panel.second = world.Random.Range(Math.Max(2, 10 - panel.first), 10);
+        // A two-digit number and a one-digit one: a grown-up adds them at a glance, and the answers (15 to
+        // 58) share no first digit a child could learn.
+        panel.first = world.Random.Range(12, 50);
+        panel.second = world.Random.Range(3, 10);
 
         // The shade is a button with nothing to do: presses on it are the UI's, so the scene behind takes none.
         var shade = Element(root, "Shade", Vector2.Zero, Vector2.Zero);
@@ -56,7 +58,7 @@ public sealed class ParentalGatePanel : Component
         var label = Element(card, "Question", new Vector2(0f, 138f), new Vector2(540f, 96f));
         panel.question = label.AddComponent<Text>(t =>
         {
-            t.FontSize = 72f;
+            t.FontSize = 64f;
             t.Bold = true;
             t.Color = GateLook.Ink;
             t.RaycastTarget = false;

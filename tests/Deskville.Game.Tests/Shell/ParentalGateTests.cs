@@ -100,17 +100,19 @@ public sealed class ParentalGateTests
     public void The_question_is_a_two_digit_sum_that_changes_from_one_gate_to_the_next()
     {
         var seen = new HashSet<(int, int)>();
+        var firstDigits = new HashSet<char>();
         for (int i = 0; i < 20; i++)
         {
             Ask();
             var (first, second) = Question();
-            Assert.InRange(first + second, 10, 18);
-            Assert.InRange(first, 2, 9);
-            Assert.InRange(second, 2, 9);
+            Assert.InRange(first, 12, 49);
+            Assert.InRange(second, 3, 9);
             seen.Add((first, second));
+            firstDigits.Add((first + second).ToString()[0]);
             Tap("Close");
         }
-        Assert.True(seen.Count >= 8, $"only {seen.Count} different questions in 20 gates");
+        Assert.True(seen.Count >= 15, $"only {seen.Count} different questions in 20 gates");
+        Assert.True(firstDigits.Count >= 3, "the answers' first digit hardly changes: a child could learn it");
         Assert.Equal(0, passes);
     }
 
@@ -146,11 +148,12 @@ public sealed class ParentalGateTests
     }
 
     [Fact]
-    public void A_child_tapping_at_random_does_not_get_through_in_hundreds_of_goes()
+    public void A_child_tapping_at_random_gets_through_far_less_than_once_in_five_hundred_goes()
     {
-        // Each go: the gate opens, then up to 40 taps land anywhere on the card (where the keys are) until it closes.
+        // Each go: the gate opens, then up to 40 taps land anywhere on the card (where the keys are) until it
+        // closes. A gate that took one digit, or answered itself on the second, would pass dozens of times here.
         var random = new Random(2026);
-        int goes = 300;
+        const int goes = 3000;
         for (int go = 0; go < goes; go++)
         {
             Ask();
@@ -159,7 +162,7 @@ public sealed class ParentalGateTests
                 host.Tap(new Vector2(card.X + (float)random.NextDouble() * card.Width, card.Y + (float)random.NextDouble() * card.Height));
             Gate?.Close();
         }
-        Assert.Equal(0, passes);
+        Assert.True(passes < goes / 500, $"{passes} passes in {goes} goes");
         Assert.Equal(0, behind.Presses);
         // The taps did reach the keys: most goes ended in a wrong answer.
         Assert.True(host.Log.Count("Parental gate: wrong answer; nothing opened.") > goes / 2);
