@@ -21,11 +21,7 @@ public sealed class ParentalGatePanel : Component
     private int first, second;
     private string entered = "";
 
-    /// <summary>The sum to enter; the digits a grown-up reads on the panel.</summary>
-    public int Answer => first + second;
-
-    /// <summary>The digits entered so far.</summary>
-    public string Entered => entered;
+    private int Answer => first + second;
 
     /// <summary>The gate showing in this world, if any.</summary>
     public static ParentalGatePanel? OpenIn(World world)
