@@ -66,8 +66,9 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         {
             result = new WebResult<T>(null, $"no reply within {limits.Timeout.TotalSeconds:0.#} s");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
+        catch (Exception e)
         {
+            // Whatever goes wrong, the caller hears of it: a routine waiting for this reply must not wait for ever.
             result = new WebResult<T>(null, e.Message);
         }
         world.Post(() => completed(result));
