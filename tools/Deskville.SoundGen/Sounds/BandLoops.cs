@@ -68,17 +68,13 @@ internal static class BandLoops
         int beats = BeatsPerBar * Bars;
         for (int beat = 0; beat < beats; beat++)
         {
-            bool roll = beat == beats - 1;
             boom.Add(Hit(beat, beat % BeatsPerBar == 0 ? 1.0 : 0.8));
+            bool roll = beat == beats - 1;
             if (roll)
-            {
                 tak.Add(Hit(beat + 0.25, 0.6));
-                tak.Add(Hit(beat + 0.5, 0.75));
-            }
-            tak.Add(Hit(beat + 0.5, roll ? 0 : 0.8));
+            tak.Add(Hit(beat + 0.5, roll ? 0.75 : 0.8));
             tak.Add(Hit(beat + 0.75, 0.6));
         }
-        tak.RemoveAll(hit => hit.Velocity == 0);
         return Sequencer.RenderLoop(
         [
             new Track(Kit(DholSounds.Boom()), boom, Gain: 0.8),
