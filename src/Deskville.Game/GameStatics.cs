@@ -23,5 +23,7 @@ public static class GameStatics
         GameManager.ResetForTests();
         GameConstants.firstTimeCheck = false;
         AdCalls.instance = null;
+        AdCalls.OnRewardCompleted = null;
+        VantleAdHandler.ResetForTests();
     }
 }

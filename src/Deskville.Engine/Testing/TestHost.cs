@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deskville.Engine.Ads;
 
 namespace Deskville.Engine.Testing;
 
@@ -11,8 +12,9 @@ public sealed class TestHost
     public const float DefaultDeltaTime = 1f / 60f;
 
     /// <param name="project">The layer tables the scene names layers by; the engine's built-in ones when null.</param>
+    /// <param name="ads">How the local ad networks behave (<see cref="World.Ads"/>); no delays and no failures when null.</param>
     public TestHost(int screenWidth = 1280, int screenHeight = 720, int seed = 1, string? dataDirectory = null, float deltaTime = DefaultDeltaTime,
-        ProjectSettings? project = null)
+        ProjectSettings? project = null, AdSettings? ads = null)
     {
         DeltaTime = deltaTime;
         App = new HeadlessAppServices();
@@ -26,6 +28,8 @@ public sealed class TestHost
             DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "deskville-tests", Guid.NewGuid().ToString("N")),
             App = App,
             Web = Web,
+            AdSettings = ads,
+            AdCreatives = key => new Texture(key, 1, 1),
         });
         World.RethrowExceptions = true;
         Audio = (HeadlessAudioOutput)World.Audio;
