@@ -170,7 +170,7 @@ public sealed class AdNetworks
         var size = ad.Size ?? KestrelAdSize.Banner;
         float d = Density;
         float bw = size.FullWidth ? w : size.WidthDp * d;
-        float bh = (size.FullWidth ? KestrelAdSize.SmartHeightDp(h / d) : size.HeightDp) * d;
+        float bh = size.HeightDp * d;
         float x = ad.Position switch
         {
             KestrelAdPosition.TopLeft or KestrelAdPosition.BottomLeft => 0f,
