@@ -58,7 +58,7 @@ public sealed class AdSettingsFileTests : IDisposable
 
         Assert.Contains(reason, error);
         Assert.Contains(AdSettingsFile.RelativePath.Replace('/', Path.DirectorySeparatorChar), error);
-        Assert.DoesNotContain('\n', error);
+        Assert.DoesNotContain("\n", error!);
         Assert.Empty(s.KestrelFailLoad);
         Assert.Equal(0f, s.LoadDelaySeconds);
     }
