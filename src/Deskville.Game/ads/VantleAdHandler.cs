@@ -7,7 +7,9 @@ namespace Deskville.Game.Ads;
 /// <summary>
 /// The only way in which scenes ask for ads; every entry point forwards to <see cref="AdCalls.instance"/>.
 /// When no <see cref="AdCalls"/> was created in this run (the app started straight in a play scene), an entry
-/// point does nothing; the first such call that names its caller says so in the log, once a run.
+/// point does nothing and the first such call says so in the log, once a run: the log of the caller when it
+/// names itself, else of the scene's sound service or the music kept for the run (a static class has no
+/// world of its own).
 /// </summary>
 public static class VantleAdHandler
 {
@@ -44,10 +46,13 @@ public static class VantleAdHandler
     private static AdCalls? Ads(Component? caller, string entryPoint)
     {
         if (AdCalls.instance.IsAlive()) return AdCalls.instance;
-        if (!missingSaid && caller.IsAlive())
+        Component? speaker = caller.IsAlive() ? caller
+            : SoundManager.instance.IsAlive() ? SoundManager.instance
+            : BgSoundController.Instance;
+        if (!missingSaid && speaker is not null)
         {
             missingSaid = true;
-            caller.World.Log.Info($"Ads: there is no AdCalls in this run; {nameof(VantleAdHandler)}.{entryPoint} and later ad calls do nothing.");
+            speaker.World.Log.Info($"Ads: there is no AdCalls in this run; {nameof(VantleAdHandler)}.{entryPoint} and later ad calls do nothing.");
         }
         return null;
     }

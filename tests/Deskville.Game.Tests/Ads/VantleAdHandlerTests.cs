@@ -127,6 +127,21 @@ public class VantleAdHandlerTests
     }
 
     [Fact]
+    public void A_caller_that_does_not_name_itself_is_heard_through_the_scenes_sound_service()
+    {
+        GameStatics.Reset();
+        var host = new TestHost();
+        host.World.CreateNode("SoundManager").AddComponent<SoundManager>();
+        host.Step();
+
+        VantleAdHandler.showMREC();
+        VantleAdHandler.hideMREC();
+
+        Assert.Equal(new[] { "Ads: there is no AdCalls in this run; VantleAdHandler.showMREC and later ad calls do nothing." },
+            host.Log.Lines.Select(l => l.Text));
+    }
+
+    [Fact]
     public void An_initialisation_asked_for_before_any_AdCalls_exists_leaves_the_way_open_for_a_later_one()
     {
         GameStatics.Reset();
