@@ -46,13 +46,6 @@ public sealed class AdNetworks
         }
     }
 
-    /// <summary>Whether a shown ad covers this screen point.</summary>
-    public bool Covers(Vector2 screen)
-    {
-        for (int i = 0; i < shown.Count; i++) if (shown[i].Rect.Contains(screen)) return true;
-        return false;
-    }
-
     internal World World => world;
     internal Log Log => world.Log;
     internal float Density => world.Screen.Height / ScreenHeightDp;

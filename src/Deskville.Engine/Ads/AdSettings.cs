@@ -35,7 +35,4 @@ public sealed class AdSettings
 
     /// <summary>House pictures by format (texture keys, "ads:NAME" for <c>content/ads/NAME.svg</c>), served in turn.</summary>
     public Dictionary<AdFormat, List<string>> Creatives { get; } = new();
-
-    /// <summary>No delays, nothing fails, no pictures: what tests start from.</summary>
-    public static AdSettings Immediate() => new() { CloseButtonAfterSeconds = 1f, RewardedSeconds = 3f };
 }
