@@ -52,7 +52,8 @@ public class AdCallsBannerTests
         VantleAdHandler.showBanner();
         run.SettleLoads();
         Assert.Equal(new[] { "Banner Ad 1 Req" }, run.Lines(mark));
-        var banner = Assert.Single(run.Banners);
+        Assert.Equal(KestrelAdPosition.Top, run.Calls._bannerPosition1);
+        Assert.Equal(645f, Assert.Single(run.Banners).Rect.Y);
 
         VantleAdHandler.hideBanner();
         Assert.Empty(run.Banners);
