@@ -24,5 +24,7 @@ public static class GameStatics
         GameConstants.firstTimeCheck = false;
         AdCalls.instance = null;
         cpManager.instance = null;
+        AdCalls.OnRewardCompleted = null;
+        VantleAdHandler.ResetForTests();
     }
 }

@@ -49,7 +49,12 @@ public sealed class ContentAssets : IAssetResolver
     public T Get<T>(string key) where T : class
         => TryResolve(typeof(T), key, out var asset, out var error) ? (T)asset! : throw new KeyNotFoundException(error);
 
-    public string ArtPath(string key) => Path.Combine(ContentRoot, "art", key + ".svg");
+    /// <summary>Prefix of the ad networks' house pictures: "ads:NAME" is <c>ads/NAME.svg</c>, beside the art.</summary>
+    public const string AdPicturePrefix = "ads:";
+
+    public string ArtPath(string key) => key.StartsWith(AdPicturePrefix, StringComparison.Ordinal)
+        ? Path.Combine(ContentRoot, "ads", key[AdPicturePrefix.Length..] + ".svg")
+        : Path.Combine(ContentRoot, "art", key + ".svg");
     public string SoundPath(string key) => Path.Combine(ContentRoot, "sounds", key + ".wav");
 
     private (object?, string?) LoadSprite(string key)

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using Deskville.Engine.Ads;
 
 namespace Deskville.Engine;
 
@@ -9,7 +10,7 @@ namespace Deskville.Engine;
 /// <para>Order of one frame (<see cref="Step"/>):</para>
 /// <list type="number">
 /// <item>the clock advances; work posted from other threads runs;</item>
-/// <item>input takes this frame's pointer and key events;</item>
+/// <item>input takes this frame's pointer and key events; the ad networks' due work, and a press on a shown ad (<see cref="Ads"/>);</item>
 /// <item>first-frame steps (<c>Start</c>) of components that have not had one;</item>
 /// <item>UI presses and clicks, then press/drag/release on the collider under the pointer;</item>
 /// <item><c>Update</c> of every component, in scene order;</item>
@@ -50,6 +51,7 @@ public sealed class World
         Pointer = new PointerDispatcher(this);
         Immediate = new ImmediateDraw();
         DrawList = new DrawList(this);
+        Ads = new AdNetworks(this, options.AdSettings ?? new AdSettings(), options.AdCreatives);
     }
 
     /// <summary>The project's node layers and sorting layers, by which scenes and code name them.</summary>
@@ -72,6 +74,8 @@ public sealed class World
     public UISystem UI { get; }
     public ImmediateDraw Immediate { get; }
     public DrawList DrawList { get; }
+    /// <summary>The platform's two local ad networks and the ads they show.</summary>
+    public AdNetworks Ads { get; }
     internal PointerDispatcher Pointer { get; }
 
     /// <summary>The first enabled camera on a node tagged "MainCamera", else the first enabled camera.</summary>
@@ -284,6 +288,7 @@ public sealed class World
         Time.Advance(deltaTime);
         while (mainThreadQueue.TryDequeue(out var action)) action();
         Input.BeginFrame();
+        Ads.Step();
 
         using (Pass()) RunStarts();
         UI.ProcessPointer();

@@ -1,3 +1,5 @@
+using Deskville.Engine.Ads;
+
 namespace Deskville.Engine;
 
 public sealed class WorldOptions
@@ -14,4 +16,8 @@ public sealed class WorldOptions
     public IAppServices? App { get; init; }
     public IWebClient? Web { get; init; }
     public IAudioOutput? Audio { get; init; }
+    /// <summary>How the local ad networks behave; no delays and no failures when not given.</summary>
+    public AdSettings? AdSettings { get; init; }
+    /// <summary>The house pictures of the ad networks by texture key; none when not given.</summary>
+    public Func<string, Texture?>? AdCreatives { get; init; }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deskville.Engine.Ads;
 
 namespace Deskville.Engine.Testing;
 
@@ -12,8 +13,9 @@ public sealed class TestHost
 
     /// <param name="project">The layer tables the scene names layers by; the engine's built-in ones when null.</param>
     /// <param name="web">The world's web client; <see cref="Web"/>, the table-driven fake, when null.</param>
+    /// <param name="ads">How the local ad networks behave (<see cref="World.Ads"/>); no delays and no failures when null.</param>
     public TestHost(int screenWidth = 1280, int screenHeight = 720, int seed = 1, string? dataDirectory = null, float deltaTime = DefaultDeltaTime,
-        ProjectSettings? project = null, IWebClient? web = null)
+        ProjectSettings? project = null, IWebClient? web = null, AdSettings? ads = null)
     {
         DeltaTime = deltaTime;
         App = new HeadlessAppServices();
@@ -27,6 +29,8 @@ public sealed class TestHost
             DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "deskville-tests", Guid.NewGuid().ToString("N")),
             App = App,
             Web = web ?? Web,
+            AdSettings = ads,
+            AdCreatives = key => new Texture(key, 1, 1),
         });
         World.RethrowExceptions = true;
         Audio = (HeadlessAudioOutput)World.Audio;

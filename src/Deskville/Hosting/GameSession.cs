@@ -1,5 +1,6 @@
 using Deskville.Cli;
 using Deskville.Engine;
+using Deskville.Engine.Ads;
 using Deskville.Game;
 
 namespace Deskville.Hosting;
@@ -21,6 +22,8 @@ public sealed class GameSession : IDisposable
     {
         ContentRoot = settings.ContentRoot;
         var project = ProjectSettings.Read(ContentRoot);
+        var (ads, adsError) = AdSettingsFile.Read(ContentRoot);
+        Assets = new ContentAssets(ContentRoot);
         World = new World(new WorldOptions
         {
             Project = project,
@@ -30,8 +33,10 @@ public sealed class GameSession : IDisposable
             Audio = settings.Audio,
             App = settings.App,
             Web = web,
+            AdSettings = ads,
+            AdCreatives = key => Assets.TryResolve(typeof(Engine.Texture), key, out var t, out _) ? t as Engine.Texture : null,
         });
-        Assets = new ContentAssets(ContentRoot);
+        if (adsError is not null) World.Log.Error(adsError);
         var loader = new SceneDataLoader(ContentRoot, new ComponentTypes(GameAssembly.Assembly), Assets, project);
         BuildList = File.Exists(Path.Combine(ContentRoot, "build.json")) ? SceneFileSource.ReadBuildList(ContentRoot) : new List<BuildEntry>();
         Scenes = new SceneFileSource(loader, BuildList);

@@ -4,12 +4,13 @@ using Color = Deskville.Engine.Color;
 
 namespace Deskville.Rendering;
 
-/// <summary>One frame's drawing, between BeginDrawing and EndDrawing: clear, world, UI, immediate pass.</summary>
+/// <summary>One frame's drawing, between BeginDrawing and EndDrawing: clear, world, UI, ads, immediate pass.</summary>
 public sealed class FrameRenderer
 {
     private readonly WorldRenderer worldRenderer;
     private readonly UiDrawer ui;
     private readonly ImmediateRenderer immediate;
+    private readonly AdDrawer ads;
     private readonly FontCache fonts;
 
     public FrameRenderer(TextureStore textures, FontCache fonts)
@@ -18,6 +19,7 @@ public sealed class FrameRenderer
         worldRenderer = new WorldRenderer(textures);
         ui = new UiDrawer(textures, fonts);
         immediate = new ImmediateRenderer(textures);
+        ads = new AdDrawer(textures);
     }
 
     public void Draw(World world)
@@ -33,6 +35,7 @@ public sealed class FrameRenderer
         var view = camera is null ? ViewMapping.Default(width, height) : ViewMapping.For(camera, width, height);
         worldRenderer.Draw(world.DrawList.Build(), view);
         ui.Draw(world);
+        ads.Draw(world);
         immediate.Draw(world.Immediate.Items, width, height);
 
         Raylib.EndBlendMode();

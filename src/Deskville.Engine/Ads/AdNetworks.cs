@@ -1,0 +1,183 @@
+using System.Numerics;
+
+namespace Deskville.Engine.Ads;
+
+/// <summary>
+/// The platform's two ad networks, both local: <see cref="Kestrel"/>, the primary one, and <see cref="Heron"/>,
+/// the second. They serve the game's own house pictures, after the delays and with the failures that
+/// <see cref="Settings"/> asks for, and they track, send and store nothing. What they show is in
+/// <see cref="Shown"/>, back to front, for the app to draw; a press on a shown ad is taken here, at the start
+/// of the frame, so neither the UI nor the scene behind it sees it.
+/// </summary>
+public sealed class AdNetworks
+{
+    /// <summary>The screen is laid out as a landscape device this many points high.</summary>
+    public const float ScreenHeightDp = 480f;
+
+    private readonly World world;
+    private readonly Func<string, Texture?> creatives;
+    private readonly Dictionary<AdFormat, int> nextCreative = new();
+    private readonly List<Pending> pending = new();
+    private readonly List<ShownAd> shown = new();
+
+    internal AdNetworks(World world, AdSettings settings, Func<string, Texture?>? creatives)
+    {
+        this.world = world;
+        Settings = settings;
+        this.creatives = creatives ?? (key => null);
+        Kestrel = new KestrelAds(this);
+        Heron = new HeronAds(this);
+    }
+
+    public AdSettings Settings { get; }
+    public KestrelAds Kestrel { get; }
+    public HeronAds Heron { get; }
+
+    /// <summary>Ads on the screen, back to front: banners in the order they appeared, then a full-screen ad.</summary>
+    public IReadOnlyList<ShownAd> Shown => shown;
+
+    /// <summary>The full-screen ad on the screen, if any.</summary>
+    public ShownAd? FullScreen
+    {
+        get
+        {
+            for (int i = shown.Count - 1; i >= 0; i--) if (shown[i].FullScreen) return shown[i];
+            return null;
+        }
+    }
+
+    internal World World => world;
+    internal Log Log => world.Log;
+    internal float Density => world.Screen.Height / ScreenHeightDp;
+
+    /// <summary>Runs <paramref name="action"/> on the main thread at the start of the first frame at least <paramref name="seconds"/> of game time from now.</summary>
+    internal void After(float seconds, Action action) => pending.Add(new Pending(world.Time.UnscaledTime + seconds, action));
+
+    /// <summary>The next house picture of the format, in turn; none when the settings name none.</summary>
+    internal Texture? NextCreative(AdFormat format)
+    {
+        if (!Settings.Creatives.TryGetValue(format, out var keys) || keys.Count == 0) return null;
+        nextCreative.TryGetValue(format, out int i);
+        nextCreative[format] = (i + 1) % keys.Count;
+        return creatives(keys[i % keys.Count]);
+    }
+
+    internal void Present(ShownAd ad)
+    {
+        if (shown.Contains(ad)) return;
+        ad.ShownAt = world.Time.UnscaledTime;
+        Layout(ad);
+        if (ad.FullScreen) shown.Add(ad);
+        else
+        {
+            // banners stay under a full-screen ad
+            int at = shown.Count;
+            while (at > 0 && shown[at - 1].FullScreen) at--;
+            shown.Insert(at, ad);
+        }
+    }
+
+    internal bool Withdraw(ShownAd ad) => shown.Remove(ad);
+
+    /// <summary>Start of a frame, after input: due network work, then the shown ads' clocks, then a press on them.</summary>
+    internal void Step()
+    {
+        RunDue();
+        double now = world.Time.UnscaledTime;
+        for (int i = 0; i < shown.Count; i++)
+        {
+            var ad = shown[i];
+            Layout(ad);
+            if (!ad.FullScreen) continue;
+            float elapsed = (float)(now - ad.ShownAt);
+            if (ad.CountdownSeconds > 0f) ad.SecondsLeft = MathF.Max(0f, ad.CountdownSeconds - elapsed);
+            if (!ad.Finished && elapsed >= ad.CountdownSeconds)
+            {
+                ad.Finished = true;
+                Deliver(ad.OnFinished, "the end of an ad");
+            }
+            if (!ad.CloseVisible && elapsed >= ad.CloseAfterSeconds) ad.CloseVisible = true;
+        }
+        TakePress();
+    }
+
+    private void RunDue()
+    {
+        if (pending.Count == 0) return;
+        double now = world.Time.UnscaledTime;
+        int count = pending.Count;
+        // Work queued while this runs waits for the next frame.
+        for (int i = 0; i < count; i++)
+        {
+            var p = pending[i];
+            if (p.Due > now) continue;
+            pending[i] = p with { Action = null };
+            Deliver(p.Action, "an ad network's callback");
+        }
+        pending.RemoveAll(p => p.Action is null);
+    }
+
+    private void TakePress()
+    {
+        var input = world.Input;
+        if (!input.WentDown) return;
+        var point = new Vector2(input.Position.X, input.Position.Y);
+        for (int i = shown.Count - 1; i >= 0; i--)
+        {
+            var ad = shown[i];
+            if (!ad.Rect.Contains(point)) continue;
+            input.CapturePress();
+            if (!ad.FullScreen) return;
+            if (ad.CloseVisible && ad.CloseButton.Contains(point)) Close(ad);
+            else Deliver(ad.OnClicked, "a press on an ad");
+            return;
+        }
+    }
+
+    private void Close(ShownAd ad)
+    {
+        shown.Remove(ad);
+        var closed = ad.OnClosed;
+        if (closed is null) return;
+        try { closed(ad.Finished); }
+        catch (Exception e) { world.ReportException(e, "ad networks", "closing an ad"); }
+    }
+
+    private void Deliver(Action? action, string what)
+    {
+        if (action is null) return;
+        try { action(); }
+        catch (Exception e) { world.ReportException(e, "ad networks", what); }
+    }
+
+    private void Layout(ShownAd ad)
+    {
+        float w = world.Screen.Width, h = world.Screen.Height;
+        if (ad.FullScreen)
+        {
+            ad.Rect = new Rect(0, 0, w, h);
+            float side = MathF.Round(h * 0.11f), margin = MathF.Round(h * 0.03f);
+            ad.CloseButton = new Rect(w - margin - side, h - margin - side, side, side);
+            return;
+        }
+        var size = ad.Size ?? KestrelAdSize.Banner;
+        float d = Density;
+        float bw = size.FullWidth ? w : size.WidthDp * d;
+        float bh = size.HeightDp * d;
+        float x = ad.Position switch
+        {
+            KestrelAdPosition.TopLeft or KestrelAdPosition.BottomLeft => 0f,
+            KestrelAdPosition.TopRight or KestrelAdPosition.BottomRight => w - bw,
+            _ => (w - bw) / 2f,
+        };
+        float y = ad.Position switch
+        {
+            KestrelAdPosition.Top or KestrelAdPosition.TopLeft or KestrelAdPosition.TopRight => h - bh,
+            KestrelAdPosition.Center => (h - bh) / 2f,
+            _ => 0f,
+        };
+        ad.Rect = new Rect(MathF.Round(x), MathF.Round(y), MathF.Round(bw), MathF.Round(bh));
+    }
+
+    private readonly record struct Pending(double Due, Action? Action);
+}
