@@ -51,6 +51,9 @@ public sealed class UpstairsReceptionPersistenceTests : IDisposable
             Assert.True(again.Differences(saved, now).Length == 0, again.Differences(saved, now));
             Assert.Same(again.Find("Furniture/Sofa/Seat/Point[2]"), again.Person("Theo").Node.Parent);
             Assert.Equal("Sit", again.Person("Theo").Node.GetComponent<Animator>()!.CurrentStateName);
+            // Held by someone seated, it is drawn in front of the sofa again, just before the arm that holds it.
+            var head = again.Person("Theo").Node.Find("Rig/Head")!.GetComponent<SkinnedSpriteMeshRenderer>()!;
+            Assert.Equal(head.SortingOrder + 1, ContentScene.LowestOrder(again.Thing("Magazine").Node));
             Near.Equal(cameraX, again.CameraNode.Position.X);
             again.AssertNothingLost();
             StateSaverAndLoader.instance!.SaveTheState();
