@@ -54,6 +54,26 @@ public class UpstairsReceptionSceneTests
         scene.AssertNothingLost();
     }
 
+    [Theory]
+    [InlineData("Furniture/PoufLeft", "Hana")]
+    [InlineData("Furniture/PoufRight", "Omar")]
+    public void A_person_from_the_bar_sits_on_a_pouf_in_front_of_it(string poufPath, string name)
+    {
+        scene.Begin();
+        scene.ClickBarButton();
+        var pouf = scene.Find(poufPath);
+        scene.PanTo(pouf.Position.X, UpstairsReceptionScene.BareFloorY);
+        var person = scene.Person(name);
+        scene.Move(person, pouf.Position + new Vector3(0, 0.3f, 0));
+
+        var seat = pouf.Find("Seat")!.GetComponent<PlacingObjectData>()!;
+        Assert.Same(seat.arrayOfPoints_j[0], person.Node.Parent);
+        Assert.Equal("Sit", person.Node.GetComponent<Animator>()!.CurrentStateName);
+        Near.Equal(pouf.Position.Y + 0.5f, person.Node.Find("Rig")!.Position.Y, 1e-3f); // the hip 0.2 below the cushion top
+        Assert.Equal(UpstairsReceptionScene.OrderOf(pouf) + 1, ContentScene.LowestOrder(person.Node));
+        scene.AssertNothingLost();
+    }
+
     public static TheoryData<string, string> Moves() => new()
     {
         { "Mug", "Furniture/CoffeeTable/TableTop" },
