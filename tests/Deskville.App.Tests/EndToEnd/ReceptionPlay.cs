@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 namespace Deskville.App.Tests.EndToEnd;
 
 /// <summary>
-/// The reception played in the real app, as a child would: a script that grows a step at a time. Each step is
+/// A play scene (the reception unless another is named) played in the real app, as a child would: a script that grows a step at a time. Each step is
 /// aimed with the dump of a headless run of the script so far (--fixed-dt makes every run the same), and
 /// the whole play can be shown in a window under Xvfb with a screenshot.
 /// </summary>
@@ -22,12 +22,14 @@ internal sealed class ReceptionPlay
 
     private readonly TempFolder folder;
     private readonly ITestOutputHelper output;
+    private readonly string scene;
     private int runs;
 
-    public ReceptionPlay(TempFolder folder, ITestOutputHelper output)
+    public ReceptionPlay(TempFolder folder, ITestOutputHelper output, string scene = SceneName)
     {
         this.folder = folder;
         this.output = output;
+        this.scene = scene;
     }
 
     public PlayScript Script { get; } = new();
@@ -61,7 +63,7 @@ internal sealed class ReceptionPlay
         var dump = folder.File($"dump{n}.json");
         var args = new List<string>
         {
-            "--content", ContentFolder, "--scene", SceneName, "--fixed-dt", "--frames", frames.ToString(CultureInfo.InvariantCulture),
+            "--content", ContentFolder, "--scene", scene, "--fixed-dt", "--frames", frames.ToString(CultureInfo.InvariantCulture),
             "--dump-scene", dump, "--data-dir", dataDirectory,
         };
         args.AddRange(more);
