@@ -25,6 +25,10 @@ internal static class Mastering
             Fades.FadeIn(sound, FadeInSeconds);
             Fades.FadeOut(sound, Math.Min(MaxFadeOutSeconds, sound.Duration * 0.15));
         }
+        else if (kind == SoundKind.Loop)
+        {
+            RemoveMean(sound);
+        }
         SetLevel(sound);
         return sound;
     }
@@ -35,6 +39,17 @@ internal static class Mastering
         var highPass = new OnePoleHighPass(sound.SampleRate, 20);
         for (int i = 0; i < sound.Length; i++)
             sound.Samples[i] = (float)highPass.Process(sound.Samples[i]);
+    }
+
+    // Taking away a constant leaves a loop's seam as smooth as it was, which a filter would not.
+    private static void RemoveMean(SampleBuffer sound)
+    {
+        double sum = 0;
+        foreach (float sample in sound.Samples)
+            sum += sample;
+        float mean = (float)(sum / Math.Max(1, sound.Length));
+        for (int i = 0; i < sound.Length; i++)
+            sound.Samples[i] -= mean;
     }
 
     private static void SetLevel(SampleBuffer sound)
