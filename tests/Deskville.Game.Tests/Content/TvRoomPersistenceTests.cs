@@ -36,14 +36,14 @@ public sealed class TvRoomPersistenceTests : IDisposable
         first.ClickBarButton();
         first.PanTo(-9f);
         var sofa = first.Find("Furniture/Sofa");
-        var leo = first.Person("Leo");
-        first.Move(leo, new Vector3(-9f, -4.2f, 0));
-        first.Move(leo, sofa.Position + new Vector3(1.1f, 0.4f, 0));
-        first.Move(first.Thing("RedCup"), leo.Node.Find("Rig/RightArm_3/Hand/HandArea/Point")!.Position);
+        var theo = first.Person("Theo");
+        first.Move(theo, new Vector3(-9f, -4.2f, 0));
+        first.Move(theo, sofa.Position + new Vector3(1.1f, 0.4f, 0));
+        first.Move(first.Thing("RedCup"), theo.Node.Find("Rig/RightArm_3/Hand/HandArea/Point")!.Position);
         first.Move(first.Thing("Popcorn"), first.Find("Furniture/CoffeeTable/TableTop/Point[1]").Position + new Vector3(0.1f, 0, 0));
         first.Move(first.Thing("Chips"), new Vector3(-7.6f, -4.1f, 0));
-        first.Move(first.Person("Ava"), new Vector3(-11.5f, -4.3f, 0));
-        first.Move(first.Thing("Garment2"), new Vector3(-5.2f, -3.3f, 0));
+        first.Move(first.Person("Nora"), new Vector3(-11.5f, -4.3f, 0));
+        first.Move(first.Thing("Garment4"), new Vector3(-5.2f, -3.3f, 0));
         first.Tap(first.Find("Devices/Tv"));
         first.TapArrow("Band/Arrow", 2);
         first.Tap(first.Find("Band/StartBtn"));
@@ -51,7 +51,7 @@ public sealed class TvRoomPersistenceTests : IDisposable
         float cameraX = first.CameraNode.Position.X;
         StateSaverAndLoader.instance!.SaveTheState();
         var saved = first.Arrangement();
-        Assert.Same(first.Find("Furniture/Sofa/Seat/Point[2]"), leo.Node.Parent);
+        Assert.Same(first.Find("Furniture/Sofa/Seat/Point[2]"), theo.Node.Parent);
 
         for (int visit = 0; visit < 2; visit++)
         {
@@ -59,7 +59,7 @@ public sealed class TvRoomPersistenceTests : IDisposable
             again.Host.StepSeconds(1.5f);
             var now = again.Arrangement();
             Assert.True(again.Differences(saved, now).Length == 0, again.Differences(saved, now));
-            Assert.Same(again.Find("Furniture/Sofa/Seat/Point[2]"), again.Person("Leo").Node.Parent);
+            Assert.Same(again.Find("Furniture/Sofa/Seat/Point[2]"), again.Person("Theo").Node.Parent);
             Near.Equal(cameraX, again.CameraNode.Position.X);
             Assert.False(again.Find("Devices/Tv/Screen").ActiveSelf);
             Assert.False(again.Find("Band/Stage/DholPlayer").ActiveSelf);

@@ -10,10 +10,10 @@ public class TvRoomSceneTests
     private readonly TvRoomScene scene = new();
 
     [Theory]
-    [InlineData("Ava", "Furniture/Sofa", 0, -1.1f)]
-    [InlineData("Ben", "Furniture/Sofa", 2, 1.1f)]
-    [InlineData("Mia", "Furniture/Beanbag", 0, 0f)]
-    [InlineData("Leo", "Furniture/Beanbag2", 0, 0f)]
+    [InlineData("Nora", "Furniture/Sofa", 0, -1.1f)]
+    [InlineData("Omar", "Furniture/Sofa", 2, 1.1f)]
+    [InlineData("Hana", "Furniture/Beanbag", 0, 0f)]
+    [InlineData("Theo", "Furniture/Beanbag2", 0, 0f)]
     public void A_person_from_the_bar_sits_on_a_seat_in_front_of_it(string person, string piecePath, int seat, float dx)
     {
         scene.Begin();
@@ -40,12 +40,12 @@ public class TvRoomSceneTests
         scene.ClickBarButton();
         scene.PanTo(-10f);
         var sofa = scene.Find("Furniture/Sofa");
-        var ben = scene.Person("Ben");
-        scene.Move(ben, new Vector3(-8f, -4.2f, 0));
-        scene.Move(ben, sofa.Position + new Vector3(0, 0.4f, 0));
-        Assert.Same(scene.Find("Furniture/Sofa/Seat/Point[1]"), ben.Node.Parent);
+        var omar = scene.Person("Omar");
+        scene.Move(omar, new Vector3(-8f, -4.2f, 0));
+        scene.Move(omar, sofa.Position + new Vector3(0, 0.4f, 0));
+        Assert.Same(scene.Find("Furniture/Sofa/Seat/Point[1]"), omar.Node.Parent);
 
-        var hand = ben.Node.Find("Rig/LeftArm_3/Hand/HandArea/Point")!;
+        var hand = omar.Node.Find("Rig/LeftArm_3/Hand/HandArea/Point")!;
         var juice = scene.Thing("JuiceBox");
         scene.Move(juice, hand.Position);
         Assert.Same(hand, juice.Node.Parent);
@@ -73,13 +73,13 @@ public class TvRoomSceneTests
         scene.Begin();
         scene.ClickBarButton();
         scene.PanTo(-8f);
-        var mia = scene.Person("Mia");
-        scene.Move(mia, new Vector3(-6.5f, -3.8f, 0));
-        var rig = mia.Node.Find("Rig")!;
-        int before = Enumerable.Range(0, 4).Single(i => rig.Find($"Dress{i}")!.ActiveSelf);
-        var garment = scene.Thing("Garment2");
-        scene.Move(garment, mia.Node.Position + new Vector3(0, 1.0f, 0));
-        Assert.True(rig.Find("Dress2")!.ActiveSelf, "Mia wears the dress that lay on the sofa");
+        var hana = scene.Person("Hana");
+        scene.Move(hana, new Vector3(-6.5f, -3.8f, 0));
+        var rig = hana.Node.Find("Rig")!;
+        int before = Enumerable.Range(0, 7).Single(i => rig.Find($"Dress{i}")!.ActiveSelf);
+        var garment = scene.Thing("Garment4");
+        scene.Move(garment, hana.Node.Position + new Vector3(0, 1.0f, 0));
+        Assert.True(rig.Find("Dress4")!.ActiveSelf, "Hana wears the dress that lay on the sofa");
         Assert.False(rig.Find($"Dress{before}")!.ActiveSelf);
         scene.AssertNothingLost();
     }
