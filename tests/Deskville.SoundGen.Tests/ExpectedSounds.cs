@@ -64,6 +64,12 @@ public static class ExpectedSounds
         ["gate_right"] = Effect(max: 0.8),
         ["gate_wrong"] = Effect(max: 0.8),
         ["ad_close"] = Effect(max: 0.2),
+        ["speaker_tune_1"] = Effect(min: 4, max: 6),
+        ["speaker_tune_2"] = Effect(min: 4, max: 6),
+        ["speaker_tune_3"] = Effect(min: 4, max: 6),
+        ["band_drum"] = new(Sort.Loop, 7, 9),
+        ["band_dhol"] = new(Sort.Loop, 7, 9),
+        ["band_guitar"] = new(Sort.Loop, 7, 9),
         ["music_office"] = new(Sort.Loop, 16, 24),
         ["music_menu"] = new(Sort.Loop, 8, 16),
     };

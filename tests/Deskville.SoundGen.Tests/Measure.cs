@@ -111,6 +111,26 @@ internal static class Measure
     }
 
     /// <summary>
+    /// How strongly one frequency sounds in the window (Goertzel through a Hann window): enough to tell
+    /// the notes of a chord from the ones next to them.
+    /// </summary>
+    public static double ToneLevel(WavFile wav, double fromSeconds, double toSeconds, double hz)
+    {
+        (int from, int to) = Range(wav, fromSeconds, toSeconds);
+        int n = to - from;
+        double coefficient = 2 * Math.Cos(2 * Math.PI * hz / wav.SampleRate);
+        double s1 = 0, s2 = 0;
+        for (int i = 0; i < n; i++)
+        {
+            double hann = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (n - 1));
+            double s0 = wav[from + i] * hann + coefficient * s1 - s2;
+            s2 = s1;
+            s1 = s0;
+        }
+        return Math.Sqrt(Math.Max(0, s1 * s1 + s2 * s2 - coefficient * s1 * s2)) / n;
+    }
+
+    /// <summary>
     /// The share of the sound's energy above cutoffHz, through a steep (24 dB/octave) high-pass, so
     /// that what is left is really the hiss and glitter a small speaker makes harsh.
     /// </summary>

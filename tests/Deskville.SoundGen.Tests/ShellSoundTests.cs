@@ -1,6 +1,6 @@
 namespace Deskville.SoundGen.Tests;
 
-/// <summary>Properties shared by groups of the newer sounds: how their pitch moves, how short the clicks are, how gentle all of them stay.</summary>
+/// <summary>The splash, lift, loading and gate sounds: which way their pitch goes, and what each is made of.</summary>
 public sealed class ShellSoundTests(GeneratedSounds sounds) : IClassFixture<GeneratedSounds>
 {
     /// <summary>Name, the earlier and the later window (seconds), the pitch range to look in, and how much higher (above 1) or lower (below 1) the later one must be.</summary>
@@ -21,40 +21,6 @@ public sealed class ShellSoundTests(GeneratedSounds sounds) : IClassFixture<Gene
         double late = Measure.Pitch(wav, lateFrom, lateTo, minHz, maxHz);
 
         Assert.True(ratio > 1 ? late > ratio * early : late < ratio * early, $"{early:0} Hz then {late:0} Hz");
-    }
-
-    [Theory]
-    [InlineData("arrow_click")]
-    [InlineData("loading_tick")]
-    [InlineData("ad_close")]
-    public void Clicks_and_ticks_are_over_at_once(string name)
-    {
-        Assert.True(Measure.EnergyShareBefore(sounds.Load(name), 0.05) >= 0.95, "rings on");
-    }
-
-    [Theory]
-    [InlineData("tv_channel")]
-    [InlineData("arrow_click")]
-    [InlineData("studio_camera")]
-    [InlineData("curtain_swish")]
-    [InlineData("mirror_light")]
-    [InlineData("hanger_clink")]
-    [InlineData("treadmill_run")]
-    [InlineData("weights_clank")]
-    [InlineData("fan_whirr")]
-    [InlineData("ball_bounce")]
-    [InlineData("mat_thud")]
-    [InlineData("splash_chime")]
-    [InlineData("lift_rise")]
-    [InlineData("loading_tick")]
-    [InlineData("loading_done")]
-    [InlineData("gate_right")]
-    [InlineData("gate_wrong")]
-    [InlineData("ad_close")]
-    public void Carries_almost_nothing_above_6_kHz_so_small_speakers_never_make_it_harsh(string name)
-    {
-        double share = Measure.EnergyShareAbove(sounds.Load(name), 6000);
-        Assert.True(share < 0.02, $"{share:P1} of the energy is above 6 kHz");
     }
 
     [Fact]

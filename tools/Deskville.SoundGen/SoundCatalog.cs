@@ -60,6 +60,12 @@ internal static class SoundCatalog
         new("gate_right", SoundKind.Effect, ShellSounds.GateRight),
         new("gate_wrong", SoundKind.Effect, ShellSounds.GateWrong),
         new("ad_close", SoundKind.Effect, ShellSounds.AdClose),
+        new("speaker_tune_1", SoundKind.Effect, () => SpeakerTunes.Tune(1)),
+        new("speaker_tune_2", SoundKind.Effect, () => SpeakerTunes.Tune(2)),
+        new("speaker_tune_3", SoundKind.Effect, () => SpeakerTunes.Tune(3)),
+        new("band_drum", SoundKind.Music, BandLoops.Drums, BandLoops.PeakDecibels),
+        new("band_dhol", SoundKind.Music, BandLoops.Dhol, BandLoops.PeakDecibels),
+        new("band_guitar", SoundKind.Music, BandLoops.Guitar, BandLoops.PeakDecibels),
         new("music_office", SoundKind.Music, OfficeMusic.Render),
         new("music_menu", SoundKind.Music, MenuMusic.Render),
     ];
