@@ -120,7 +120,7 @@ public class TvRoomDeviceTests
     }
 
     [Fact]
-    public void The_drum_kit_starts_its_groove_on_a_tap_keeps_it_going_and_stops_on_the_next()
+    public void The_drum_kit_bounces_and_starts_its_groove_on_a_tap_keeps_it_going_and_stops_on_the_next()
     {
         scene.Begin();
         var drum = scene.Find("Devices/Drum");
@@ -129,7 +129,10 @@ public class TvRoomDeviceTests
         Assert.True(groove.Loop);
 
         scene.Tap(drum);
+        scene.Host.StepSeconds(0.08f);
+        Assert.True(drum.LocalScale.Y < 0.95f, "the kit squashes on its feet");
         scene.Host.StepSeconds(20f);
+        Assert.Equal(Vector3.One, drum.LocalScale);
         Assert.True(groove.IsPlaying);
         scene.Tap(drum);
         Assert.False(groove.IsPlaying);
