@@ -5,7 +5,7 @@ using Deskville.Game.Shell;
 
 namespace Deskville.Game.Tests.Content;
 
-/// <summary>The TV room's devices played through the pointer on the scene file: the television, the speaker, the cameras and the drum kit.</summary>
+/// <summary>The TV room's devices played through the pointer on the scene file: the television, the speaker, the cameras, the on-air lamp and the drum kit.</summary>
 public class TvRoomDeviceTests
 {
     private readonly TvRoomScene scene = new();
@@ -139,6 +139,22 @@ public class TvRoomDeviceTests
         scene.Tap(drum);
         Assert.True(groove.IsPlaying);
         Assert.Equal(2, scene.Plays(groove.Clip!.Name));
+    }
+
+    [Fact]
+    public void The_on_air_lamp_over_the_studio_clicks_on_and_off_glowing_red_while_on()
+    {
+        scene.Begin();
+        var lamp = scene.Find("Devices/LightOn");
+        var glow = lamp.Find("Glow")!;
+        Assert.False(glow.ActiveSelf);
+        for (int tap = 1; tap <= 3; tap++)
+        {
+            scene.Tap(lamp);
+            Assert.Equal(tap % 2 == 1, glow.ActiveInHierarchy);
+            Assert.Equal(tap, scene.Plays("light_switch"));
+        }
+        Assert.True(TvRoomScene.OrderOf(glow) > TvRoomScene.OrderOf(lamp), "the glow shows over the lamp");
     }
 
     /// <summary>The turn about z in degrees, −180 to 180.</summary>

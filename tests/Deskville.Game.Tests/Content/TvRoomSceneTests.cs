@@ -92,7 +92,7 @@ public class TvRoomSceneTests
             .Concat(new[] { "Devices/speaker", "Devices/StudioCamera", "Devices/StudioCamera2", "Decor/TallPlant" }.Select(scene.Find));
         foreach (var piece in pieces)
             Assert.Equal(Math.Abs(360 - (int)MathF.Round(piece.Position.Y * 100f)), TvRoomScene.OrderOf(piece));
-        foreach (var path in new[] { "Background", "Devices/Tv", "Decor/Rug", "Decor/Poster", "Decor/OnAirLamp", "Band/SelectorPanel", "Band/Display", "Band/Arrow", "Band/ArrowFordummis", "Band/StartBtn", "Band/Marquee" })
+        foreach (var path in new[] { "Background", "Devices/Tv", "Decor/Rug", "Decor/Poster", "Devices/LightOn", "Band/SelectorPanel", "Band/Display", "Band/Arrow", "Band/ArrowFordummis", "Band/StartBtn", "Band/Marquee" })
             Assert.All(ContentScene.ShownRenderers(scene.Find(path)), r => Assert.InRange(r.SortingOrder, 0, 5));
         // The camera's head is drawn on its tripod, the drum kit in front of the players on the stage.
         Assert.True(TvRoomScene.OrderOf(scene.Find("Devices/StudioCamera/Head")) > TvRoomScene.OrderOf(scene.Find("Devices/StudioCamera")));
