@@ -106,6 +106,21 @@ public class TvRoomBandTests
         Assert.True(dhol.IsPlaying);
     }
 
+    [Fact]
+    public void The_drum_kits_own_groove_plays_on_when_the_start_button_silences_the_players()
+    {
+        scene.Begin();
+        var kit = scene.SourceOf("Devices/Drum");
+        scene.Tap(scene.Find("Devices/Drum"));
+        scene.TapArrow(Right, 2);
+
+        scene.Tap(scene.Find(Start)); // silences "drum", "dhol" and "guitarsound", not the kit named "Drum"
+        scene.Host.StepSeconds(0.5f);
+
+        Assert.True(kit.IsPlaying);
+        Assert.True(scene.Find("Band/Stage/DholPlayer/dhol").GetComponent<AudioSource>()!.IsPlaying);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(4)]
