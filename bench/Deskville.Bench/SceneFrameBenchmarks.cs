@@ -9,9 +9,9 @@ namespace Deskville.Bench;
 /// One headless frame of a scene loaded from its file, as the app runs it: the world's step, then the draw
 /// list and the UI draw list the app draws from. The reception scene of the real content folder when its
 /// file exists, else the stand-in built from the reception art (<see cref="StandInReception"/>), and every
-/// other room of the first floor whose file exists. Measured as the scene starts, and in play: every
-/// character out of the bar on the floor, every device's animation and particles running, a thing held
-/// and dragged.
+/// other room of the first floor whose file exists, and the TV room. Measured as the scene starts, and in play:
+/// every character out of the bar on the floor, every device's animation and particles running (in the TV room
+/// also the band playing and the television on), a thing held and dragged.
 /// </summary>
 [MemoryDiagnoser]
 public class SceneFrameBenchmarks
@@ -31,11 +31,14 @@ public class SceneFrameBenchmarks
     {
         var content = RepositoryContent.Find();
         yield return SceneExists(content, ReceptionScene) ? ReceptionScene : StandInReception.SceneName;
-        foreach (var room in FloorOneRooms)
+        foreach (var room in Rooms)
             if (SceneExists(content, room)) yield return room;
     }
 
-    private static readonly string[] FloorOneRooms = { "0.3ConferenceScene", "0.4BossRoomScene", "0.5MainHallScene" };
+    private static readonly string[] Rooms = { "0.3ConferenceScene", "0.4BossRoomScene", "0.5MainHallScene", "0.7TvRoomScene3" };
+
+    /// <summary>What is off until tapped and is on in a busy frame: a player on the TV room's stage (one at a time plays), its television's picture.</summary>
+    private static readonly string[] SwitchedOnInPlay = { "Band/Stage/DholPlayer", "Devices/Tv/Screen" };
 
     [GlobalSetup(Target = nameof(Frame))]
     public void Setup() => LoadScene();
@@ -88,11 +91,14 @@ public class SceneFrameBenchmarks
         return Frame();
     }
 
-    /// <summary>Every animator on (a clock, fish, cameras) and every particle system emitting (water, juice, air).</summary>
+    /// <summary>Every animator on (a clock, fish, cameras, a player of the band) and every particle system emitting (water, juice, air, notes).</summary>
     private void EveryDeviceRunning()
     {
         var animators = new List<Animator>();
         var particles = new List<ParticleSystem>();
+        foreach (var root in world.Scenes.ActiveScene.Roots)
+            foreach (var path in SwitchedOnInPlay)
+                if (path.StartsWith(root.Name + "/") && root.Find(path[(root.Name.Length + 1)..]) is { } node) node.SetActive(true);
         foreach (var root in world.Scenes.ActiveScene.Roots)
         {
             root.GetComponentsInChildren(animators);

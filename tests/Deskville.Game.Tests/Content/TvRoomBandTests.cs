@@ -1,0 +1,160 @@
+using Deskville.Engine;
+using Deskville.Game.Props;
+using Deskville.Game.Shell;
+
+namespace Deskville.Game.Tests.Content;
+
+/// <summary>
+/// The band on the TV room's stage: the arrows choose a player on the selector's display, the start button puts
+/// that player on the stage, playing its part, and shows the choice on the sign above the stage.
+/// </summary>
+public class TvRoomBandTests
+{
+    private const string Right = "Band/Arrow", Left = "Band/ArrowFordummis", Start = "Band/StartBtn";
+    private static readonly string[] Players = { "Band/Stage/Drummer", "Band/Stage/DholPlayer", "Band/Stage/Guitarist" };
+    private static readonly string[] Parts = { "drum", "dhol", "guitarsound" };
+
+    private readonly TvRoomScene scene = new();
+
+    [Theory]
+    [InlineData(Right, 7, new[] { 1, 2, 3, 1, 2, 3, 1 })]
+    [InlineData(Left, 9, new[] { 1, 2, 3, 4, 1, 2, 3, 4, 1 })]
+    public void Each_arrow_tap_clicks_squashes_the_arrow_and_shows_the_next_choice_on_the_display(string arrow, int taps, int[] choices)
+    {
+        scene.Begin();
+        var node = scene.Find(arrow);
+        var device = node.GetComponent<UniversalDownButton>()!;
+        var display = scene.Find("Band/Display");
+        var click = scene.SourceOf(arrow).Clip!.Name;
+        Assert.Same(display, device.light1);
+
+        for (int tap = 0; tap < taps; tap++)
+        {
+            scene.Tap(node);
+            scene.Host.StepSeconds(0.08f);
+            Assert.True(node.LocalScale.X < 0.95f, "the arrow is pressed in");
+            scene.Host.StepSeconds(0.3f);
+            Assert.Equal(1f, node.LocalScale.X, 3);
+            Assert.Equal(choices[tap], GameManager.Instance.count);
+            Assert.Same(device.LiftOnOffButton[choices[tap]], TvRoomScene.SpriteOf(display));
+            Assert.Equal(tap + 1, scene.Plays(click));
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_start_button_puts_the_chosen_player_on_the_stage_playing_its_part_alone_and_lights_the_sign(int choice)
+    {
+        scene.Begin();
+        var start = scene.Device(Start);
+        Assert.All(Players, p => Assert.False(scene.Find(p).ActiveSelf)); // an empty stage to begin with
+        scene.TapArrow(Right, choice);
+
+        scene.Tap(scene.Find(Start));
+        scene.Host.StepSeconds(1f);
+
+        for (int p = 0; p < Players.Length; p++)
+        {
+            var player = scene.Find(Players[p]);
+            Assert.Equal(p == choice - 1, player.ActiveSelf);
+            var part = player.Find(Parts[p])!.GetComponent<AudioSource>()!;
+            Assert.Equal(p == choice - 1, part.IsPlaying);
+        }
+        Assert.Same(start.LiftOnOffButton[choice], TvRoomScene.SpriteOf(scene.Find("Band/Marquee/StageScreen")));
+        Assert.Same(scene.Find(Players[choice - 1]), choice switch { 1 => start.light1, 2 => start.light2, _ => start.light3 });
+        Assert.Equal(1, scene.Plays("button_click"));
+    }
+
+    [Fact]
+    public void Choosing_another_player_sends_the_one_playing_off_and_silences_its_part()
+    {
+        scene.Begin();
+        var drums = scene.Find("Band/Stage/Drummer/drum").GetComponent<AudioSource>()!;
+        var guitar = scene.Find("Band/Stage/Guitarist/guitarsound").GetComponent<AudioSource>()!;
+        var dhol = scene.Find("Band/Stage/DholPlayer/dhol").GetComponent<AudioSource>()!;
+        foreach (var (arrowTaps, playing) in new[] { (1, drums), (2, guitar), (1, drums), (1, dhol), (2, drums) })
+        {
+            scene.TapArrow(Right, arrowTaps);
+            scene.Tap(scene.Find(Start));
+            scene.Host.StepSeconds(0.5f);
+            Assert.True(playing.IsPlaying, $"{playing.Node.Name} plays");
+            foreach (var other in new[] { drums, guitar, dhol }.Where(s => s != playing))
+            {
+                Assert.False(other.IsPlaying, $"{other.Node.Name} is quiet");
+                Assert.False(other.Node.ActiveInHierarchy);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_player_whose_part_a_second_press_stopped_plays_on_again_from_the_top_of_the_next_pass()
+    {
+        scene.Begin();
+        scene.TapArrow(Right, 2);
+        scene.Tap(scene.Find(Start));
+        scene.Host.StepSeconds(3f);
+        var dhol = scene.Find("Band/Stage/DholPlayer/dhol").GetComponent<AudioSource>()!;
+        Assert.True(dhol.IsPlaying);
+
+        scene.Tap(scene.Find(Start)); // the same choice again: the button silences the parts and the player stays
+        scene.Host.Step();
+        Assert.False(dhol.IsPlaying);
+        Assert.True(dhol.Node.ActiveInHierarchy);
+        scene.Host.StepSeconds(5.5f); // the player's loop comes round every 8 s
+        Assert.True(dhol.IsPlaying);
+    }
+
+    [Fact]
+    public void The_drum_kits_own_groove_plays_on_when_the_start_button_silences_the_players()
+    {
+        scene.Begin();
+        var kit = scene.SourceOf("Devices/Drum");
+        scene.Tap(scene.Find("Devices/Drum"));
+        scene.TapArrow(Right, 2);
+
+        scene.Tap(scene.Find(Start)); // silences "drum", "dhol" and "guitarsound", not the kit named "Drum"
+        scene.Host.StepSeconds(0.5f);
+
+        Assert.True(kit.IsPlaying);
+        Assert.True(scene.Find("Band/Stage/DholPlayer/dhol").GetComponent<AudioSource>()!.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void With_no_player_chosen_the_start_button_only_clicks(int leftTaps)
+    {
+        scene.Begin();
+        scene.TapArrow(Left, leftTaps);
+        var sign = scene.Find("Band/Marquee/StageScreen");
+        var blank = TvRoomScene.SpriteOf(sign);
+
+        scene.Tap(scene.Find(Start));
+        scene.Host.StepSeconds(1f);
+
+        Assert.All(Players, p => Assert.False(scene.Find(p).ActiveSelf));
+        Assert.Same(blank, TvRoomScene.SpriteOf(sign));
+        Assert.Equal(1, scene.Plays("button_click"));
+    }
+
+    [Fact]
+    public void A_player_on_the_stage_bobs_to_the_beat_in_the_spotlight_and_stands_in_front_of_the_curtain()
+    {
+        scene.Begin();
+        scene.TapArrow(Right, 3);
+        scene.Tap(scene.Find(Start));
+        var guitarist = scene.Find("Band/Stage/Guitarist/guitarsound");
+        var heights = new List<float>();
+        for (int i = 0; i < 20; i++)
+        {
+            scene.Host.StepSeconds(0.05f);
+            heights.Add(guitarist.LocalPosition.Y);
+        }
+        Assert.True(heights.Max() - heights.Min() > 0.03f, "the player bobs");
+        Assert.True(heights.Min() > -1e-3f, "and never sinks into the stage");
+        Assert.True(TvRoomScene.OrderOf(guitarist) > TvRoomScene.OrderOf(scene.Find("Decor/SpotBeam[2]")));
+        Near.Equal(scene.Find("Decor/SpotBeam[2]").Position.X, guitarist.Position.X, 0.01f);
+    }
+}
