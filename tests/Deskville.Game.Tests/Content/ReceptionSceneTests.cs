@@ -99,7 +99,7 @@ public class ReceptionSceneTests
         scene.Move(garment, mia.Node.Find("Rig/Dress1/Torso")!.Position + new Vector3(0, 0.5f, 0));
 
         Assert.Equal(0, mia.currentDressNumber_j);
-        Assert.Equal(new[] { true, false, false, false }, mia.arrayOfDress.Select(d => d.ActiveSelf));
+        Assert.Equal(new[] { true, false, false, false, false, false, false }, mia.arrayOfDress.Select(d => d.ActiveSelf));
         Assert.Equal("characters/dress0_lower_seated", mia.Node.Find("Rig/Dress0/Lower")!.GetComponent<SkinnedSpriteMeshRenderer>()!.Sprite!.Name);
         Assert.Equal(1, garment.currentIndexHolding);
         Assert.Equal("props/dress1_folded", garment.Node.GetComponent<SpriteRenderer>()!.Sprite!.Name);
