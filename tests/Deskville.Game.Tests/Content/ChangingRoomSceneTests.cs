@@ -59,7 +59,7 @@ public sealed class ChangingRoomSceneTests : IDisposable
             Assert.True(thing.GetLowesetSortingOrder() > piece.GetComponent<SpriteRenderer>()!.SortingOrder, $"{thing.Node.Name} is drawn under {piece.Name}");
             placed++;
         }
-        Assert.Equal(15, placed);
+        Assert.Equal(16, placed);
     }
 
     public static TheoryData<string> Lockers() => new(ChangingRoomScene.Lockers);
@@ -98,12 +98,12 @@ public sealed class ChangingRoomSceneTests : IDisposable
         scene.ClickBarButton();
         var bench = scene.Find("Furniture/BenchRight");
         var seats = new[] { scene.Find("Furniture/BenchRight/Seat/Point"), scene.Find("Furniture/BenchRight/Seat/Point[1]") };
-        var ava = scene.Person("Ava");
-        var ben = scene.Person("Ben");
-        scene.Move(ava, seats[0].Position + new Vector3(0, 0.3f, 0));
-        scene.Move(ben, seats[1].Position + new Vector3(0, 0.3f, 0));
+        var nora = scene.Person("Nora");
+        var omar = scene.Person("Omar");
+        scene.Move(nora, seats[0].Position + new Vector3(0, 0.3f, 0));
+        scene.Move(omar, seats[1].Position + new Vector3(0, 0.3f, 0));
 
-        foreach (var (person, seat) in new[] { (ava, seats[0]), (ben, seats[1]) })
+        foreach (var (person, seat) in new[] { (nora, seats[0]), (omar, seats[1]) })
         {
             Assert.Same(seat, person.Node.Parent);
             Assert.Equal("Sit", person.Node.GetComponent<Animator>()!.CurrentStateName);
@@ -112,9 +112,9 @@ public sealed class ChangingRoomSceneTests : IDisposable
         }
         Assert.Equal(2, scene.Plays("place_seat"));
 
-        var mia = scene.Person("Mia");
-        scene.Move(mia, bench.Position + new Vector3(0, 0.4f, 0));
-        Assert.DoesNotContain(mia.Node.Parent, seats);
+        var hana = scene.Person("Hana");
+        scene.Move(hana, bench.Position + new Vector3(0, 0.4f, 0));
+        Assert.DoesNotContain(hana.Node.Parent, seats);
         scene.AssertNothingLost();
     }
 
@@ -123,24 +123,24 @@ public sealed class ChangingRoomSceneTests : IDisposable
     {
         const string locker = "Furniture/LockerLilac";
         scene.ClickBarButton();
-        var leo = scene.Person("Leo");
+        var theo = scene.Person("Theo");
         var seat = scene.Find("Furniture/BenchRight/Seat/Point");
-        scene.Move(leo, seat.Position + new Vector3(0, 0.3f, 0));
-        int worn = leo.currentDressNumber_j;
+        scene.Move(theo, seat.Position + new Vector3(0, 0.3f, 0));
+        int worn = theo.currentDressNumber_j;
         scene.TapLocker(locker);
         scene.Host.StepSeconds(1.1f);
         var garment = (ClothAttacherObjects)scene.Find(locker + "/Shelf").GetChild(0).GetComponent<Interactable_j>()!;
         int held = garment.currentIndexHolding;
         Assert.NotEqual(worn, held);
 
-        scene.Carry(garment, leo.Node.Find("Rig")!.Position + new Vector3(0, 0.6f, 0));
+        scene.Carry(garment, theo.Node.Find("Rig")!.Position + new Vector3(0, 0.6f, 0));
 
-        Assert.Equal(held, leo.currentDressNumber_j);
-        Assert.Equal(Enumerable.Range(0, 4).Select(i => i == held), leo.arrayOfDress.Select(d => d.ActiveSelf));
-        Assert.Equal($"characters/dress{held}_lower_seated", leo.Node.Find($"Rig/Dress{held}/Lower")!.GetComponent<SkinnedSpriteMeshRenderer>()!.Sprite!.Name);
+        Assert.Equal(held, theo.currentDressNumber_j);
+        Assert.Equal(Enumerable.Range(0, 7).Select(i => i == held), theo.arrayOfDress.Select(d => d.ActiveSelf));
+        Assert.Equal($"characters/dress{held}_lower_seated", theo.Node.Find($"Rig/Dress{held}/Lower")!.GetComponent<SkinnedSpriteMeshRenderer>()!.Sprite!.Name);
         Assert.Equal(worn, garment.currentIndexHolding);
         Assert.Equal($"props/dress{worn}_folded", garment.Node.GetComponent<SpriteRenderer>()!.Sprite!.Name);
-        Assert.Same(seat, leo.Node.Parent);
+        Assert.Same(seat, theo.Node.Parent);
         scene.AssertNothingLost();
     }
 
@@ -159,9 +159,9 @@ public sealed class ChangingRoomSceneTests : IDisposable
         Assert.InRange(top - rail.Position.Y, 2.34f, 2.5f); // the hook reaches the bar, 2.34 to 2.46 above the rail's bottom
 
         scene.ClickBarButton();
-        var mia = scene.Person("Mia");
-        scene.Move(mia, new Vector3(8.5f, -3.2f, 0));
-        var hand = mia.Node.Find("Rig/RightArm_3/Hand/HandArea/Point")!;
+        var hana = scene.Person("Hana");
+        scene.Move(hana, new Vector3(8.5f, -3.2f, 0));
+        var hand = hana.Node.Find("Rig/RightArm_3/Hand/HandArea/Point")!;
         scene.Carry(hanger, hand.Position);
         Assert.Same(hand, hanger.Node.Parent);
         scene.AssertNothingLost();

@@ -28,11 +28,11 @@ public sealed class GymRoomPersistenceTests : IDisposable
         first.Carry(first.Thing("Kettlebell"), first.Find("Furniture/Shelf/Bottom/Point[2]").Position + new Vector3(0, 0.2f, 0));
         Assert.Same(first.Find("Furniture/Shelf/Bottom/Point[2]"), first.Thing("Kettlebell").Node.Parent);
         first.ClickBarButton();
-        var mia = first.Person("Mia");
+        var hana = first.Person("Hana");
         var seat = first.Find("Furniture/Bench/Seat/Point[1]");
-        first.Move(mia, seat.Position + new Vector3(0, 0.3f, 0));
-        Assert.Same(seat, mia.Node.Parent);
-        var hand = mia.Node.Find("Rig/RightArm_3/Hand/HandArea/Point")!;
+        first.Move(hana, seat.Position + new Vector3(0, 0.3f, 0));
+        Assert.Same(seat, hana.Node.Parent);
+        var hand = hana.Node.Find("Rig/RightArm_3/Hand/HandArea/Point")!;
         first.Carry(first.Thing("BottleGreen"), hand.Position);
         Assert.Same(hand, first.Thing("BottleGreen").Node.Parent);
         first.LookAt(-6f);
@@ -47,7 +47,7 @@ public sealed class GymRoomPersistenceTests : IDisposable
             var now = again.Arrangement();
             Assert.True(again.Differences(saved, now).Length == 0, again.Differences(saved, now));
             Near.Equal(cameraX, again.CameraNode.Position.X);
-            Assert.Equal("Sit", again.Person("Mia").Node.GetComponent<Animator>()!.CurrentStateName);
+            Assert.Equal("Sit", again.Person("Hana").Node.GetComponent<Animator>()!.CurrentStateName);
             again.AssertNothingLost();
             StateSaverAndLoader.instance!.SaveTheState();
         }

@@ -62,28 +62,28 @@ public sealed class GymRoomSceneTests : IDisposable
             Assert.True(thing.GetLowesetSortingOrder() > area.Node.Parent!.GetComponent<SpriteRenderer>()!.SortingOrder, $"{thing.Node.Name} is drawn under its piece");
             placed++;
         }
-        Assert.Equal((8, 5), (placed, loose));
+        Assert.Equal((8, 6), (placed, loose));
     }
 
     [Fact]
     public void A_person_sits_on_the_bench_lifts_a_dumbbell_from_the_shelf_and_holds_a_bottle_in_the_other_hand()
     {
         scene.ClickBarButton();
-        var ben = scene.Person("Ben");
+        var omar = scene.Person("Omar");
         var bench = scene.Find("Furniture/Bench");
         var seat = scene.Find("Furniture/Bench/Seat/Point");
-        scene.Move(ben, seat.Position + new Vector3(0, 0.3f, 0));
-        Assert.Same(seat, ben.Node.Parent);
-        Assert.Equal("Sit", ben.Node.GetComponent<Animator>()!.CurrentStateName);
-        Near.Equal(bench.Position.Y + 0.86f, ben.Node.Find("Rig")!.Position.Y, 1e-3f);
+        scene.Move(omar, seat.Position + new Vector3(0, 0.3f, 0));
+        Assert.Same(seat, omar.Node.Parent);
+        Assert.Equal("Sit", omar.Node.GetComponent<Animator>()!.CurrentStateName);
+        Near.Equal(bench.Position.Y + 0.86f, omar.Node.Find("Rig")!.Position.Y, 1e-3f);
 
-        var left = ben.Node.Find("Rig/LeftArm_3/Hand/HandArea/Point")!;
-        var right = ben.Node.Find("Rig/RightArm_3/Hand/HandArea/Point")!;
+        var left = omar.Node.Find("Rig/LeftArm_3/Hand/HandArea/Point")!;
+        var right = omar.Node.Find("Rig/RightArm_3/Hand/HandArea/Point")!;
         scene.Carry(scene.Thing("DumbbellBlue"), left.Position);
         scene.Carry(scene.Thing("BottleOrange"), right.Position);
         Assert.Same(left, scene.Thing("DumbbellBlue").Node.Parent);
         Assert.Same(right, scene.Thing("BottleOrange").Node.Parent);
-        int arm = ben.Node.Find("Rig/LeftArm_3")!.GetComponent<SkinnedSpriteMeshRenderer>()!.SortingOrder;
+        int arm = omar.Node.Find("Rig/LeftArm_3")!.GetComponent<SkinnedSpriteMeshRenderer>()!.SortingOrder;
         Assert.Equal(arm - 1, scene.Thing("DumbbellBlue").GetLowesetSortingOrder());
         scene.AssertNothingLost();
     }
