@@ -84,10 +84,10 @@ internal static class Measure
     }
 
     /// <summary>
-    /// Start times of separate events: each time the loudness climbs past half the peak, having first
-    /// dropped below a fifth of it.
+    /// Start times of separate events: each time the loudness climbs past rise (half the peak unless
+    /// told), having first dropped below fall (a fifth of it). Lower thresholds find fading repeats.
     /// </summary>
-    public static List<double> Onsets(WavFile wav)
+    public static List<double> Onsets(WavFile wav, double rise = 0.5, double fall = 0.2)
     {
         const double frameSeconds = 0.002;
         int frame = (int)(frameSeconds * wav.SampleRate);
@@ -97,17 +97,83 @@ internal static class Measure
         for (int start = 0; start < wav.Samples.Length; start += frame)
         {
             double level = Peak(wav, start, start + frame);
-            if (quiet && level >= 0.5 * peak)
+            if (quiet && level >= rise * peak)
             {
                 onsets.Add((double)start / wav.SampleRate);
                 quiet = false;
             }
-            else if (!quiet && level < 0.2 * peak)
+            else if (!quiet && level < fall * peak)
             {
                 quiet = true;
             }
         }
         return onsets;
+    }
+
+    /// <summary>
+    /// How strongly one frequency sounds in the window (Goertzel through a Hann window): enough to tell
+    /// the notes of a chord from the ones next to them.
+    /// </summary>
+    public static double ToneLevel(WavFile wav, double fromSeconds, double toSeconds, double hz)
+    {
+        (int from, int to) = Range(wav, fromSeconds, toSeconds);
+        int n = to - from;
+        double coefficient = 2 * Math.Cos(2 * Math.PI * hz / wav.SampleRate);
+        double s1 = 0, s2 = 0;
+        for (int i = 0; i < n; i++)
+        {
+            double hann = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (n - 1));
+            double s0 = wav[from + i] * hann + coefficient * s1 - s2;
+            s2 = s1;
+            s1 = s0;
+        }
+        return Math.Sqrt(Math.Max(0, s1 * s1 + s2 * s2 - coefficient * s1 * s2)) / n;
+    }
+
+    /// <summary>
+    /// The share of the sound's energy above cutoffHz, through a steep (24 dB/octave) high-pass, so
+    /// that what is left is really the hiss and glitter a small speaker makes harsh.
+    /// </summary>
+    public static double EnergyShareAbove(WavFile wav, double cutoffHz)
+    {
+        var first = new HighPass(wav.SampleRate, cutoffHz);
+        var second = new HighPass(wav.SampleRate, cutoffHz);
+        double high = 0, all = 0;
+        for (int i = 0; i < wav.Samples.Length; i++)
+        {
+            double x = wav[i];
+            double y = second.Process(first.Process(x));
+            high += y * y;
+            all += x * x;
+        }
+        return high / Math.Max(all, 1e-30);
+    }
+
+    /// <summary>A 12 dB/octave Butterworth high-pass (the audio-cookbook biquad).</summary>
+    private sealed class HighPass
+    {
+        private readonly double b0, b1, b2, a1, a2;
+        private double x1, x2, y1, y2;
+
+        public HighPass(int sampleRate, double cutoffHz)
+        {
+            double omega = 2 * Math.PI * cutoffHz / sampleRate;
+            double alpha = Math.Sin(omega) / Math.Sqrt(2);
+            double cos = Math.Cos(omega);
+            double a0 = 1 + alpha;
+            b0 = (1 + cos) / 2 / a0;
+            b1 = -(1 + cos) / a0;
+            b2 = b0;
+            a1 = -2 * cos / a0;
+            a2 = (1 - alpha) / a0;
+        }
+
+        public double Process(double x)
+        {
+            double y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
+            (x2, x1, y2, y1) = (x1, x, y1, y);
+            return y;
+        }
     }
 
     // The shortest lag whose normalised autocorrelation is a local peak close to the best one, so

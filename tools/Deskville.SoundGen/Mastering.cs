@@ -17,33 +17,41 @@ internal static class Mastering
     private const double FadeInSeconds = 0.003;
     private const double MaxFadeOutSeconds = 0.04;
 
-    public static SampleBuffer Finish(SampleBuffer sound, SoundKind kind)
+    public static SampleBuffer Finish(SampleBuffer sound, SoundKind kind, double peakDecibels = PeakDecibels)
     {
         if (kind == SoundKind.Effect)
         {
-            RemoveDc(sound);
+            Dc.Free(sound);
             Fades.FadeIn(sound, FadeInSeconds);
             Fades.FadeOut(sound, Math.Min(MaxFadeOutSeconds, sound.Duration * 0.15));
         }
-        SetLevel(sound);
+        else if (kind == SoundKind.Loop)
+        {
+            RemoveMean(sound);
+        }
+        SetLevel(sound, peakDecibels);
         return sound;
     }
 
-    // A filter would smear across a loop's seam, so music is left alone here; its voices carry no DC.
-    private static void RemoveDc(SampleBuffer sound)
+    // A filter would smear across a loop's seam, so loops lose only their mean: taking away a constant
+    // leaves the seam as smooth as it was. Music is left alone here; its voices carry no DC.
+    private static void RemoveMean(SampleBuffer sound)
     {
-        var highPass = new OnePoleHighPass(sound.SampleRate, 20);
+        double sum = 0;
+        foreach (float sample in sound.Samples)
+            sum += sample;
+        float mean = (float)(sum / Math.Max(1, sound.Length));
         for (int i = 0; i < sound.Length; i++)
-            sound.Samples[i] = (float)highPass.Process(sound.Samples[i]);
+            sound.Samples[i] -= mean;
     }
 
-    private static void SetLevel(SampleBuffer sound)
+    private static void SetLevel(SampleBuffer sound, double peakDecibels)
     {
         double peak = sound.Peak();
         if (peak <= 0)
             return;
-        double peakGain = Decibels.ToGain(PeakDecibels) / peak;
-        double loudnessGain = Decibels.ToGain(LoudestWindowDecibels) / LoudestWindowRms(sound);
+        double peakGain = Decibels.ToGain(peakDecibels) / peak;
+        double loudnessGain = Decibels.ToGain(LoudestWindowDecibels + peakDecibels - PeakDecibels) / LoudestWindowRms(sound);
         sound.Scale(Math.Min(peakGain, loudnessGain));
     }
 

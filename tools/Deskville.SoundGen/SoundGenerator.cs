@@ -5,7 +5,7 @@ namespace Deskville.SoundGen;
 
 internal static class SoundGenerator
 {
-    public static SampleBuffer RenderFinished(SoundDefinition sound) => Mastering.Finish(sound.Render(), sound.Kind);
+    public static SampleBuffer RenderFinished(SoundDefinition sound) => Mastering.Finish(sound.Render(), sound.Kind, sound.PeakDecibels);
 
     /// <summary>Renders every catalogued sound into directory as WAV files, replacing any already there.</summary>
     public static IReadOnlyList<GeneratedSound> GenerateAll(string directory)

@@ -7,4 +7,7 @@ internal enum SoundKind
 
     /// <summary>A loop whose last sample flows into its first.</summary>
     Music,
+
+    /// <summary>A sustained effect (a motor, a fan) played on loop: it flows from its last sample into its first, like music.</summary>
+    Loop,
 }
