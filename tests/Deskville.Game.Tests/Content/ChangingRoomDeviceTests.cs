@@ -11,6 +11,14 @@ public class ChangingRoomDeviceTests
     public ChangingRoomDeviceTests() => scene.Begin();
 
     [Theory]
+    [InlineData("Cubicle/Blanket", "curtain_swish")]
+    [InlineData("Mirror/MirrorLight", "mirror_light")]
+    [InlineData("Props/HairDryer", "air_whoosh")]
+    [InlineData("Props/Towel", "cloth_swish")]
+    [InlineData("Props/Towel2", "cloth_swish")]
+    public void Each_device_has_its_own_sound(string path, string clip) => Assert.Equal(clip, ChangingRoomScene.ClipOf(scene.Find(path)));
+
+    [Theory]
     [InlineData("Cubicle/Blanket")]
     [InlineData("Mirror/MirrorLight")]
     [InlineData("Props/HairDryer")]

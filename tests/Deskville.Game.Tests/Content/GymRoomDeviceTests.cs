@@ -9,6 +9,24 @@ public class GymRoomDeviceTests
 
     public GymRoomDeviceTests() => scene.Begin();
 
+    [Theory]
+    [InlineData("Devices/RunningMachine", "treadmill_run")]
+    [InlineData("Devices/FrontBack", "weights_clank")]
+    [InlineData("Devices/WaterTank", "water_glug")]
+    [InlineData("Devices/Fan/ac/Spin", "fan_whirr")]
+    [InlineData("Devices/Fan2/ac/Spin", "fan_whirr")]
+    public void Each_device_has_its_own_sound(string path, string clip) => Assert.Equal(clip, GymRoomScene.ClipOf(scene.Find(path)));
+
+    /// <summary>The run restarts the sound at every pass: a pass as long as the sound keeps the loop seamless.</summary>
+    [Fact]
+    public void A_pass_of_the_running_clip_lasts_as_long_as_the_machine_sound()
+    {
+        var machine = scene.Find("Devices/RunningMachine");
+        var run = machine.GetComponent<Animator>()!.Controller!.FindState("TreadmillRun")!.Clip;
+        Assert.True(run.Loop);
+        Near.Equal(machine.GetComponent<AudioSource>()!.Clip!.Length, run.Length, 0.01f);
+    }
+
     [Fact]
     public void The_running_machine_runs_its_belt_its_screen_and_its_sound_until_it_is_tapped_again()
     {

@@ -89,6 +89,24 @@ public sealed class GymRoomSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_gym_wear_on_the_floor_dresses_a_person_standing_by_the_bench()
+    {
+        scene.ClickBarButton();
+        var nora = scene.Person("Nora");
+        scene.Move(nora, new Vector3(3.2f, -3.2f, 0));
+        var garment = (ClothAttacherObjects)scene.Thing("Garment5");
+        int worn = nora.currentDressNumber_j;
+        Assert.NotEqual(5, worn);
+
+        scene.Carry(garment, nora.Node.Find("Rig")!.Position + new Vector3(0, 0.5f, 0));
+
+        Assert.Equal(5, nora.currentDressNumber_j);
+        Assert.Equal(worn, garment.currentIndexHolding);
+        Assert.Null(nora.Node.Parent);
+        scene.AssertNothingLost();
+    }
+
+    [Fact]
     public void A_ball_thrown_up_the_wall_falls_to_the_floor_and_a_mat_goes_onto_the_shelf()
     {
         var ball = scene.Thing("BeachBall");
