@@ -32,6 +32,8 @@ public partial class Interactable_j
         }
         if (FindAcceptingPlace(parent, out var area, out bool isPoint))
         {
+            // A hand's area follows its person's drawing in its update; the person may have been restored just now.
+            area.FollowReference();
             ChangeMySortingOrderAccordingToPlace(area.sortingOrderOfPlacingObject, SortingLayers.Default);
             if (isPoint) RestoredAtPoint(area, parent);
             return;

@@ -32,7 +32,8 @@ public sealed class PlacingObjectData : Component
 
     protected override void Update() => FollowReference();
 
-    private void FollowReference()
+    /// <summary>Takes the order one above the reference renderer now, not waiting for the next update.</summary>
+    internal void FollowReference()
     {
         if (isManualMode) return;
         if (objectForReference_SP.IsAlive()) sortingOrderOfPlacingObject = objectForReference_SP.SortingOrder + 1;

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Deskville.Engine;
+using Deskville.Game.Props;
+
+namespace Deskville.Game.Tests.Content;
+
+/// <summary>Floor 2's reception's devices, tapped through the pointer where they are drawn.</summary>
+public class UpstairsReceptionDeviceTests
+{
+    private readonly UpstairsReceptionScene scene = new();
+
+    public UpstairsReceptionDeviceTests() => scene.Begin();
+
+    private static float DoorMin(Node door) => door.GetComponent<SpriteRenderer>()!.WorldBounds.Min.X;
+
+    private static float DoorMax(Node door) => door.GetComponent<SpriteRenderer>()!.WorldBounds.Max.X;
+
+    [Theory]
+    [InlineData("Lifts/LiftButton", "Lifts/LeftLift", 1, 1.666f, -1.666f, 2)]
+    [InlineData("Lifts/LiftButton1", "Lifts/RightLift", 2, 1.565f, -1.735f, 1)]
+    public void A_call_button_chimes_and_slides_its_lifts_doors_open_and_shut_taking_no_taps_while_they_move(
+        string buttonPath, string liftPath, int openLook, float rightOpen, float leftOpen, int shutLook)
+    {
+        var button = scene.Find(buttonPath);
+        var device = button.GetComponent<UniversalDownButton>()!;
+        var lift = scene.Find(liftPath);
+        Node right = device.light1!, left = device.light2!;
+        float x = lift.Position.X;
+        AssertShut();
+        int car = UpstairsReceptionScene.OrderOf(lift.Find("Inside")!), frame = UpstairsReceptionScene.OrderOf(lift.Find("Frame")!);
+        Assert.All(new[] { right, left }, door => Assert.InRange(UpstairsReceptionScene.OrderOf(door), car + 1, frame - 1));
+
+        scene.TapDevice(button);
+        Assert.Same(device.LiftOnOffButton[openLook], UpstairsReceptionScene.SpriteOf(button));
+        Assert.False(UpstairsReceptionScene.TapTarget(button).Enabled);
+        scene.Host.StepSeconds(0.4f);
+        AssertShut(); // the doors wait half a second
+        scene.Host.StepSeconds(0.9f);
+        scene.TapDevice(button); // still moving: the tap does not count
+        Assert.Equal(1, scene.Plays("lift_chime"));
+        scene.Host.StepSeconds(0.3f);
+        Near.Equal(x + rightOpen, right.Position.X, 1e-3f);
+        Near.Equal(x + leftOpen, left.Position.X, 1e-3f);
+        Assert.True(DoorMin(right) >= x + 1.12f - 0.121f && DoorMax(left) <= x - 1.12f + 0.121f, "open, the doors leave the opening");
+        Assert.True(UpstairsReceptionScene.TapTarget(button).Enabled);
+
+        scene.TapDevice(button);
+        scene.Host.StepSeconds(1.6f);
+        AssertShut();
+        Assert.Same(device.LiftOnOffButton[shutLook], UpstairsReceptionScene.SpriteOf(button));
+        Assert.Equal(2, scene.Plays("lift_chime"));
+
+        void AssertShut()
+        {
+            Near.Equal(x + 0.559f, right.Position.X, 0.002f);
+            Near.Equal(x - 0.559f, left.Position.X, 0.002f);
+            Near.Equal(DoorMax(left), DoorMin(right), 0.01f);
+        }
+    }
+
+    public static TheoryData<string, string[]> Switches() => new()
+    {
+        { "Lights/OnOff", new[] { "Lights/CeilingLampLeft/Glow", "Lights/CeilingLampRight/Glow" } },
+        { "Lights/LampOverShelf/LightOn", new[] { "Lights/LampOverShelf/Glow" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void A_light_goes_out_and_on_again_with_a_click_on_each_tap(string switchPath, string[] glowPaths)
+    {
+        var glows = glowPaths.Select(scene.Find).ToArray();
+        var others = new[] { "Lights/CeilingLampLeft/Glow", "Lights/CeilingLampRight/Glow", "Lights/LampOverShelf/Glow" }.Except(glowPaths).Select(scene.Find).ToArray();
+        Assert.All(glows.Concat(others), g => Assert.True(g.ActiveSelf));
+
+        scene.TapDevice(switchPath);
+        Assert.All(glows, g => Assert.False(g.ActiveSelf));
+        Assert.All(others, g => Assert.True(g.ActiveSelf));
+        scene.TapDevice(switchPath);
+        Assert.All(glows, g => Assert.True(g.ActiveSelf));
+        Assert.Equal(2, scene.Plays("light_switch"));
+    }
+
+    [Fact]
+    public void The_yellow_balloon_pops_with_its_string_and_is_back_a_second_and_a_half_later()
+    {
+        var balloon = scene.Find("Balloons/Balloon");
+        var burst = scene.Device("Balloons/Balloon").light2!.GetComponent<ParticleSystem>()!;
+
+        scene.TapDevice(balloon);
+        Assert.False(balloon.ActiveInHierarchy);
+        Assert.False(UpstairsReceptionScene.TapTarget(balloon).Enabled);
+        scene.Host.Step();
+        Assert.True(burst.ParticleCount > 0);
+        scene.Host.StepSeconds(1.3f);
+        Assert.False(balloon.ActiveSelf);
+        scene.Host.StepSeconds(0.25f);
+        Assert.True(balloon.ActiveInHierarchy);
+        Assert.True(UpstairsReceptionScene.TapTarget(balloon).Enabled);
+    }
+
+    [Theory]
+    [InlineData("Balloons/highbalons")]
+    [InlineData("Balloons/highbalons[1]")]
+    public void A_high_balloon_sways_half_a_unit_aside_and_back_on_its_string(string path)
+    {
+        var balloon = scene.Find(path);
+        var line = balloon.Find("String")!.GetComponent<LineRenderer>()!;
+        var start = balloon.Position;
+
+        scene.TapDevice(balloon);
+        scene.Host.StepSeconds(0.95f);
+        Near.Equal(start.X + 0.5f, balloon.Position.X, 0.02f);
+        Near.Equal(balloon.Position, line.GetPosition(0), 0.02f);
+        Near.Equal(scene.Find("Balloons/Anchor").Position, line.GetPosition(1));
+        Assert.False(UpstairsReceptionScene.TapTarget(balloon).Enabled);
+        scene.Host.StepSeconds(1.1f);
+        Near.Equal(start, balloon.Position, 1e-3f);
+        Assert.True(UpstairsReceptionScene.TapTarget(balloon).Enabled);
+    }
+
+    [Fact]
+    public void The_door_creaks_open_in_a_second_onto_the_lit_hall_and_shuts_in_a_tenth()
+    {
+        var door = scene.Find("Door/door1");
+        var hall = scene.Find("Door/HallLight");
+        Assert.False(hall.ActiveSelf);
+
+        scene.TapDevice(door);
+        Assert.Equal(1, scene.Plays("door_creak"));
+        scene.Host.StepSeconds(1.1f);
+        Near.Same(Rotations.Euler(0, -114, 0), door.Rotation, 1e-3f);
+        Assert.True(hall.ActiveSelf);
+
+        // Open, the leaf shows 0.61 wide to the left of its hinge.
+        scene.Host.TapAt(door.Position + new Vector3(-0.3f, 1.5f, 0));
+        scene.Host.StepSeconds(0.15f);
+        Near.Same(Quaternion.Identity, door.Rotation, 1e-3f);
+        Assert.False(hall.ActiveSelf);
+        Assert.Equal(2, scene.Plays("door_creak"));
+    }
+
+    [Theory]
+    [InlineData("Devices/FishTank/Fish1Place/fish1")]
+    [InlineData("Devices/FishTank/Fish2Place/fish2")]
+    [InlineData("Devices/FishTank/Fish3Place/fish3")]
+    public void Each_fish_swims_its_next_move_on_each_tap(string path)
+    {
+        var fish = scene.Find(path);
+        var animator = fish.GetComponent<Animator>()!;
+        Assert.Equal("Idle", animator.CurrentStateName);
+        foreach (var move in new[] { "fish1", "fish2", "fish3", "fish1" })
+        {
+            scene.TapDevice(fish);
+            Assert.Equal(move, animator.CurrentStateName);
+            var before = fish.Position;
+            scene.Host.StepSeconds(0.5f);
+            Assert.True(Vector3.Distance(before, fish.Position) > 0.02f || fish.LocalScale != Vector3.One, $"{fish.Name} does not move in {move}");
+        }
+    }
+
+    [Fact]
+    public void The_clock_ticks_and_turns_its_hand_while_it_runs_and_stops_on_the_next_tap()
+    {
+        var clock = scene.Find("Devices/clock");
+        var hand = clock.GetChild(1);
+        var animator = clock.GetComponent<Animator>()!;
+        var tick = clock.GetComponent<AudioSource>()!;
+        float resting = hand.EulerAngles.Z;
+
+        scene.TapDevice(clock);
+        Assert.True(animator.Enabled);
+        Assert.True(tick.IsPlaying);
+        scene.Host.StepSeconds(7f);
+        Assert.True(MathF.Abs(hand.EulerAngles.Z - resting) > 1f, "the hand steps on");
+
+        scene.TapDevice(clock);
+        Assert.False(animator.Enabled);
+        Assert.False(tick.IsPlaying);
+    }
+
+    [Fact]
+    public void The_water_tank_drips_and_bubbles_until_tapped_again()
+    {
+        var tank = scene.Find("Devices/WaterTank");
+        var drops = tank.GetChild(0).GetComponent<ParticleSystem>()!;
+        var bubbles = tank.GetChild(1).GetComponent<ParticleSystem>()!;
+        Assert.False(drops.IsPlaying || bubbles.IsPlaying);
+
+        scene.TapDevice(tank);
+        scene.Host.StepSeconds(1.5f);
+        Assert.True(drops.ParticleCount > 0 && bubbles.ParticleCount > 0);
+        Assert.True(UpstairsReceptionScene.OrderOf(tank) < drops.SortingOrder, "the drops show in front of the tank");
+
+        scene.TapDevice(tank);
+        Assert.False(drops.IsEmitting || bubbles.IsEmitting);
+    }
+}
