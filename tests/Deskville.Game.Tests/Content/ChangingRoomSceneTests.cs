@@ -178,15 +178,15 @@ public sealed class ChangingRoomSceneTests : IDisposable
         scene.AssertNothingLost();
     }
 
-    public static readonly TheoryData<string, int> Buttons = new()
+    public static readonly TheoryData<string, int, string> Buttons = new()
     {
-        { "Canvas/ToReception", 6 },
-        { "Canvas/ToGym", 9 },
+        { "Canvas/ToReception", 6, "0.6RecepetionScene2" },
+        { "Canvas/ToGym", 9, GymRoomScene.SceneName },
     };
 
     [Theory]
     [MemberData(nameof(Buttons))]
-    public void A_way_out_saves_the_room_and_goes_through_the_loading_scene(string path, int target)
+    public void A_way_out_saves_the_room_and_goes_through_the_loading_scene_to_its_room(string path, int target, string room)
     {
         var button = scene.Find(path).GetComponent<Button>()!;
         var rect = button.ScreenRect;
@@ -197,6 +197,8 @@ public sealed class ChangingRoomSceneTests : IDisposable
         Assert.Equal(target, GameManager.Instance.lv);
         scene.Host.Step();
         Assert.Equal(UniversalDownButton.LoadingSceneBuildIndex, scene.World.Scenes.ActiveScene.BuildIndex);
+        scene.Host.StepSeconds(1.5f);
+        Assert.Equal(room, scene.World.Scenes.ActiveScene.Name);
     }
 
     [Theory]
