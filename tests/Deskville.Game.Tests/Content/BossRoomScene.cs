@@ -42,36 +42,9 @@ internal sealed class BossRoomScene : ContentScene
 
     public UniversalDownButton Device(string path) => Find(path).GetComponent<UniversalDownButton>()!;
 
-    public LockerObject_j Locker(string locker) => Find(locker + "/Door").GetComponent<LockerObject_j>()!;
-
-    /// <summary>The middle of a locker's shut door.</summary>
-    public Vector3 DoorOf(string locker) => Find(locker).Position + new Vector3(0, 1.2f, 0);
-
     public void TapLocker(string locker) => TapAt(DoorOf(locker));
 
     public PlacingObjectData Area(string path) => Find(path).GetComponent<PlacingObjectData>()!;
-
-    /// <summary>The things lying directly in a locker's two places.</summary>
-    public List<Interactable_j> InsideOf(string locker)
-    {
-        var inside = new List<Interactable_j>();
-        foreach (var place in new[] { "Shelf", "Floor" })
-        {
-            var area = Find(locker + "/" + place);
-            for (int i = 0; i < area.ChildCount; i++)
-                if (area.GetChild(i).GetComponent<Interactable_j>() is { } thing) inside.Add(thing);
-        }
-        return inside;
-    }
-
-    /// <summary>Closed as a locker is on entry: its state, its things not draggable, its places taking no drops.</summary>
-    public bool IsLocked(string locker)
-    {
-        var places = new[] { "Shelf", "Floor" }.Select(p => Find(locker + "/" + p).GetComponent<Collider2D>()!);
-        return Locker(locker).CurrentState == lockerState.close
-               && InsideOf(locker).All(t => !t.isAllowToDrag)
-               && places.All(c => !c.Enabled);
-    }
 
     /// <summary>Takes a thing by its picture (bringing it into view) and lets it go with its pivot at <paramref name="pivotTarget"/>.</summary>
     public void Carry(Interactable_j thing, Vector3 pivotTarget)

@@ -3,6 +3,7 @@ using Deskville.Engine;
 using Deskville.Engine.Testing;
 using Deskville.Game.Core;
 using Deskville.Game.Persistence;
+using Deskville.Game.Props;
 using Deskville.Game.View;
 
 namespace Deskville.Game.Tests.Content;
@@ -149,6 +150,34 @@ internal class ContentScene
         var camera = World.MainCamera!;
         if (MathF.Abs(at.X - CameraNode.Position.X) > camera.HalfWidth - 0.5f) PanTo(at.X);
         Host.TapAt(at);
+    }
+
+    /// <summary>The door of a locker (a piece made from the locker prefab, by its path).</summary>
+    public LockerObject_j Locker(string locker) => Find(locker + "/Door").GetComponent<LockerObject_j>()!;
+
+    /// <summary>The middle of a locker's shut door.</summary>
+    public Vector3 DoorOf(string locker) => Find(locker).Position + new Vector3(0, 1.2f, 0);
+
+    /// <summary>The things lying directly in a locker's two places.</summary>
+    public List<Interactable_j> InsideOf(string locker)
+    {
+        var inside = new List<Interactable_j>();
+        foreach (var place in new[] { "Shelf", "Floor" })
+        {
+            var area = Find(locker + "/" + place);
+            for (int i = 0; i < area.ChildCount; i++)
+                if (area.GetChild(i).GetComponent<Interactable_j>() is { } thing) inside.Add(thing);
+        }
+        return inside;
+    }
+
+    /// <summary>Closed as a locker is on entry: its state, its things not draggable, its places taking no drops.</summary>
+    public bool IsLocked(string locker)
+    {
+        var places = new[] { "Shelf", "Floor" }.Select(p => Find(locker + "/" + p).GetComponent<Collider2D>()!);
+        return Locker(locker).CurrentState == lockerState.close
+               && InsideOf(locker).All(t => !t.isAllowToDrag)
+               && places.All(c => !c.Enabled);
     }
 
     public bool IsOnTheBar(Node node) => node.IsChildOf(BarNode);
