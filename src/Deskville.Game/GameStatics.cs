@@ -23,5 +23,7 @@ public static class GameStatics
         GameManager.ResetForTests();
         GameConstants.firstTimeCheck = false;
         AdCalls.instance = null;
+        ScreenFader.instance = null;
+        VantleAdHandler.Asked = null;
     }
 }

@@ -1,0 +1,82 @@
+using Deskville.Engine;
+using Deskville.Game.Ads;
+
+namespace Deskville.Game.Shell;
+
+/// <summary>
+/// The loading scene between play scenes: the ads are shown, the bar fills in two halves of two seconds (an
+/// interstitial at the midpoint of every odd pass of the run), the ads are hidden, and the scene in
+/// <see cref="GameManager.lv"/> opens. A place that cannot be opened leads to floor 1's reception instead.
+/// </summary>
+public sealed class LoadindScene : Component
+{
+    public const float HalfSeconds = 2f;
+    public const int LoadingBuildIndex = 10;
+    /// <summary>Where a place that cannot be opened leads instead: floor 1's reception.</summary>
+    public const int FallbackBuildIndex = 2;
+
+    public Node? fillBar;
+    public Node? loading;
+    public Node? loadingAd;
+#pragma warning disable CS0169 // part of the component's fields; nothing reads or writes it
+    private bool TapToContinueBool;
+#pragma warning restore CS0169
+
+    protected override void Start()
+    {
+        if (World.App.Reachability != NetworkReachability.NotReachable)
+        {
+            if (loadingAd.IsAlive()) loadingAd.SetActive(true);
+            if (loading.IsAlive()) loading.SetActive(false);
+        }
+        VantleAdHandler.showMREC();
+        VantleAdHandler.showBanner();
+        FillBarFilling();
+    }
+
+    private Image? Bar => fillBar.IsAlive() ? fillBar.GetComponent<Image>() : null;
+
+    private void FillBarFilling()
+    {
+        var bar = Bar;
+        if (bar is null) { Midpoint(); return; }
+        bar.FillTo(0.5f, HalfSeconds).SetEase(Ease.Linear).OnComplete(Midpoint);
+    }
+
+    private void Midpoint()
+    {
+        var game = GameManager.Instance;
+        game.currentaddnumber++;
+        if (game.currentaddnumber % 2 == 1) VantleAdHandler.showSuccessInterstitial();
+        ComplateLoading();
+    }
+
+    public void ComplateLoading()
+    {
+        var bar = Bar;
+        if (bar is null) { GoOn(); return; }
+        bar.FillTo(1f, HalfSeconds).SetEase(Ease.Linear).OnComplete(GoOn);
+    }
+
+    private void GoOn()
+    {
+        VantleAdHandler.hideMREC();
+        VantleAdHandler.hideBanner();
+        int target = GameManager.Instance.lv;
+        if (!CanOpen(target))
+        {
+            Log.Info($"Loading: build index {target} cannot be opened yet; going to build index {FallbackBuildIndex}.");
+            target = FallbackBuildIndex;
+            if (!CanOpen(target)) return;
+        }
+        World.Scenes.LoadSceneAsync(target);
+    }
+
+    /// <summary>In the build list, buildable, and not this scene: anything else would leave the player here for good.</summary>
+    private bool CanOpen(int buildIndex)
+    {
+        var scenes = World.Scenes;
+        if (buildIndex < 0 || buildIndex >= scenes.BuildList.Count || buildIndex == scenes.ActiveScene.BuildIndex) return false;
+        return scenes.Source?.CanBuild(scenes.BuildList[buildIndex]) == true;
+    }
+}
