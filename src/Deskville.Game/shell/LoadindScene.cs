@@ -36,12 +36,7 @@ public sealed class LoadindScene : Component
 
     private Image? Bar => fillBar.IsAlive() ? fillBar.GetComponent<Image>() : null;
 
-    private void FillBarFilling()
-    {
-        var bar = Bar;
-        if (bar is null) { Midpoint(); return; }
-        bar.FillTo(0.5f, HalfSeconds).SetEase(Ease.Linear).OnComplete(Midpoint);
-    }
+    private void FillBarFilling() => FillTo(0.5f, Midpoint);
 
     private void Midpoint()
     {
@@ -51,11 +46,20 @@ public sealed class LoadindScene : Component
         ComplateLoading();
     }
 
-    public void ComplateLoading()
+    public void ComplateLoading() => FillTo(1f, GoOn);
+
+    /// <summary>Fills the bar to <paramref name="amount"/> in one half; without a bar the half is waited out all the same.</summary>
+    private void FillTo(float amount, Action then)
     {
         var bar = Bar;
-        if (bar is null) { GoOn(); return; }
-        bar.FillTo(1f, HalfSeconds).SetEase(Ease.Linear).OnComplete(GoOn);
+        if (bar is not null) bar.FillTo(amount, HalfSeconds).SetEase(Ease.Linear).OnComplete(then);
+        else StartRoutine(After(HalfSeconds, then));
+    }
+
+    private static IEnumerator<Wait> After(float seconds, Action then)
+    {
+        yield return Wait.Seconds(seconds);
+        then();
     }
 
     private void GoOn()
