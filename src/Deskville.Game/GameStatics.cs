@@ -26,5 +26,7 @@ public static class GameStatics
         cpManager.instance = null;
         AdCalls.OnRewardCompleted = null;
         VantleAdHandler.ResetForTests();
+        ScreenFader.instance = null;
+        VantleAdHandler.Asked = null;
     }
 }

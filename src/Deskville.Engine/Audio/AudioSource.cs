@@ -7,7 +7,7 @@ namespace Deskville.Engine;
 /// <item>With <see cref="PlayOnAwake"/> the clip plays whenever the source becomes enabled.</item>
 /// <item>Disabling or destroying the source stops its main voice; one-shots play out.</item>
 /// <item>A disabled source, or one on an inactive node, plays nothing.</item>
-/// <item>Changes to <see cref="Volume"/> and <see cref="Mute"/> reach the playing voices on the next frame.</item>
+/// <item>Changes to <see cref="Volume"/>, <see cref="Mute"/> and the world's <see cref="AudioMix"/> reach the playing voices on the next frame.</item>
 /// </list>
 /// </summary>
 public sealed class AudioSource : Component
@@ -19,10 +19,13 @@ public sealed class AudioSource : Component
     public bool PlayOnAwake = true;
     /// <summary>Plays at volume 0: voices keep running, so they are heard again when unmuted.</summary>
     public bool Mute;
+    /// <summary>Background music: follows the music switch of <see cref="World.AudioMix"/>; other sources follow its effects switch.</summary>
+    public bool Music;
 
     private int voice;
     private float sentVolume;
     private bool sentMute;
+    private int sentMix = -1;
     private List<OneShot> oneShots = new();
 
     /// <summary>The main voice is playing.</summary>
@@ -78,14 +81,16 @@ public sealed class AudioSource : Component
 
     private bool CanPlay => Enabled && !IsDestroyed && Node.ActiveInHierarchy;
 
-    private float EffectiveVolume(float scale) => Mute ? 0f : Math.Clamp(Volume, 0f, 1f) * scale;
+    private float EffectiveVolume(float scale) => Mute || !World.AudioMix.IsOn(Music) ? 0f : Math.Clamp(Volume, 0f, 1f) * scale;
 
     /// <summary>Sends a changed volume or mute to the playing voices.</summary>
     private void SyncVolume()
     {
-        if (Volume == sentVolume && Mute == sentMute) return;
+        int mix = World.AudioMix.Version;
+        if (Volume == sentVolume && Mute == sentMute && mix == sentMix) return;
         sentVolume = Volume;
         sentMute = Mute;
+        sentMix = mix;
         if (voice != 0) World.Audio.SetVolume(voice, EffectiveVolume(1f));
         DropFinishedOneShots();
         foreach (var shot in oneShots) World.Audio.SetVolume(shot.Voice, EffectiveVolume(shot.Scale));

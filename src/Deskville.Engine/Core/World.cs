@@ -67,6 +67,8 @@ public sealed class World
     public IAppServices App { get; }
     public IWebClient Web { get; }
     public IAudioOutput Audio { get; }
+    /// <summary>The music and effects switches every <see cref="AudioSource"/> follows.</summary>
+    public AudioMix AudioMix { get; } = new();
     public SceneManager Scenes { get; }
     public Scheduler Scheduler { get; }
     public TweenSystem Tweens { get; }

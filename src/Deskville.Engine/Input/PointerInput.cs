@@ -17,6 +17,7 @@ public sealed class PointerInput
     public bool WentUp { get; private set; }
     public bool Held { get; private set; }
     public Vector3 Position { get; private set; }
+    /// <summary>The back key was released in this frame (Escape on the desktop).</summary>
     public bool BackPressed { get; private set; }
 
     /// <summary>Touch count in the usual sense: 1 while the pointer is held or went up this frame, else 0.</summary>

@@ -17,7 +17,10 @@ public sealed class Camera : Component
     public float OrthographicSize = DefaultOrthographicSize;
     public Color BackgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
 
-    /// <summary>Width over height; the screen's unless set.</summary>
+    /// <summary>
+    /// Width over height; the screen's unless set. A set ratio other than the screen's shows the view whole,
+    /// centred in <see cref="PixelRect"/>, with bars on the spare sides: it is never stretched.
+    /// </summary>
     public float Aspect
     {
         get => aspect ?? (float)Screen.Width / Screen.Height;
@@ -33,19 +36,41 @@ public sealed class Camera : Component
     /// <summary>Half the view's width in world units.</summary>
     public float HalfWidth => OrthographicSize * Aspect;
 
+    /// <summary>
+    /// The part of the screen the view fills, in pixels from the bottom-left: the whole screen at the screen's
+    /// own ratio, else the largest centred rectangle of the camera's ratio.
+    /// </summary>
+    public Rect PixelRect
+    {
+        get
+        {
+            float width = Screen.Width, height = Screen.Height;
+            if (aspect is not float a || !(a > 0f)) return new Rect(0f, 0f, width, height);
+            if (a < width / height)
+            {
+                float w = height * a;
+                return new Rect((width - w) * 0.5f, 0f, w, height);
+            }
+            float h = width / a;
+            return new Rect(0f, (height - h) * 0.5f, width, h);
+        }
+    }
+
     public Vector3 ScreenToWorld(Vector3 screen)
     {
         var p = Node.Position;
-        float x = p.X + (screen.X / Screen.Width - 0.5f) * 2f * HalfWidth;
-        float y = p.Y + (screen.Y / Screen.Height - 0.5f) * 2f * OrthographicSize;
+        var r = PixelRect;
+        float x = p.X + ((screen.X - r.X) / r.Width - 0.5f) * 2f * HalfWidth;
+        float y = p.Y + ((screen.Y - r.Y) / r.Height - 0.5f) * 2f * OrthographicSize;
         return new Vector3(x, y, p.Z + screen.Z);
     }
 
     public Vector3 WorldToScreen(Vector3 world)
     {
         var p = Node.Position;
-        float x = ((world.X - p.X) / (2f * HalfWidth) + 0.5f) * Screen.Width;
-        float y = ((world.Y - p.Y) / (2f * OrthographicSize) + 0.5f) * Screen.Height;
+        var r = PixelRect;
+        float x = r.X + ((world.X - p.X) / (2f * HalfWidth) + 0.5f) * r.Width;
+        float y = r.Y + ((world.Y - p.Y) / (2f * OrthographicSize) + 0.5f) * r.Height;
         return new Vector3(x, y, world.Z - p.Z);
     }
 

@@ -15,6 +15,9 @@ public static class VantleAdHandler
 {
     private static bool missingSaid;
 
+    /// <summary>Told the name of each entry point as it is asked for, before it forwards (what the scenes asked, for tests and tools).</summary>
+    public static Action<string>? Asked;
+
     /// <summary>
     /// Once a run: the consent record for the second network, then both networks' initialisation. Without an
     /// <see cref="AdCalls"/> nothing is done and the once-a-run mark stays down, so a later scene that holds the
@@ -22,6 +25,7 @@ public static class VantleAdHandler
     /// </summary>
     public static void initializeSDK(bool consent, Component? caller = null)
     {
+        Asked?.Invoke(nameof(initializeSDK));
         if (GameConstants.firstTimeCheck) return;
         if (Ads(caller, nameof(initializeSDK)) is not { } ads) return;
         GameConstants.firstTimeCheck = true;
@@ -31,17 +35,23 @@ public static class VantleAdHandler
         ads.initializeSDK();
     }
 
-    public static void hideBanner(Component? caller = null) => Ads(caller, nameof(hideBanner))?.RemoveBanner();
-    public static void showBanner(Component? caller = null) => Ads(caller, nameof(showBanner))?.ShowBanner();
-    public static void showMREC(Component? caller = null) => Ads(caller, nameof(showMREC))?.showBigBanner();
-    public static void hideMREC(Component? caller = null) => Ads(caller, nameof(hideMREC))?.hideBigBanner();
-    public static void showSuccessInterstitial(Component? caller = null) => Ads(caller, nameof(showSuccessInterstitial))?.showInterstitial();
-    public static void showPlayButtonInterstitial(Component? caller = null) => Ads(caller, nameof(showPlayButtonInterstitial))?.showInterstitial();
-    public static void showExitInterstitial(Component? caller = null) => Ads(caller, nameof(showExitInterstitial))?.showInterstitial();
-    public static void showFailureInterstitial(Component? caller = null) => Ads(caller, nameof(showFailureInterstitial))?.showInterstitial();
-    public static void showPauseInterstitial(Component? caller = null) => Ads(caller, nameof(showPauseInterstitial))?.showInterstitial();
+    public static void hideBanner(Component? caller = null) => Forward(caller, nameof(hideBanner))?.RemoveBanner();
+    public static void showBanner(Component? caller = null) => Forward(caller, nameof(showBanner))?.ShowBanner();
+    public static void showMREC(Component? caller = null) => Forward(caller, nameof(showMREC))?.showBigBanner();
+    public static void hideMREC(Component? caller = null) => Forward(caller, nameof(hideMREC))?.hideBigBanner();
+    public static void showSuccessInterstitial(Component? caller = null) => Forward(caller, nameof(showSuccessInterstitial))?.showInterstitial();
+    public static void showPlayButtonInterstitial(Component? caller = null) => Forward(caller, nameof(showPlayButtonInterstitial))?.showInterstitial();
+    public static void showExitInterstitial(Component? caller = null) => Forward(caller, nameof(showExitInterstitial))?.showInterstitial();
+    public static void showFailureInterstitial(Component? caller = null) => Forward(caller, nameof(showFailureInterstitial))?.showInterstitial();
+    public static void showPauseInterstitial(Component? caller = null) => Forward(caller, nameof(showPauseInterstitial))?.showInterstitial();
     public static void loadRewaredVideo() { }
     public static void showRewardedVideo() { }
+
+    private static AdCalls? Forward(Component? caller, string entryPoint)
+    {
+        Asked?.Invoke(entryPoint);
+        return Ads(caller, entryPoint);
+    }
 
     private static AdCalls? Ads(Component? caller, string entryPoint)
     {

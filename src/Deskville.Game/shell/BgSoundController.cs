@@ -2,7 +2,10 @@ using Deskville.Engine;
 
 namespace Deskville.Game.Shell;
 
-/// <summary>Keeps the first background-music node alive for the whole run; later copies remove themselves.</summary>
+/// <summary>
+/// Keeps the first background-music node alive for the whole run; later copies remove themselves. The first
+/// one also puts the grown-ups' sound switches into effect and marks its audio source as the music.
+/// </summary>
 public sealed class BgSoundController : Component
 {
     private static BgSoundController? instance;
@@ -18,6 +21,9 @@ public sealed class BgSoundController : Component
         }
         instance = this;
         Node.KeepAcrossLoads();
+        var source = GetComponent<AudioSource>();
+        if (source is not null) source.Music = true;
+        SoundSettings.Load(World).ApplyTo(World.AudioMix);
     }
 
     internal static void ResetForTests() => instance = null;

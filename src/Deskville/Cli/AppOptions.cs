@@ -20,4 +20,6 @@ public sealed record AppOptions
     public bool ReportStartup { get; init; }
     /// <summary>Log the process's working set and the pictures it holds after each scene load and at the end.</summary>
     public bool ReportMemory { get; init; }
+    /// <summary>Open the window without the sound device: sounds are only recorded (and listed in the scene dump).</summary>
+    public bool NoSound { get; init; }
 }

@@ -31,6 +31,8 @@ public static class HelpText
           --report-startup     log "first frame drawn after N ms", counted from the process's start
           --report-memory      log the working set (now and peak) and the pictures on the GPU after
                                each scene load and when the run ends
+          --no-sound           open the window without the sound device; what would have played is
+                               recorded and listed in the --dump-scene file
           --help               show this text
 
         Without a display, run it under a virtual one:

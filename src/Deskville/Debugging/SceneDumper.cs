@@ -51,7 +51,29 @@ public static class SceneDumper
         var camera = world.MainCamera;
         foreach (var root in world.EnumerateRoots()) WriteSubtree(w, root, camera);
         w.WriteEndArray();
+        WriteSounds(w, world);
         w.WriteEndObject();
+    }
+
+    /// <summary>Every voice of the run when the sounds were only recorded (headless, or --no-sound); else null.</summary>
+    private static void WriteSounds(Utf8JsonWriter w, World world)
+    {
+        w.WritePropertyName("sounds");
+        if (world.Audio is not HeadlessAudioOutput recorded) { w.WriteNullValue(); return; }
+        w.WriteStartArray();
+        foreach (var p in recorded.Played)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("voice", p.Voice);
+            w.WriteString("clip", p.Clip.Name);
+            w.WriteBoolean("loop", p.Loop);
+            w.WriteNumber("startedAt", p.StartedAt);
+            w.WriteBoolean("playing", recorded.IsPlaying(p.Voice));
+            w.WritePropertyName("volume");
+            FieldValueWriter.WriteFloat(w, p.Volume);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
     }
 
     private static void WriteCamera(Utf8JsonWriter w, Camera? camera)

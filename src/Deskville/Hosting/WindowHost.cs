@@ -45,7 +45,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>Opens the window and the sound device; on failure returns null and the one-line reason.</summary>
-    public static (WindowHost? Host, string? Error) TryOpen(Func<string, string?> environment, Func<string, string> soundPath)
+    public static (WindowHost? Host, string? Error) TryOpen(Func<string, string?> environment, Func<string, string> soundPath, bool sound = true)
     {
         const string hint = "run it under a virtual display with `xvfb-run -a dotnet run --project src/Deskville`, or pass --headless";
         if (!DisplayProbe.IsNamed(environment)) return (null, $"no display (DISPLAY and WAYLAND_DISPLAY are not set): {hint}");
@@ -60,6 +60,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         Raylib.SetWindowMinSize(320, 180);
 
         var host = new WindowHost();
+        if (!sound) return (host, null);
         AlsaMessages.Silence();
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) host.Audio = new RaylibAudioOutput(soundPath);

@@ -5,7 +5,7 @@ using Raylib_cs;
 
 namespace Deskville.Input;
 
-/// <summary>Reads the window's mouse (left button), first touch and Escape into the world's input queue.</summary>
+/// <summary>Reads the window's mouse (left button), first touch and Escape into the world's input queue; Escape counts as the back key when it is let go, as a phone's back key does.</summary>
 public sealed class WindowInput
 {
     private readonly PointerTracker pointer = new();
@@ -17,6 +17,6 @@ public sealed class WindowInput
         var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         var screen = letterbox.WindowToScreen(window);
         pointer.Sample(pressed, ScreenCoordinates.WindowToEngine(screen, world.Screen.Height), world.Input);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Back)) world.Input.QueueBack();
+        if (Raylib.IsKeyReleased(KeyboardKey.Escape) || Raylib.IsKeyReleased(KeyboardKey.Back)) world.Input.QueueBack();
     }
 }

@@ -10,8 +10,17 @@ namespace Deskville.Rendering;
 /// </summary>
 public readonly record struct ViewMapping(float ScaleX, float ScaleY, float OffsetX, float OffsetY)
 {
+    /// <summary>The camera's mapping into its <see cref="Camera.PixelRect"/>: a ratio of its own is shown centred, not stretched.</summary>
     public static ViewMapping For(Camera camera, int screenWidth, int screenHeight)
-        => For(camera.Node.Position, camera.OrthographicSize, camera.Aspect, screenWidth, screenHeight);
+    {
+        var plain = For(camera.Node.Position, camera.OrthographicSize, camera.Aspect, screenWidth, screenHeight);
+        var rect = camera.PixelRect;
+        if (rect.Width >= screenWidth && rect.Height >= screenHeight) return plain;
+        // Squeeze the full-screen mapping into the rectangle: x' = rect.X + x · w / W, y' (down) = top + y · h / H.
+        float kx = rect.Width / screenWidth, ky = rect.Height / screenHeight;
+        float top = screenHeight - rect.Y - rect.Height;
+        return new ViewMapping(plain.ScaleX * kx, plain.ScaleY * ky, rect.X + plain.OffsetX * kx, top + plain.OffsetY * ky);
+    }
 
     /// <summary>The mapping of a camera at <paramref name="position"/> seeing 2 × <paramref name="orthographicSize"/> units high.</summary>
     public static ViewMapping For(Vector3 position, float orthographicSize, float aspect, int screenWidth, int screenHeight)

@@ -7,7 +7,7 @@ namespace Deskville.App.Tests.EndToEnd;
 [Collection(AppProcessCollection.Name)]
 public sealed class BadSceneFileTests : IDisposable
 {
-    private const string SceneFile = "scenes/0.2ITofficeRecepetionScene.json";
+    private const string SceneFile = "scenes/0.0MainMenuScene.json";
     private readonly ITestOutputHelper output;
     private readonly TempFolder folder = new();
 

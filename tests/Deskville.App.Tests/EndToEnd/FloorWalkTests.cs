@@ -24,8 +24,8 @@ public sealed class FloorWalkTests : IDisposable
         ("0.5MainHallScene", 1),
     };
 
-    /// <summary>Time enough for the loading step and then more than the room's first second, after which leaving saves it.</summary>
-    private const int FramesPerVisit = 150;
+    /// <summary>Time enough for the loading step (its bar fills in 4 s) and then more than the room's first second, after which leaving saves it.</summary>
+    private const int FramesPerVisit = 330;
 
     private readonly ITestOutputHelper output;
     private readonly TempFolder folder = new();

@@ -17,7 +17,7 @@ public sealed class LoadingStepTests : IDisposable
         var run = AppProcess.Run(new[]
         {
             "--content", ReceptionPlay.ContentFolder, "--scene", "0.10LoadingScene", "--headless", "--fixed-dt",
-            "--frames", "60", "--dump-scene", dump, "--data-dir", folder.File("data"), "--log", folder.File("run.log"),
+            "--frames", "260", "--dump-scene", dump, "--data-dir", folder.File("data"), "--log", folder.File("run.log"),
         });
 
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -25,6 +25,6 @@ public sealed class LoadingStepTests : IDisposable
         Assert.Contains("Scene '0.10LoadingScene' loaded.", log);
         using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
         Assert.NotEqual("0.10LoadingScene", json.RootElement.GetProperty("scene").GetString());
-        Assert.Contains(json.RootElement.GetProperty("buildIndex").GetInt32(), new[] { 1, 2 }); // lv, or the reception while lv is not built
+        Assert.Contains(json.RootElement.GetProperty("buildIndex").GetInt32(), new[] { 1 }); // lv, the lift, when nothing has set it
     }
 }

@@ -44,7 +44,7 @@ public sealed class ReceptionDevicesPlayTests : IDisposable
         play.Script.Wait(90);
         play.Move("RedCup", start[DeskPoint].WorldPosition);
         var (min, size) = toMainHall.UIScreenRect;
-        play.Script.Comment("the main hall's button").Tap(min + size * 0.5f).Wait(150);
+        play.Script.Comment("the main hall's button").Tap(min + size * 0.5f).Wait(300);
         var after = play.Run(screenshot: folder.File("after.png"));
 
         bool mainHallBuilt = File.Exists(Path.Combine(ReceptionPlay.ContentFolder, "scenes", "0.5MainHallScene.json"));

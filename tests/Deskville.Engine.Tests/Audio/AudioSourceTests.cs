@@ -171,4 +171,46 @@ public class AudioSourceTests
 
         Assert.Single(host.Audio.Played);
     }
+
+    [Theory]
+    [InlineData(true, true, false)]    // music off: the music source is silenced
+    [InlineData(false, false, true)]   // effects off: every other source is silenced
+    public void The_music_and_effects_switches_silence_their_sources_and_leave_their_voices_running(bool music, bool switchOffMusic, bool switchOffEffects)
+    {
+        var source = AddSource(s => { s.Music = music; s.Loop = true; s.Volume = 0.5f; });
+        source.Play();
+        host.Step();
+
+        host.World.AudioMix.MusicOn = !switchOffMusic;
+        host.World.AudioMix.EffectsOn = !switchOffEffects;
+        host.Step();
+        source.PlayOneShot(Pop);
+
+        Assert.Equal(0f, Voice(0).Volume);
+        Assert.Equal(0f, Voice(1).Volume);
+        Assert.True(source.IsPlaying);
+
+        host.World.AudioMix.MusicOn = true;
+        host.World.AudioMix.EffectsOn = true;
+        host.Step();
+        Assert.Equal(0.5f, Voice(0).Volume);
+        Assert.Equal(0.5f, Voice(1).Volume);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_switch_for_the_other_kind_changes_nothing(bool music)
+    {
+        var source = AddSource(s => { s.Music = music; s.Loop = true; });
+        source.Play();
+        host.Step();
+
+        if (music) host.World.AudioMix.EffectsOn = false; else host.World.AudioMix.MusicOn = false;
+        host.Step();
+        source.PlayOneShot(Pop);
+
+        Assert.Equal(1f, Voice(0).Volume);
+        Assert.Equal(1f, Voice(1).Volume);
+    }
 }

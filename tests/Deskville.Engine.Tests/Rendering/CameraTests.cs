@@ -57,4 +57,28 @@ public class CameraTests
         main.Enabled = false;
         Assert.Same(other, host.World.MainCamera);
     }
+
+    [Theory]
+    [InlineData(1280, 720, 1.5f, 100, 0, 1080, 720)]    // narrower than the screen: bars at the sides
+    [InlineData(1280, 720, 2.5f, 0, 104, 1280, 512)]    // wider: bars above and below
+    [InlineData(1280, 720, 16f / 9f, 0, 0, 1280, 720)]  // the screen's own ratio fills it
+    public void A_ratio_of_its_own_shows_the_whole_view_centred_and_unstretched(int w, int h, float aspect, float x, float y, float rw, float rh)
+    {
+        var host = new TestHost(w, h);
+        var cam = host.AddMainCamera(2f, -1f);
+        cam.Aspect = aspect;
+
+        var rect = cam.PixelRect;
+
+        Assert.Equal(x, rect.X, 1);
+        Assert.Equal(y, rect.Y, 1);
+        Assert.Equal(rw, rect.Width, 1);
+        Assert.Equal(rh, rect.Height, 1);
+        Assert.Equal(rect.Width / rect.Height, aspect, 3);
+        var (min, max) = cam.ViewBounds;
+        Near.Equal(new Vector3(min.X, min.Y, -10), cam.ScreenToWorld(new Vector3(rect.X, rect.Y, 0)), 1e-3f);
+        Near.Equal(new Vector3(max.X, max.Y, -10), cam.ScreenToWorld(new Vector3(rect.X + rect.Width, rect.Y + rect.Height, 0)), 1e-3f);
+        var centre = cam.WorldToScreen(new Vector3(2f, -1f, 0));
+        Near.Equal(new Vector2(640, 360), new Vector2(centre.X, centre.Y), 1e-2f);
+    }
 }

@@ -136,7 +136,7 @@ public sealed class BossRoomSceneTests : IDisposable
         Assert.Equal(2, GameManager.Instance.lv);
         scene.Host.Step(); // an asynchronous load is done a frame after it was asked for
         Assert.Equal(UniversalDownButton.LoadingSceneBuildIndex, scene.World.Scenes.ActiveScene.BuildIndex);
-        scene.Host.StepSeconds(1.5f);
+        scene.Host.StepSeconds(4.5f); // the loading scene's bar fills in 4 s
         Assert.Equal(ReceptionScene.SceneName, scene.World.Scenes.ActiveScene.Name);
     }
 }

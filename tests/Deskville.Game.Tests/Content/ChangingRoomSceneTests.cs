@@ -197,7 +197,7 @@ public sealed class ChangingRoomSceneTests : IDisposable
         Assert.Equal(target, GameManager.Instance.lv);
         scene.Host.Step();
         Assert.Equal(UniversalDownButton.LoadingSceneBuildIndex, scene.World.Scenes.ActiveScene.BuildIndex);
-        scene.Host.StepSeconds(1.5f);
+        scene.Host.StepSeconds(4.5f); // the loading scene's bar fills in 4 s
         Assert.Equal(room, scene.World.Scenes.ActiveScene.Name);
     }
 

@@ -68,7 +68,7 @@ public sealed class ConferencePersistenceTests : IDisposable
         Assert.True(File.Exists(SaveFile));
         Assert.Equal(2, GameManager.Instance.lv);
         Assert.Equal(UniversalDownButton.LoadingSceneBuildIndex, scene.World.Scenes.ActiveScene.BuildIndex);
-        scene.Host.StepSeconds(1f);
+        scene.Host.StepSeconds(4.5f); // the loading scene's bar fills in 4 s
         Assert.Equal(ReceptionScene.SceneName, scene.World.Scenes.ActiveScene.Name);
     }
 

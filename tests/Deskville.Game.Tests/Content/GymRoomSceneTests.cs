@@ -133,7 +133,7 @@ public sealed class GymRoomSceneTests : IDisposable
         Assert.Equal(8, GameManager.Instance.lv);
         scene.Host.Step();
         Assert.Equal(UniversalDownButton.LoadingSceneBuildIndex, scene.World.Scenes.ActiveScene.BuildIndex);
-        scene.Host.StepSeconds(1.5f);
+        scene.Host.StepSeconds(4.5f); // the loading scene's bar fills in 4 s
         Assert.Equal(ChangingRoomScene.SceneName, scene.World.Scenes.ActiveScene.Name);
     }
 
