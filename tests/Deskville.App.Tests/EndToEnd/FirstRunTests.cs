@@ -65,11 +65,11 @@ public sealed class FirstRunTests : IDisposable
     public void A_child_plays_from_the_menu_to_the_first_floor_and_round_a_room_and_the_music_never_stops()
     {
         if (!Xvfb.Available(output)) return;
-        var reception = HeadlessDump(Reception);
+        var reception = SceneLook.Headless(folder, Reception);
         var cup = reception.Named("RedCup");
         var deskPoint = reception[DeskPoint];
-        var toConference = ButtonCalling(reception, 2);
-        var home = ButtonCalling(HeadlessDump("0.3ConferenceScene"), 1);
+        var toConference = SceneLook.ButtonCalling(reception, 2);
+        var home = SceneLook.ButtonCalling(SceneLook.Headless(folder, "0.3ConferenceScene"), 1);
 
         var script = new PlayScript()
             .Comment("the splash, then the menu").Wait(239)
@@ -99,24 +99,5 @@ public sealed class FirstRunTests : IDisposable
         Assert.True(voice.GetProperty("loop").GetBoolean());
         Assert.True(voice.GetProperty("startedAt").GetDouble() < 0.1, "the music started with the menu");
         Assert.True(voice.GetProperty("volume").GetSingle() > 0f);
-    }
-
-    private SceneDump HeadlessDump(string scene)
-    {
-        var dump = folder.File(scene + ".json");
-        var run = AppProcess.Run(new[]
-        {
-            "--content", ReceptionPlay.ContentFolder, "--scene", scene, "--fixed-dt", "--frames", "5",
-            "--dump-scene", dump, "--data-dir", folder.File("look"), "--headless",
-        });
-        Assert.True(run.ExitCode == 0, run.ToString());
-        return SceneDump.Read(dump);
-    }
-
-    private static Vector2 ButtonCalling(SceneDump dump, int temp)
-    {
-        var button = dump.Nodes.Single(n => n.IsButton && n.Clicks.Any(c => c.Method == "Previousbtn" && c.Argument?.GetInt32() == temp));
-        var (min, size) = button.UIScreenRect;
-        return min + size * 0.5f;
     }
 }

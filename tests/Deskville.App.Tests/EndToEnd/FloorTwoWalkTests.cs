@@ -35,11 +35,11 @@ public sealed class FloorTwoWalkTests : IDisposable
     public void A_child_walks_every_way_between_the_rooms_of_the_second_floor_and_finds_everything_where_it_was()
     {
         if (!Xvfb.Available(output)) return;
-        var reception = HeadlessDump(Reception);
-        var tv = HeadlessDump(TvRoom);
-        var changing = HeadlessDump(ChangingRoom);
-        var gym = HeadlessDump(Gym);
-        var lift = HeadlessDump(Lift);
+        var reception = SceneLook.Headless(folder, Reception);
+        var tv = SceneLook.Headless(folder, TvRoom);
+        var changing = SceneLook.Headless(folder, ChangingRoom);
+        var gym = SceneLook.Headless(folder, Gym);
+        var lift = SceneLook.Headless(folder, Lift);
 
         var mug = reception.Named("Mug");
         var point = reception[TablePoint];
@@ -47,19 +47,19 @@ public sealed class FloorTwoWalkTests : IDisposable
             .Comment("the mug onto the coffee table")
             .Drag(mug.ScreenCentre, mug.ScreenCentre + (reception.ToScreen(point.WorldPosition) - reception.ToScreen(mug.WorldPosition)))
             .Wait(60)
-            .Comment("the TV room and back").Tap(ButtonCalling(reception, 1)).Wait(FramesPerVisit).Tap(ButtonCalling(tv, 1)).Wait(FramesPerVisit)
+            .Comment("the TV room and back").Tap(SceneLook.ButtonCalling(reception, 1)).Wait(FramesPerVisit).Tap(SceneLook.ButtonCalling(tv, 1)).Wait(FramesPerVisit)
             .Comment("the changing room, the gym, the changing room, home")
-            .Tap(ButtonCalling(reception, 2)).Wait(FramesPerVisit)
-            .Tap(ButtonCalling(changing, 2)).Wait(FramesPerVisit)
-            .Tap(ButtonCalling(gym, 1)).Wait(FramesPerVisit)
-            .Tap(ButtonCalling(changing, 1)).Wait(FramesPerVisit)
+            .Tap(SceneLook.ButtonCalling(reception, 2)).Wait(FramesPerVisit)
+            .Tap(SceneLook.ButtonCalling(changing, 2)).Wait(FramesPerVisit)
+            .Tap(SceneLook.ButtonCalling(gym, 1)).Wait(FramesPerVisit)
+            .Tap(SceneLook.ButtonCalling(changing, 1)).Wait(FramesPerVisit)
             .Comment("the gym, through the changing room home")
-            .Tap(ButtonCalling(reception, 3)).Wait(FramesPerVisit)
-            .Tap(ButtonCalling(gym, 1)).Wait(FramesPerVisit)
-            .Tap(ButtonCalling(changing, 1)).Wait(FramesPerVisit)
+            .Tap(SceneLook.ButtonCalling(reception, 3)).Wait(FramesPerVisit)
+            .Tap(SceneLook.ButtonCalling(gym, 1)).Wait(FramesPerVisit)
+            .Tap(SceneLook.ButtonCalling(changing, 1)).Wait(FramesPerVisit)
             .Comment("the lift, and up to this floor again: the doors open in 1 s, the ride takes 4.5 s, the room is put back 1 s after it opens")
-            .Tap(ButtonCalling(reception, 4)).Wait(FramesPerVisit)
-            .Tap(Middle(lift.Named("LiftButton2"))).Wait(FramesPerVisit + 90);
+            .Tap(SceneLook.ButtonCalling(reception, 4)).Wait(FramesPerVisit)
+            .Tap(SceneLook.Middle(lift.Named("LiftButton2"))).Wait(FramesPerVisit + 90);
 
         var data = folder.File("data");
         var dump = folder.File("end.json");
@@ -80,30 +80,5 @@ public sealed class FloorTwoWalkTests : IDisposable
         Assert.Equal(new[] { Reception, TvRoom, Reception, ChangingRoom, Gym, ChangingRoom, Reception, Gym, ChangingRoom, Reception, Reception }, saved);
         foreach (var room in new[] { Reception, TvRoom, ChangingRoom, Gym }) Assert.True(File.Exists(Path.Combine(data, room + ".dat")), $"{room} was saved");
         Assert.DoesNotContain(File.ReadAllLines(log), l => l.Contains("ERROR"));
-    }
-
-    private SceneDump HeadlessDump(string scene)
-    {
-        var dump = folder.File(scene + ".json");
-        var run = AppProcess.Run(new[]
-        {
-            "--content", ReceptionPlay.ContentFolder, "--scene", scene, "--fixed-dt", "--frames", "5",
-            "--dump-scene", dump, "--data-dir", folder.File("look"), "--headless",
-        });
-        Assert.True(run.ExitCode == 0, run.ToString());
-        return SceneDump.Read(dump);
-    }
-
-    private static Vector2 Middle(DumpNode node)
-    {
-        var (min, size) = node.UIScreenRect;
-        return min + size * 0.5f;
-    }
-
-    /// <summary>The middle of the UI button whose click calls Previousbtn with <paramref name="temp"/>.</summary>
-    private static Vector2 ButtonCalling(SceneDump dump, int temp)
-    {
-        var button = dump.Nodes.Single(n => n.IsButton && n.Clicks.Any(c => c.Method == "Previousbtn" && c.Argument?.GetInt32() == temp));
-        return Middle(button);
     }
 }

@@ -38,7 +38,7 @@ public sealed class FloorWalkTests : IDisposable
     public void A_child_walks_into_every_room_of_the_floor_and_back_and_finds_everything_where_it_was()
     {
         if (!Xvfb.Available(output)) return;
-        var reception = HeadlessDump(Reception);
+        var reception = SceneLook.Headless(folder, Reception);
         var script = new PlayScript().Wait(70);
         var cup = reception.Named("RedCup");
         var point = reception[DeskPoint];
@@ -47,8 +47,8 @@ public sealed class FloorWalkTests : IDisposable
             .Wait(60);
         foreach (var (room, temp) in Rooms)
         {
-            var home = ButtonCalling(HeadlessDump(room), 1);
-            script.Comment($"to {room}").Tap(ButtonCalling(reception, temp)).Wait(FramesPerVisit);
+            var home = SceneLook.ButtonCalling(SceneLook.Headless(folder, room), 1);
+            script.Comment($"to {room}").Tap(SceneLook.ButtonCalling(reception, temp)).Wait(FramesPerVisit);
             script.Comment("and home again").Tap(home).Wait(FramesPerVisit);
         }
 
@@ -73,25 +73,5 @@ public sealed class FloorWalkTests : IDisposable
         Assert.Equal(expected, visited);
         foreach (var (room, _) in Rooms) Assert.True(File.Exists(Path.Combine(data, room + ".dat")), $"{room} was saved when it was left");
         Assert.DoesNotContain(File.ReadAllLines(log), l => l.Contains("ERROR"));
-    }
-
-    private SceneDump HeadlessDump(string scene)
-    {
-        var dump = folder.File(scene + ".json");
-        var run = AppProcess.Run(new[]
-        {
-            "--content", ReceptionPlay.ContentFolder, "--scene", scene, "--fixed-dt", "--frames", "5",
-            "--dump-scene", dump, "--data-dir", folder.File("look"), "--headless",
-        });
-        Assert.True(run.ExitCode == 0, run.ToString());
-        return SceneDump.Read(dump);
-    }
-
-    /// <summary>The middle of the UI button whose click calls Previousbtn with <paramref name="temp"/>.</summary>
-    private static Vector2 ButtonCalling(SceneDump dump, int temp)
-    {
-        var button = dump.Nodes.Single(n => n.IsButton && n.Clicks.Any(c => c.Method == "Previousbtn" && c.Argument?.GetInt32() == temp));
-        var (min, size) = button.UIScreenRect;
-        return min + size * 0.5f;
     }
 }
