@@ -38,9 +38,10 @@ public sealed class ParentalGatePanel : Component
         var panel = root.AddComponent<ParentalGatePanel>();
         panel.passed = passed;
         // A two-digit number and a one-digit one: a grown-up adds them at a glance, and the answers (15 to
-        // 58) share no first digit a child could learn.
-        panel.first = world.Random.Range(12, 50);
-        panel.second = world.Random.Range(3, 10);
+        // 58) share no first digit a child could learn. Drawn apart from the world's seeded random, so the
+        // question differs from run to run too and no sequence of taps can be learnt by watching.
+        panel.first = Random.Shared.Next(12, 50);
+        panel.second = Random.Shared.Next(3, 10);
 
         // The shade is a button with nothing to do: presses on it are the UI's, so the scene behind takes none.
         var shade = Element(root, "Shade", Vector2.Zero, Vector2.Zero);

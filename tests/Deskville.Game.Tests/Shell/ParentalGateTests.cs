@@ -116,6 +116,22 @@ public sealed class ParentalGateTests
         Assert.Equal(0, passes);
     }
 
+    /// <summary>The game's own random repeats itself from run to run; the gate's question must not, or watching a grown-up once would teach the taps.</summary>
+    [Fact]
+    public void The_first_question_of_a_run_differs_from_run_to_run()
+    {
+        var firstQuestions = new HashSet<string>();
+        for (int run = 0; run < 10; run++)
+        {
+            var fresh = new TestHost(seed: 7);
+            var asker = fresh.World.CreateNode("Asker").AddComponent<PressCounter>();
+            fresh.Step();
+            ParentalGate.Ask(asker, () => { });
+            firstQuestions.Add(ParentalGatePanel.OpenIn(fresh.World)!.Node.Find("Card/Question")!.GetComponent<Text>()!.Content);
+        }
+        Assert.True(firstQuestions.Count > 1, "every run opens on the same question");
+    }
+
     [Fact]
     public void The_scene_behind_takes_no_press_while_the_gate_is_open()
     {
