@@ -20,4 +20,6 @@ public sealed record AppOptions
     public bool ReportStartup { get; init; }
     /// <summary>Log the process's working set and the pictures it holds after each scene load and at the end.</summary>
     public bool ReportMemory { get; init; }
+    /// <summary>Write the frames' work times (count, median, 95th percentile, frames a second) to this file when the run ends.</summary>
+    public string? ReportFramesPath { get; init; }
 }

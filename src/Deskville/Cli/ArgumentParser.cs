@@ -11,7 +11,7 @@ public static class ArgumentParser
     private static readonly string[] Flags = { "--fixed-dt", "--headless", "--report-startup", "--report-memory", "--help", "-h" };
     private static readonly string[] Valued =
     {
-        "--scene", "--frames", "--screenshot", "--script", "--dump-scene", "--data-dir", "--log", "--content", "--cache-dir",
+        "--scene", "--frames", "--screenshot", "--script", "--dump-scene", "--data-dir", "--log", "--content", "--cache-dir", "--report-frames",
     };
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -73,6 +73,7 @@ public static class ArgumentParser
             case "--log": return (o with { LogPath = value }, null);
             case "--content": return (o with { ContentDirectory = value }, null);
             case "--cache-dir": return (o with { CacheDirectory = value }, null);
+            case "--report-frames": return (o with { ReportFramesPath = value }, null);
             default: return (o, $"unknown option '{name}'");
         }
     }

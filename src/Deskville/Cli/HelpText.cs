@@ -31,6 +31,9 @@ public static class HelpText
           --report-startup     log "first frame drawn after N ms", counted from the process's start
           --report-memory      log the working set (now and peak) and the pictures on the GPU after
                                each scene load and when the run ends
+          --report-frames FILE when the run ends, write to FILE the frames' work time (input to
+                               buffer swap, without the wait for the next frame) after the first
+                               second: {"frames": N, "median_ms": M, "p95_ms": P, "fps": F}
           --help               show this text
 
         Without a display, run it under a virtual one:

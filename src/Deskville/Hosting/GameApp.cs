@@ -80,12 +80,15 @@ public static class GameApp
                 return Commands.Failure;
             }
 
+            var frameTimes = options.ReportFramesPath is null ? null : new FrameTimes();
             var loop = new FrameLoop(world, host, script, options.Frames, options.FixedDeltaTime, () => app.QuitRequested)
             {
                 AfterFirstFrame = options.ReportStartup ? () => world.Log.Info(StartupClock.Report(drawn: window is not null)) : null,
+                Times = frameTimes,
             };
             loop.Run();
             world.Log.Info($"Closing after frame {world.Time.FrameCount}.");
+            if (frameTimes is not null) WriteFrameReport(frameTimes, options.ReportFramesPath!, world.Log);
             if (options.ReportMemory) world.Log.Info(MemoryReport.Line("at the end", window?.Textures));
             beforeClose?.Invoke(world);
 
@@ -106,6 +109,19 @@ public static class GameApp
         {
             Console.CancelKeyPress -= interrupt;
             window?.Dispose();
+        }
+    }
+
+    private static void WriteFrameReport(FrameTimes times, string path, Log log)
+    {
+        try
+        {
+            times.Summary().WriteTo(path);
+            log.Info($"Frame times written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Frame times could not be written to {path}: {e.Message}");
         }
     }
 }

@@ -16,8 +16,10 @@ public sealed class WindowHost : IFrameHost, IDisposable
     public const int StartWidth = 1280;
     public const int StartHeight = 720;
     public const string Title = "Deskville";
+    public const int FramesPerSecond = 60;
 
     private readonly WindowInput input = new();
+    private readonly FramePacer pacer = new(FramesPerSecond);
     private TextureStore? textures;
     private FontCache? fonts;
     private FrameRenderer? renderer;
@@ -56,7 +58,6 @@ public sealed class WindowHost : IFrameHost, IDisposable
         Raylib.InitWindow(StartWidth, StartHeight, Title);
         if (!Raylib.IsWindowReady()) return (null, $"could not open a window: {hint}");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(320, 180);
 
         var host = new WindowHost();
@@ -118,6 +119,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (lastFrame && screenshotPath is not null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
     }
+
+    /// <summary>The frame rate is kept here rather than in Raylib's EndDrawing, so that a frame's work can be timed without the wait.</summary>
+    public void WaitForNextFrame() => pacer.WaitForTurn();
 
     /// <summary>Reads the frame back before it is shown, so the file is exactly what the window shows.</summary>
     private void SaveScreenshot(string path)
