@@ -8,7 +8,7 @@ namespace Deskville.Cli;
 /// </summary>
 public static class ArgumentParser
 {
-    private static readonly string[] Flags = { "--fixed-dt", "--headless", "--report-startup", "--report-memory", "--help", "-h" };
+    private static readonly string[] Flags = { "--fixed-dt", "--headless", "--report-startup", "--report-memory", "--multisampling", "--help", "-h" };
     private static readonly string[] Valued =
     {
         "--scene", "--frames", "--screenshot", "--script", "--dump-scene", "--data-dir", "--log", "--content", "--cache-dir", "--report-frames",
@@ -48,6 +48,8 @@ public static class ArgumentParser
         }
         if (options.Headless && options.ScreenshotPath is not null)
             return ParseResult.Fail("--screenshot needs a window: it cannot be used with --headless");
+        if (options.Headless && options.Multisampling)
+            return ParseResult.Fail("--multisampling needs a window: it cannot be used with --headless");
         return ParseResult.Ok(options);
     }
 
@@ -57,6 +59,7 @@ public static class ArgumentParser
         {
             case "--fixed-dt": return (o with { FixedDeltaTime = true }, null);
             case "--headless": return (o with { Headless = true }, null);
+            case "--multisampling": return (o with { Multisampling = true }, null);
             case "--report-startup": return (o with { ReportStartup = true }, null);
             case "--report-memory": return (o with { ReportMemory = true }, null);
             case "--scene": return (o with { Scene = SceneSelector.Parse(value!) }, null);

@@ -28,6 +28,8 @@ public static class HelpText
           --cache-dir DIR      where rasterised art is kept (default: $XDG_CACHE_HOME/deskville/art or
                                ~/.cache/deskville/art)
           --headless           run the frame loop with no window and no sound
+          --multisampling      draw the window with 4x multisampling (off by default: the art and
+                               the lines smooth their own edges)
           --report-startup     log "first frame drawn after N ms", counted from the process's start
           --report-memory      log the working set (now and peak) and the pictures on the GPU after
                                each scene load and when the run ends

@@ -42,7 +42,7 @@ public static class GameApp
         WindowHost? window = null;
         if (!options.Headless)
         {
-            (window, var windowError) = WindowHost.TryOpen(env, key => Path.Combine(contentRoot, "sounds", key + ".wav"));
+            (window, var windowError) = WindowHost.TryOpen(env, key => Path.Combine(contentRoot, "sounds", key + ".wav"), options.Multisampling);
             if (window is null)
             {
                 error.WriteLine($"deskville: {windowError}");

@@ -47,14 +47,16 @@ public sealed class WindowHost : IFrameHost, IDisposable
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>Opens the window and the sound device; on failure returns null and the one-line reason.</summary>
-    public static (WindowHost? Host, string? Error) TryOpen(Func<string, string?> environment, Func<string, string> soundPath)
+    /// <param name="multisampling">4× multisampling. Off by default: the art is anti-aliased when it is rasterised and lines
+    /// feather their own edges, so it changes little but costs a software GL about half its frame.</param>
+    public static (WindowHost? Host, string? Error) TryOpen(Func<string, string?> environment, Func<string, string> soundPath, bool multisampling = false)
     {
         const string hint = "run it under a virtual display with `xvfb-run -a dotnet run --project src/Deskville`, or pass --headless";
         if (!DisplayProbe.IsNamed(environment)) return (null, $"no display (DISPLAY and WAYLAND_DISPLAY are not set): {hint}");
         if (!DisplayProbe.CanConnect()) return (null, $"cannot connect to the display '{environment("DISPLAY")}': {hint}");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisampling ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(StartWidth, StartHeight, Title);
         if (!Raylib.IsWindowReady()) return (null, $"could not open a window: {hint}");
         Raylib.SetExitKey(KeyboardKey.Null);
