@@ -31,7 +31,7 @@ public sealed class FrameRenderer
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
 
         var view = camera is null ? ViewMapping.Default(width, height) : ViewMapping.For(camera, width, height);
-        worldRenderer.Draw(world.DrawList.Build(), view);
+        worldRenderer.Draw(world.DrawList.Build(), view, width, height);
         ui.Draw(world);
         immediate.Draw(world.Immediate.Items, width, height);
 

@@ -5,7 +5,11 @@ using Color = Deskville.Engine.Color;
 
 namespace Deskville.Rendering;
 
-/// <summary>Draws the frame's renderers (sprites, skinned sprite meshes, lines, particles) in draw-list order through rlgl, in premultiplied-alpha blending.</summary>
+/// <summary>
+/// Draws the frame's renderers (sprites, skinned sprite meshes, lines, particles) in draw-list order through rlgl, in
+/// premultiplied-alpha blending. Renderers off the screen are left out (<see cref="ScreenCulling"/>), and so are
+/// particles off it.
+/// </summary>
 public sealed class WorldRenderer
 {
     private const int TrianglesPerBatch = 1024;
@@ -14,14 +18,21 @@ public sealed class WorldRenderer
     private readonly TextureStore textures;
     private readonly LineMesh lineMesh = new();
     private Vector3[] linePoints = new Vector3[64];
+    private readonly List<Renderer> visible = new();
+    private int screenWidth, screenHeight;
 
     public WorldRenderer(TextureStore textures) => this.textures = textures;
 
-    public void Draw(IReadOnlyList<Renderer> renderers, in ViewMapping view)
+    /// <param name="width">The game's screen in pixels, which the view maps onto.</param>
+    public void Draw(IReadOnlyList<Renderer> renderers, in ViewMapping view, int width, int height)
     {
-        for (int i = 0; i < renderers.Count; i++)
+        screenWidth = width;
+        screenHeight = height;
+        visible.Clear();
+        ScreenCulling.Select(renderers, view, width, height, visible);
+        for (int i = 0; i < visible.Count; i++)
         {
-            switch (renderers[i])
+            switch (visible[i])
             {
                 case SpriteDrawing sprite:
                     DrawSprite(sprite, view);
@@ -96,6 +107,7 @@ public sealed class WorldRenderer
                 var c = PremultipliedColor.From(particle.Color);
                 if (c.A == 0) continue;
                 ParticleQuad.Compute(particle, toWorld, aspect, view, corners);
+                if (!ScreenCulling.QuadShows(corners, screenWidth, screenHeight)) continue;
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 for (int k = 0; k < 4; k++)
                 {
