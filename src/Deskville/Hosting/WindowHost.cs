@@ -105,6 +105,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     {
         letterbox = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.Screen.Width, world.Screen.Height);
         input.Poll(world, letterbox);
+        if (textures is not null) textures.WindowScale = letterbox.Scale;
     }
 
     public void AfterStep(World world, bool lastFrame)

@@ -8,7 +8,8 @@ namespace Deskville.Rendering;
 /// <summary>
 /// GPU textures for the engine's textures, kept in <see cref="Texture.AppData"/>: content art is
 /// rasterised through the <see cref="ArtCache"/>, downloaded pictures are decoded from their bytes.
-/// Pixels are premultiplied and mipmapped, sampled with trilinear filtering. A texture that cannot be
+/// Pixels are premultiplied and sampled bilinearly; a picture gets mipmaps and trilinear sampling only once it is
+/// drawn small (<see cref="DrawnAt"/>), which the art, rasterised for the screen, seldom is. A texture that cannot be
 /// loaded is reported once and then drawn as nothing. When a scene replaces another, the pictures only
 /// the old one drew are released (<see cref="ShowOnly"/>); a released picture drawn again is loaded again.
 /// </summary>
@@ -33,6 +34,12 @@ public sealed class TextureStore : IDisposable
         this.device = device;
     }
 
+    /// <summary>Below this many window pixels a texel, bilinear sampling starts to skip texels and shimmer.</summary>
+    public const float MipmapsBelow = 0.5f;
+
+    /// <summary>Window pixels per pixel of the game's screen (the window's letterbox scale).</summary>
+    public float WindowScale { get; set; } = 1f;
+
     /// <summary>Engine textures that have a GPU texture now (the soft dot not counted).</summary>
     public int Count => loaded.Count;
 
@@ -56,6 +63,16 @@ public sealed class TextureStore : IDisposable
         var gpu = texture.EncodedData is { } data ? Decode(texture.Key, data) : Upload(texture.Key, Rasterise(texture.Key));
         Attach(texture, gpu);
         return gpu;
+    }
+
+    /// <summary>
+    /// Called as a picture is drawn, with the screen pixels a texel covers (the smaller of its two directions):
+    /// a picture first drawn small gets its mipmaps now, and keeps them while it stays loaded.
+    /// </summary>
+    public void DrawnAt(GpuTexture gpu, float screenPixelsPerTexel)
+    {
+        if (!gpu.Loaded || gpu.Mipmapped || !(screenPixelsPerTexel * WindowScale < MipmapsBelow)) return;
+        gpu.Replace(device.AddMipmaps(gpu.Handle));
     }
 
     /// <summary>The picture of particles without a sprite (see <see cref="Rendering.SoftDot"/>), made on first use and kept.</summary>

@@ -61,6 +61,7 @@ public sealed class WorldRenderer
 
         Span<QuadCorner> corners = stackalloc QuadCorner[4];
         SpriteQuad.Compute(sprite, renderer.Node.LocalToWorld, renderer.FlipX, renderer.FlipY, view, corners);
+        textures.DrawnAt(gpu, DrawnScale.Of(corners, gpu.Handle.Width, gpu.Handle.Height));
         Rlgl.SetTexture(gpu.Handle.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -108,6 +109,7 @@ public sealed class WorldRenderer
                 if (c.A == 0) continue;
                 ParticleQuad.Compute(particle, toWorld, aspect, view, corners);
                 if (!ScreenCulling.QuadShows(corners, screenWidth, screenHeight)) continue;
+                if (!gpu.Mipmapped) textures.DrawnAt(gpu, DrawnScale.Of(corners, gpu.Handle.Width, gpu.Handle.Height));
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 for (int k = 0; k < 4; k++)
                 {

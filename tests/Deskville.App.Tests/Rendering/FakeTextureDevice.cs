@@ -24,6 +24,16 @@ internal sealed class FakeTextureDevice : ITextureDevice
         return image is null ? null : Make(image.Width, image.Height);
     }
 
+    /// <summary>The ids given mipmaps, in order.</summary>
+    public List<uint> Mipmapped { get; } = new();
+
+    public Texture2D AddMipmaps(Texture2D texture)
+    {
+        Mipmapped.Add(texture.Id);
+        int levels = 1 + (int)Math.Floor(Math.Log2(Math.Max(texture.Width, texture.Height)));
+        return texture with { Mipmaps = levels };
+    }
+
     public void Unload(Texture2D texture)
     {
         Assert.DoesNotContain(texture.Id, Unloaded);

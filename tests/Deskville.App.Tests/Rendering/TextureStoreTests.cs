@@ -131,5 +131,48 @@ public sealed class TextureStoreTests : IDisposable
         Assert.Equal(0, store.Count);
     }
 
+    public static TheoryData<float[], float, bool> Draws => new()
+    {
+        // screen pixels a texel at each draw, the window's scale, whether the picture has mipmaps after them
+        { new[] { 1f, 0.72f, 0.5f }, 1f, false },
+        { new[] { 0.72f, 0.49f }, 1f, true },
+        { new[] { 0.3f, 1f, 2f }, 1f, true },       // once made, they stay
+        { new[] { 0.72f }, 0.6f, true },            // a small window draws everything smaller
+        { new[] { 0.4f }, 1.5f, false },            // a large one larger
+        { new[] { float.PositiveInfinity, 0f }, 1f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Draws))]
+    public void A_picture_gets_mipmaps_once_when_first_drawn_below_half_a_pixel_a_texel(float[] draws, float windowScale, bool mipmapped)
+    {
+        var desk = Art("desk");
+        store.ShowOnly(new[] { desk });
+        store.WindowScale = windowScale;
+        var gpu = store.Get(desk);
+        long flatBytes = gpu.Bytes;
+
+        foreach (var scale in draws) store.DrawnAt(gpu, scale);
+
+        Assert.Equal(mipmapped, gpu.Mipmapped);
+        Assert.Equal(mipmapped ? 1 : 0, device.Mipmapped.Count);
+        Assert.Equal(mipmapped ? new[] { gpu.Handle.Id } : Array.Empty<uint>(), device.Mipmapped);
+        Assert.Equal(mipmapped, gpu.Bytes > flatBytes);   // the memory report counts the levels
+        Assert.Same(gpu, store.Get(desk));
+    }
+
+    [Fact]
+    public void A_picture_loaded_again_starts_without_mipmaps()
+    {
+        Texture desk = Art("desk"), sofa = Art("sofa");
+        store.ShowOnly(new[] { desk });
+        store.DrawnAt(store.Get(desk), 0.25f);
+        store.ShowOnly(new[] { sofa });
+
+        store.ShowOnly(new[] { desk });
+
+        Assert.False(store.Get(desk).Mipmapped);
+    }
+
     private static Texture Art(string key) => new(key, 8, 4);
 }
