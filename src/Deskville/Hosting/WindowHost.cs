@@ -9,7 +9,8 @@ namespace Deskville.Hosting;
 
 /// <summary>
 /// The Raylib window (1280×720, resizable, 60 frames a second), its sound device, input and drawing.
-/// Open it with <see cref="TryOpen"/>; the drawing side is attached once the world exists.
+/// Make it with <see cref="Prepare"/> (the display checked, the sound device opened), open the window with
+/// <see cref="OpenWindow"/>; the drawing side is attached once the world exists.
 /// </summary>
 public sealed class WindowHost : IFrameHost, IDisposable
 {
@@ -46,27 +47,40 @@ public sealed class WindowHost : IFrameHost, IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>Opens the window and the sound device; on failure returns null and the one-line reason.</summary>
+    private const string Hint = "run it under a virtual display with `xvfb-run -a dotnet run --project src/Deskville`, or pass --headless";
+    private bool multisampling;
+    private bool windowOpen;
+
+    /// <summary>Checks that a window can be opened and opens the sound device; on failure returns null and the one-line reason.</summary>
     /// <param name="multisampling">4× multisampling. Off by default: the art is anti-aliased when it is rasterised and lines
     /// feather their own edges, so it changes little but costs a software GL about half its frame.</param>
-    public static (WindowHost? Host, string? Error) TryOpen(Func<string, string?> environment, Func<string, string> soundPath, bool multisampling = false)
+    public static (WindowHost? Host, string? Error) Prepare(Func<string, string?> environment, Func<string, string> soundPath, bool multisampling = false)
     {
-        const string hint = "run it under a virtual display with `xvfb-run -a dotnet run --project src/Deskville`, or pass --headless";
-        if (!DisplayProbe.IsNamed(environment)) return (null, $"no display (DISPLAY and WAYLAND_DISPLAY are not set): {hint}");
-        if (!DisplayProbe.CanConnect()) return (null, $"cannot connect to the display '{environment("DISPLAY")}': {hint}");
+        if (!DisplayProbe.IsNamed(environment)) return (null, $"no display (DISPLAY and WAYLAND_DISPLAY are not set): {Hint}");
+        if (!DisplayProbe.CanConnect()) return (null, $"cannot connect to the display '{environment("DISPLAY")}': {Hint}");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisampling ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(StartWidth, StartHeight, Title);
-        if (!Raylib.IsWindowReady()) return (null, $"could not open a window: {hint}");
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
 
-        var host = new WindowHost();
+        var host = new WindowHost { multisampling = multisampling };
         AlsaMessages.Silence();
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) host.Audio = new RaylibAudioOutput(soundPath);
         return (host, null);
+    }
+
+    /// <summary>
+    /// Opens the window on this thread, which draws from then on. This is most of the app's start, spent waiting on
+    /// the display and the GL driver, so other work may run meanwhile. Returns null, or the one-line reason it failed.
+    /// </summary>
+    public string? OpenWindow()
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisampling ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        if (!Raylib.IsWindowReady()) return $"could not open a window: {Hint}";
+        windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        return null;
     }
 
     /// <summary>Raster scale for art: the window's DPI scale when above 1, so art stays crisp.</summary>
@@ -76,7 +90,10 @@ public sealed class WindowHost : IFrameHost, IDisposable
         return dpi > 1f ? MathF.Round(dpi * 2f) / 2f : 1f;
     }
 
-    /// <summary>Connects drawing to the world's content, and the screenshot to take of the last frame.</summary>
+    /// <summary>
+    /// Connects drawing to the world's content, and the screenshot to take of the last frame; the pictures of the
+    /// scene loaded so far are loaded now, those of each scene loaded later as it loads.
+    /// </summary>
     public void Attach(GameSession session, ArtCache cache, string? screenshot)
     {
         log = session.World.Log;
@@ -88,11 +105,14 @@ public sealed class WindowHost : IFrameHost, IDisposable
         renderer = new FrameRenderer(textures, fonts);
         // The scene left behind is gone by now: its pictures go, unless the new scene draws them too; what
         // that and the loading freed goes back to the system before the new scene's first frame.
-        session.World.Scenes.SceneLoaded += _ =>
-        {
-            var (released, loaded) = textures.ShowOnly(session.SceneTextures());
-            if (released > 0 || loaded > 0) FreedMemory.GiveBack();
-        };
+        session.World.Scenes.SceneLoaded += _ => ShowArtOf(session);
+        ShowArtOf(session);
+    }
+
+    private void ShowArtOf(GameSession session)
+    {
+        var (released, loaded) = textures!.ShowOnly(session.SceneTextures());
+        if (released > 0 || loaded > 0) FreedMemory.GiveBack();
     }
 
     public FontCache Fonts => fonts ?? throw new InvalidOperationException("The window is not attached to a world yet.");
@@ -145,6 +165,6 @@ public sealed class WindowHost : IFrameHost, IDisposable
         textures?.Dispose();
         Audio?.Dispose();
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
-        Raylib.CloseWindow();
+        if (windowOpen) Raylib.CloseWindow();
     }
 }
