@@ -13,6 +13,9 @@
 #   RUNS=3 FRAMES=300 SCENE=2 bench/versus-bare.sh
 #   GAME_FLAGS=--multisampling BARE_FLAGS=--multisampling bench/versus-bare.sh   # both multisampled
 #   APP=/other/build/Deskville.dll bench/versus-bare.sh                           # another build of the app
+#
+# The app measured is the one a user gets: published for this machine (dotnet publish -r linux-x64, compiled
+# ahead of time), unless APP names another; the bare window is published alike.
 #   WALK=0 bench/versus-bare.sh                                                   # without the scene walk
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -26,17 +29,17 @@ bare_flags=(${BARE_FLAGS:-})
 command -v xvfb-run >/dev/null || { echo "versus-bare.sh: needs xvfb-run (apt-get install xvfb)" >&2; exit 1; }
 command -v taskset >/dev/null || { echo "versus-bare.sh: needs taskset (util-linux)" >&2; exit 1; }
 
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
 if [ -z "${APP:-}" ]; then
-    dotnet build -c Release -nologo -v quiet src/Deskville >/dev/null
-    app=src/Deskville/bin/Release/net10.0/Deskville.dll
+    dotnet publish -c Release -r linux-x64 --self-contained false -nologo -v quiet -o "$work/app" src/Deskville >/dev/null
+    app=$work/app/Deskville.dll
 else
     app=$APP
 fi
-dotnet build -c Release -nologo -v quiet bench/BareWindow >/dev/null
+dotnet publish -c Release -r linux-x64 --self-contained false -nologo -v quiet -o "$work/bare" bench/BareWindow >/dev/null
 dotnet build -c Release -nologo -v quiet bench/Deskville.Bench >/dev/null
-bare=bench/BareWindow/bin/Release/net10.0/BareWindow.dll
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
+bare=$work/bare/BareWindow.dll
 DESKVILLE_CONTENT=$content dotnet bench/Deskville.Bench/bin/Release/net10.0/Deskville.Bench.dll play-scripts "$scene" "$work/scripts" "$frames"
 : >"$work/scripts/idle.txt"
 
