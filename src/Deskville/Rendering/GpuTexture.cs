@@ -5,11 +5,15 @@ public sealed class GpuTexture
 {
     public static readonly GpuTexture Missing = new(default, false);
 
-    public GpuTexture(Raylib_cs.Texture2D handle, bool loaded = true)
+    public GpuTexture(Raylib_cs.Texture2D handle, bool loaded = true, bool opaque = false)
     {
         Handle = handle;
         Loaded = loaded;
+        Opaque = opaque;
     }
+
+    /// <summary>Every pixel is fully opaque: drawn at full alpha it covers what lies behind, blended or not.</summary>
+    public bool Opaque { get; }
 
     public Raylib_cs.Texture2D Handle { get; private set; }
     public bool Loaded { get; }

@@ -60,7 +60,7 @@ public sealed class TextureStore : IDisposable
     public GpuTexture Get(Texture texture)
     {
         if (texture.AppData is GpuTexture ready) return ready;
-        var gpu = texture.EncodedData is { } data ? Decode(texture.Key, data) : Upload(texture.Key, Rasterise(texture.Key));
+        var gpu = texture.EncodedData is { } data ? Decode(texture.Key, data) : UploadNow(texture.Key, Rasterise(texture.Key));
         Attach(texture, gpu);
         return gpu;
     }
@@ -76,7 +76,7 @@ public sealed class TextureStore : IDisposable
     }
 
     /// <summary>The picture of particles without a sprite (see <see cref="Rendering.SoftDot"/>), made on first use and kept.</summary>
-    public GpuTexture SoftDot => softDot ??= Upload("(soft dot)", Rendering.SoftDot.Create());
+    public GpuTexture SoftDot => softDot ??= UploadNow("(soft dot)", Rendering.SoftDot.Create());
 
     /// <summary>
     /// Makes <paramref name="textures"/> the loaded pictures, for a scene that has replaced another: those
@@ -112,7 +112,7 @@ public sealed class TextureStore : IDisposable
         int hitsBefore = cache.Hits, missesBefore = cache.Misses;
         if (art.Count > 0)
         {
-            using var ready = new BlockingCollection<(int Index, RasterImage? Image, string? Error)>(Environment.ProcessorCount);
+            using var ready = new BlockingCollection<(int Index, RasterImage? Image, bool Opaque, string? Error)>(Environment.ProcessorCount);
             var workers = Task.Run(() =>
             {
                 try
@@ -120,15 +120,15 @@ public sealed class TextureStore : IDisposable
                     Parallel.For(0, art.Count, i =>
                     {
                         var image = TryRasterise(art[i].Key, out var error);
-                        ready.Add((i, image, error));
+                        ready.Add((i, image, image?.IsOpaque() ?? false, error));
                     });
                 }
                 finally { ready.CompleteAdding(); }
             });
-            foreach (var (i, image, error) in ready.GetConsumingEnumerable())
+            foreach (var (i, image, opaque, error) in ready.GetConsumingEnumerable())
             {
                 if (error is not null) log.Error(error);
-                Attach(art[i], Upload(art[i].Key, image));
+                Attach(art[i], Upload(art[i].Key, image, opaque));
             }
             workers.GetAwaiter().GetResult();
         }
@@ -175,10 +175,12 @@ public sealed class TextureStore : IDisposable
         }
     }
 
-    private GpuTexture Upload(string key, RasterImage? image)
+    private GpuTexture UploadNow(string key, RasterImage? image) => Upload(key, image, image?.IsOpaque() ?? false);
+
+    private GpuTexture Upload(string key, RasterImage? image, bool opaque)
     {
         if (image is null) return GpuTexture.Missing;
-        if (device.Upload(image) is { } texture) return new GpuTexture(texture);
+        if (device.Upload(image) is { } texture) return new GpuTexture(texture, opaque: opaque);
         log.Error($"Picture '{key}' could not be made into a texture.");
         return GpuTexture.Missing;
     }

@@ -62,6 +62,12 @@ public sealed class WorldRenderer
         Span<QuadCorner> corners = stackalloc QuadCorner[4];
         SpriteQuad.Compute(sprite, renderer.Node.LocalToWorld, renderer.FlipX, renderer.FlipY, view, corners);
         textures.DrawnAt(gpu, DrawnScale.Of(corners, gpu.Handle.Width, gpu.Handle.Height));
+        bool unblended = color.A == 255 && gpu.Opaque && CoversMuch(corners);
+        if (unblended)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         Rlgl.SetTexture(gpu.Handle.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -72,6 +78,23 @@ public sealed class WorldRenderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (unblended)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+    }
+
+    /// <summary>
+    /// Whether a quad covers an eighth of the screen or more. An opaque picture at full alpha comes out the same
+    /// blended or not, and a software GL fills faster without blending; for a large one (a room's background) that
+    /// is worth the two batch flushes it takes.
+    /// </summary>
+    private bool CoversMuch(ReadOnlySpan<QuadCorner> c)
+    {
+        var a = c[1].Window - c[0].Window;
+        var b = c[3].Window - c[0].Window;
+        return MathF.Abs(a.X * b.Y - a.Y * b.X) * 8f >= (float)screenWidth * screenHeight;
     }
 
     private void DrawLine(LineRenderer line, in ViewMapping view)

@@ -174,5 +174,22 @@ public sealed class TextureStoreTests : IDisposable
         Assert.False(store.Get(desk).Mipmapped);
     }
 
+    [Theory]
+    [InlineData("""<rect width="8" height="4" fill="#ff0000"/>""", true)]
+    [InlineData("""<rect width="8" height="4" fill="#ff0000" fill-opacity="0.99"/>""", false)]
+    [InlineData("""<rect width="8" height="3" fill="#ff0000"/>""", false)]   // a transparent row at the bottom
+    public void A_picture_is_marked_opaque_only_when_every_pixel_is(string shape, bool opaque)
+    {
+        folder.Write("art/shape.svg", $"""<svg xmlns="http://www.w3.org/2000/svg" width="8" height="4">{shape}</svg>""");
+        var shapeArt = Art("shape");
+        var desk = Art("desk");
+
+        store.ShowOnly(new[] { shapeArt });
+
+        Assert.Equal(opaque, store.Get(shapeArt).Opaque);
+        Assert.True(store.Get(desk).Opaque);   // loaded on first sight, outside a scene's load
+        Assert.False(store.SoftDot.Opaque);
+    }
+
     private static Texture Art(string key) => new(key, 8, 4);
 }
