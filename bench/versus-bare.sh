@@ -44,13 +44,14 @@ DESKVILLE_CONTENT=$content dotnet bench/Deskville.Bench/bin/Release/net10.0/Desk
 : >"$work/scripts/idle.txt"
 
 # xrun [taskset-prefix…] -- program args…: under a fresh virtual display. On a busy machine the display's GL now
-# and then dies in the window library's start-up (exit 139, nothing written): such a start is made again.
+# and then dies in the window library's start-up (exit 139, nothing written but the shell's note): such a start is
+# made again.
 xrun() {
     local attempt rc out
     for attempt in 1 2 3; do
         rc=0
         out=$("$@" 2>&1) || rc=$?
-        [ "$rc" = 139 ] && [ -z "$out" ] && continue
+        [ "$rc" = 139 ] && [ -z "$(grep -v '^Segmentation fault' <<<"$out")" ] && continue
         break
     done
     [ "$rc" = 0 ] || { echo "versus-bare.sh: failed (exit $rc): $*" >&2; echo "$out" >&2; exit 1; }
