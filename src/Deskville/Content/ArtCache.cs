@@ -21,26 +21,27 @@ public sealed class ArtCache
 
     public string PathFor(string key) => Path.Combine(Directory, key + ".png");
 
-    public RasterImage Load(string svgPath, float scale)
+    /// <param name="allocate">Gives pixel buffers, at least as long as asked (from a pool, say); new arrays when null.</param>
+    public RasterImage Load(string svgPath, float scale, Func<int, byte[]>? allocate = null)
     {
         var bytes = File.ReadAllBytes(svgPath);
         var file = PathFor(ArtCacheKey.For(bytes, scale));
-        if (TryRead(file) is { } cached)
+        if (TryRead(file, allocate) is { } cached)
         {
             Interlocked.Increment(ref hits);
             return cached;
         }
-        var image = SvgRasterizer.Rasterise(bytes, scale, svgPath);
+        var image = SvgRasterizer.Rasterise(bytes, scale, svgPath, allocate);
         Interlocked.Increment(ref misses);
         TryWrite(file, image);
         return image;
     }
 
-    private static RasterImage? TryRead(string file)
+    private static RasterImage? TryRead(string file, Func<int, byte[]>? allocate)
     {
         try
         {
-            return File.Exists(file) ? PngCodec.Decode(File.ReadAllBytes(file)) : null;
+            return File.Exists(file) ? PngCodec.Decode(File.ReadAllBytes(file), allocate) : null;
         }
         catch (IOException)
         {

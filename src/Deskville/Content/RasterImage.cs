@@ -1,6 +1,6 @@
 namespace Deskville.Content;
 
-/// <summary>A picture as 8-bit RGBA rows from the top, with premultiplied alpha.</summary>
+/// <summary>A picture as 8-bit RGBA rows from the top, with premultiplied alpha; the buffer may be longer than the picture.</summary>
 public sealed record RasterImage(int Width, int Height, byte[] Pixels)
 {
     public int Stride => Width * 4;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using Deskville.Content;
 using Deskville.Engine;
@@ -23,6 +24,8 @@ public sealed class TextureStore : IDisposable
     private readonly Dictionary<Texture, GpuTexture> loaded = new();
     private readonly HashSet<Texture> needed = new();
     private readonly List<Texture> leaving = new();
+    /// <summary>Pictures up to 4096 × 4096 share pooled buffers while a scene loads; larger ones get their own.</summary>
+    private const int MaxPooledBuffer = 4096 * 4096 * 4;
     private GpuTexture? softDot;
 
     public TextureStore(ArtCache cache, Func<string, string> artPath, float rasterScale, Log log, ITextureDevice device)
@@ -102,8 +105,9 @@ public sealed class TextureStore : IDisposable
 
     /// <summary>
     /// Loads every texture not yet loaded. The art is rasterised (or read from the cache) on worker threads
-    /// and uploaded here as each picture is ready, so that only a few pictures' pixels are held at a time;
-    /// the log is written from this thread only.
+    /// and uploaded here as each picture is ready, so that only a few pictures' pixels are held at a time:
+    /// their buffers come from a pool of this load's own and go back to it once uploaded, rather than piling up
+    /// as garbage until the load is over. The log is written from this thread only.
     /// </summary>
     public void Preload(IEnumerable<Texture> textures)
     {
@@ -112,6 +116,7 @@ public sealed class TextureStore : IDisposable
         int hitsBefore = cache.Hits, missesBefore = cache.Misses;
         if (art.Count > 0)
         {
+            var buffers = ArrayPool<byte>.Create(MaxPooledBuffer, Environment.ProcessorCount + 2);
             using var ready = new BlockingCollection<(int Index, RasterImage? Image, bool Opaque, string? Error)>(Environment.ProcessorCount);
             var workers = Task.Run(() =>
             {
@@ -119,7 +124,7 @@ public sealed class TextureStore : IDisposable
                 {
                     Parallel.For(0, art.Count, i =>
                     {
-                        var image = TryRasterise(art[i].Key, out var error);
+                        var image = TryRasterise(art[i].Key, out var error, buffers.Rent);
                         ready.Add((i, image, image?.IsOpaque() ?? false, error));
                     });
                 }
@@ -129,6 +134,8 @@ public sealed class TextureStore : IDisposable
             {
                 if (error is not null) log.Error(error);
                 Attach(art[i], Upload(art[i].Key, image, opaque));
+                // Uploading copied the pixels: the buffer is free for the next picture.
+                if (image is not null) buffers.Return(image.Pixels);
             }
             workers.GetAwaiter().GetResult();
         }
@@ -160,13 +167,13 @@ public sealed class TextureStore : IDisposable
     }
 
     /// <summary>The picture's pixels, or null and the line to log; safe on any thread.</summary>
-    private RasterImage? TryRasterise(string key, out string? error)
+    private RasterImage? TryRasterise(string key, out string? error, Func<int, byte[]>? allocate = null)
     {
         var path = artPath(key);
         error = null;
         try
         {
-            return cache.Load(path, rasterScale);
+            return cache.Load(path, rasterScale, allocate);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Xml.XmlException)
         {

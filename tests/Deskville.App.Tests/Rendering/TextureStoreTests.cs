@@ -191,5 +191,27 @@ public sealed class TextureStoreTests : IDisposable
         Assert.False(store.SoftDot.Opaque);
     }
 
+    [Fact]
+    public void Every_picture_of_a_load_reaches_the_gpu_as_its_own_pixels_though_buffers_are_reused()
+    {
+        // More pictures than worker threads, in sizes that share pooled buffer sizes, so that buffers are passed on.
+        var colours = Enumerable.Range(0, 3 * Environment.ProcessorCount + 8).Select(i => ((byte)(i * 37), (byte)(255 - i * 11), (byte)(i * 5))).ToList();
+        var pictures = new List<Texture>();
+        for (int i = 0; i < colours.Count; i++)
+        {
+            var (r, g, b) = colours[i];
+            folder.Write($"art/c{i}.svg", $"""<svg xmlns="http://www.w3.org/2000/svg" width="{8 + i % 3}" height="4"><rect width="20" height="4" fill="rgb({r},{g},{b})"/></svg>""");
+            pictures.Add(Art($"c{i}"));
+        }
+
+        store.ShowOnly(pictures);
+
+        for (int i = 0; i < colours.Count; i++)
+        {
+            var (r, g, b) = colours[i];
+            Assert.Equal((r, g, b, (byte)255), device.LastPixel[store.Get(pictures[i]).Handle.Id]);
+        }
+    }
+
     private static Texture Art(string key) => new(key, 8, 4);
 }
