@@ -86,7 +86,7 @@ public static class GameApp
             var world = session.World;
             if (window is not null && sceneError is null)
             {
-                window.Attach(session, new ArtCache(options.CacheDirectory ?? DefaultPaths.ArtCacheDirectory(env)), options.ScreenshotPath);
+                window.Attach(session, new ArtCache(options.CacheDirectory ?? DefaultPaths.ArtCacheDirectory(env), writeLater: true), options.ScreenshotPath);
                 // After the window, so that each scene's pictures are loaded by the time it is measured.
                 if (options.ReportMemory)
                 {

@@ -199,8 +199,10 @@ public sealed class TextureStore : IDisposable
         return GpuTexture.Missing;
     }
 
+    /// <summary>Frees every texture, once the art cache has finished writing what it still writes.</summary>
     public void Dispose()
     {
+        cache.FinishWrites();
         foreach (var (texture, gpu) in loaded)
         {
             device.Unload(gpu.Handle);

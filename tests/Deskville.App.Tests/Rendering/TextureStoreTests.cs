@@ -213,5 +213,18 @@ public sealed class TextureStoreTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Closing_the_store_finishes_the_art_cache_s_background_writes()
+    {
+        foreach (var (key, colour) in new[] { ("red", "#ff0000"), ("green", "#00ff00"), ("blue", "#0000ff") })
+            folder.Write($"art/{key}.svg", Svg.Replace("#ff0000", colour));
+        var later = new TextureStore(new ArtCache(folder.File("later-cache"), writeLater: true), key => folder.File($"art/{key}.svg"), 1f, log, device);
+        later.ShowOnly(new[] { Art("red"), Art("green"), Art("blue") });
+
+        later.Dispose();
+
+        Assert.Equal(3, Directory.GetFiles(folder.File("later-cache"), "*.png").Length);
+    }
+
     private static Texture Art(string key) => new(key, 8, 4);
 }
