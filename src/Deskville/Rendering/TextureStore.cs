@@ -112,7 +112,8 @@ public sealed class TextureStore : IDisposable
     public void Preload(IEnumerable<Texture> textures)
     {
         var pending = textures.Where(t => t.AppData is null).Distinct().ToList();
-        var art = pending.Where(t => t.EncodedData is null).ToList();
+        // The largest first: each is decoded on one thread, and the last to start would hold up the load.
+        var art = pending.Where(t => t.EncodedData is null).OrderByDescending(t => (long)t.Width * t.Height).ToList();
         int hitsBefore = cache.Hits, missesBefore = cache.Misses;
         if (art.Count > 0)
         {
