@@ -50,6 +50,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     private const string Hint = "run it under a virtual display with `xvfb-run -a dotnet run --project src/Deskville`, or pass --headless";
     private bool multisampling;
     private bool windowOpen;
+    private bool giveBackAfterFrame;
 
     /// <summary>Checks that a window can be opened and opens the sound device; on failure returns null and the one-line reason.</summary>
     /// <param name="multisampling">4× multisampling. Off by default: the art is anti-aliased when it is rasterised and lines
@@ -105,14 +106,17 @@ public sealed class WindowHost : IFrameHost, IDisposable
         renderer = new FrameRenderer(textures, fonts);
         // The scene left behind is gone by now: its pictures go, unless the new scene draws them too; what
         // that and the loading freed goes back to the system before the new scene's first frame.
-        session.World.Scenes.SceneLoaded += _ => ShowArtOf(session);
-        ShowArtOf(session);
+        session.World.Scenes.SceneLoaded += _ => ShowArtOf(session, giveBackNow: true);
+        // The start scene's leftovers are given back after the first frame is shown, not before.
+        ShowArtOf(session, giveBackNow: false);
     }
 
-    private void ShowArtOf(GameSession session)
+    private void ShowArtOf(GameSession session, bool giveBackNow)
     {
         var (released, loaded) = textures!.ShowOnly(session.SceneTextures());
-        if (released > 0 || loaded > 0) FreedMemory.GiveBack();
+        if (released == 0 && loaded == 0) return;
+        if (giveBackNow) FreedMemory.GiveBack();
+        else giveBackAfterFrame = true;
     }
 
     public FontCache Fonts => fonts ?? throw new InvalidOperationException("The window is not attached to a world yet.");
@@ -144,7 +148,15 @@ public sealed class WindowHost : IFrameHost, IDisposable
     }
 
     /// <summary>The frame rate is kept here rather than in Raylib's EndDrawing, so that a frame's work can be timed without the wait.</summary>
-    public void WaitForNextFrame() => pacer.WaitForTurn();
+    public void WaitForNextFrame()
+    {
+        if (giveBackAfterFrame)
+        {
+            giveBackAfterFrame = false;
+            FreedMemory.GiveBack();
+        }
+        pacer.WaitForTurn();
+    }
 
     /// <summary>Reads the frame back before it is shown, so the file is exactly what the window shows.</summary>
     private void SaveScreenshot(string path)
