@@ -24,8 +24,7 @@ public sealed class TextureStore : IDisposable
     private readonly Dictionary<Texture, GpuTexture> loaded = new();
     private readonly HashSet<Texture> needed = new();
     private readonly List<Texture> leaving = new();
-    /// <summary>Pictures up to 4096 × 4096 share pooled buffers while a scene loads; larger ones get their own.</summary>
-    private const int MaxPooledBuffer = 4096 * 4096 * 4;
+
     private GpuTexture? softDot;
 
     public TextureStore(ArtCache cache, Func<string, string> artPath, float rasterScale, Log log, ITextureDevice device)
@@ -117,7 +116,7 @@ public sealed class TextureStore : IDisposable
         int hitsBefore = cache.Hits, missesBefore = cache.Misses;
         if (art.Count > 0)
         {
-            var buffers = ArrayPool<byte>.Create(MaxPooledBuffer, Environment.ProcessorCount + 2);
+            var buffers = new LoadBuffers();
             using var ready = new BlockingCollection<(int Index, RasterImage? Image, bool Opaque, string? Error)>(Environment.ProcessorCount);
             var workers = Task.Run(() =>
             {
@@ -136,7 +135,7 @@ public sealed class TextureStore : IDisposable
                 if (error is not null) log.Error(error);
                 Attach(art[i], Upload(art[i].Key, image, opaque));
                 // Uploading copied the pixels: the buffer is free for the next picture.
-                if (image is not null) buffers.Return(image.Pixels);
+                if (image is not null) buffers.GiveBack(image.Pixels);
             }
             workers.GetAwaiter().GetResult();
         }
@@ -201,6 +200,29 @@ public sealed class TextureStore : IDisposable
     }
 
     /// <summary>Frees every texture, once the art cache has finished writing what it still writes.</summary>
+    /// <summary>
+    /// Pixel buffers for one load, shared by its pictures up to 4096 × 4096. A picture may come back in a buffer of
+    /// its own (one rasterised for the cache to write later): only those lent are taken back.
+    /// </summary>
+    private sealed class LoadBuffers
+    {
+        private const int MaxPooled = 4096 * 4096 * 4;
+        private readonly ArrayPool<byte> pool = ArrayPool<byte>.Create(MaxPooled, Environment.ProcessorCount + 2);
+        private readonly ConcurrentDictionary<byte[], bool> lent = new(ReferenceEqualityComparer.Instance);
+
+        public byte[] Rent(int length)
+        {
+            var buffer = pool.Rent(length);
+            lent[buffer] = true;
+            return buffer;
+        }
+
+        public void GiveBack(byte[] buffer)
+        {
+            if (lent.TryRemove(buffer, out _)) pool.Return(buffer);
+        }
+    }
+
     public void Dispose()
     {
         cache.FinishWrites();

@@ -216,8 +216,9 @@ public sealed class TextureStoreTests : IDisposable
     [Fact]
     public void Closing_the_store_finishes_the_art_cache_s_background_writes()
     {
+        // 10 × 4 pixels: buffers not of a pooled size, which rasterising for a later write leaves outside the pool.
         foreach (var (key, colour) in new[] { ("red", "#ff0000"), ("green", "#00ff00"), ("blue", "#0000ff") })
-            folder.Write($"art/{key}.svg", Svg.Replace("#ff0000", colour));
+            folder.Write($"art/{key}.svg", Svg.Replace("#ff0000", colour).Replace("width=\"8\"", "width=\"10\""));
         var later = new TextureStore(new ArtCache(folder.File("later-cache"), writeLater: true), key => folder.File($"art/{key}.svg"), 1f, log, device);
         later.ShowOnly(new[] { Art("red"), Art("green"), Art("blue") });
 
