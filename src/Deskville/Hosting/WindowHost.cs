@@ -50,7 +50,6 @@ public sealed class WindowHost : IFrameHost, IDisposable
     private const string Hint = "run it under a virtual display with `xvfb-run -a dotnet run --project src/Deskville`, or pass --headless";
     private bool multisampling;
     private bool windowOpen;
-    private bool giveBackAfterFrame;
 
     /// <summary>Checks that a window can be opened and opens the sound device; on failure returns null and the one-line reason.</summary>
     /// <param name="multisampling">4× multisampling. Off by default: the art is anti-aliased when it is rasterised and lines
@@ -106,17 +105,14 @@ public sealed class WindowHost : IFrameHost, IDisposable
         renderer = new FrameRenderer(textures, fonts);
         // The scene left behind is gone by now: its pictures go, unless the new scene draws them too; what
         // that and the loading freed goes back to the system before the new scene's first frame.
-        session.World.Scenes.SceneLoaded += _ => ShowArtOf(session, giveBackNow: true);
-        // The start scene's leftovers are given back after the first frame is shown, not before.
-        ShowArtOf(session, giveBackNow: false);
+        session.World.Scenes.SceneLoaded += _ => ShowArtOf(session);
+        ShowArtOf(session);
     }
 
-    private void ShowArtOf(GameSession session, bool giveBackNow)
+    private void ShowArtOf(GameSession session)
     {
         var (released, loaded) = textures!.ShowOnly(session.SceneTextures());
-        if (released == 0 && loaded == 0) return;
-        if (giveBackNow) FreedMemory.GiveBack();
-        else giveBackAfterFrame = true;
+        if (released > 0 || loaded > 0) FreedMemory.GiveBack();
     }
 
     public FontCache Fonts => fonts ?? throw new InvalidOperationException("The window is not attached to a world yet.");
@@ -148,15 +144,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     }
 
     /// <summary>The frame rate is kept here rather than in Raylib's EndDrawing, so that a frame's work can be timed without the wait.</summary>
-    public void WaitForNextFrame()
-    {
-        if (giveBackAfterFrame)
-        {
-            giveBackAfterFrame = false;
-            FreedMemory.GiveBack();
-        }
-        pacer.WaitForTurn();
-    }
+    public void WaitForNextFrame() => pacer.WaitForTurn();
 
     /// <summary>Reads the frame back before it is shown, so the file is exactly what the window shows.</summary>
     private void SaveScreenshot(string path)
