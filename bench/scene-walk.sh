@@ -10,6 +10,7 @@
 #   WALKS=4 STEP=20 CONTENT=/some/content bench/scene-walk.sh
 #   STAND_IN=1 bench/scene-walk.sh     # floor-1 rooms not built yet stand in as their layout's art
 #                                      # (bench/Deskville.Bench's stand-in-rooms)
+#   APP=/other/Deskville.dll APP_FLAGS=--multisampling bench/scene-walk.sh   # another build, more options
 #
 # STEP must stay below the loading scene's own wait (30 frames), so that the script leads the walk.
 set -euo pipefail
@@ -22,8 +23,13 @@ reception=2
 loading=10
 command -v xvfb-run >/dev/null || { echo "scene-walk.sh: needs xvfb-run (apt-get install xvfb)" >&2; exit 1; }
 
-dotnet build -c Release -nologo -v quiet src/Deskville >/dev/null
-app=src/Deskville/bin/Release/net10.0/Deskville.dll
+if [ -z "${APP:-}" ]; then
+    dotnet build -c Release -nologo -v quiet src/Deskville >/dev/null
+    app=src/Deskville/bin/Release/net10.0/Deskville.dll
+else
+    app=$APP
+fi
+app_flags=(${APP_FLAGS:-})
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
@@ -69,7 +75,7 @@ run_walk() {
         rc=0
         xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --content "$content" --scene "$reception" --fixed-dt \
             --frames "$frames" --script "$work/walk.txt" --report-memory --cache-dir "$work/cache" --data-dir "$work/data" \
-            --log "$2" >/dev/null 2>"$work/stderr" || rc=$?
+            --log "$2" "${app_flags[@]}" >/dev/null 2>"$work/stderr" || rc=$?
         [ "$rc" = 139 ] && [ ! -s "$2" ] && continue
         break
     done

@@ -24,6 +24,7 @@ public static class GameStatics
         GameConstants.firstTimeCheck = false;
         AdCalls.instance = null;
         cpManager.instance = null;
+        ParentalGatePanel.QuestionSource = Random.Shared;
         AdCalls.OnRewardCompleted = null;
         VantleAdHandler.ResetForTests();
         ScreenFader.instance = null;

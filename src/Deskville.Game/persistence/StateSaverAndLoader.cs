@@ -106,12 +106,10 @@ public sealed partial class StateSaverAndLoader : Component
     {
         if (Node.Scene is { } scene)
         {
-            foreach (var root in scene.Roots)
-            {
-                dragControllers.Clear();
-                root.GetComponentsInChildren(dragControllers);
-                foreach (var dragger in dragControllers) dragger.LetGoOfEverything();
-            }
+            // All found first: letting go moves the held thing under a new parent, which changes the roots.
+            dragControllers.Clear();
+            foreach (var root in scene.Roots) root.GetComponentsInChildren(dragControllers);
+            foreach (var dragger in dragControllers) dragger.LetGoOfEverything();
         }
         foreach (var item in arrayOfObjectStateToSave)
         {

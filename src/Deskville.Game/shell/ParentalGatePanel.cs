@@ -31,6 +31,9 @@ public sealed class ParentalGatePanel : Component
         return null;
     }
 
+    /// <summary>Where the questions come from: unseeded, so they differ from run to run; tests may seed it.</summary>
+    public static Random QuestionSource = Random.Shared;
+
     internal static ParentalGatePanel Build(World world, Action passed)
     {
         var root = world.CreateNode(NodeName);
@@ -40,8 +43,8 @@ public sealed class ParentalGatePanel : Component
         // A two-digit number and a one-digit one: a grown-up adds them at a glance, and the answers (15 to
         // 58) share no first digit a child could learn. Drawn apart from the world's seeded random, so the
         // question differs from run to run too and no sequence of taps can be learnt by watching.
-        panel.first = Random.Shared.Next(12, 50);
-        panel.second = Random.Shared.Next(3, 10);
+        panel.first = QuestionSource.Next(12, 50);
+        panel.second = QuestionSource.Next(3, 10);
 
         // The shade is a button with nothing to do: presses on it are the UI's, so the scene behind takes none.
         var shade = Element(root, "Shade", Vector2.Zero, Vector2.Zero);

@@ -16,10 +16,14 @@ public sealed record AppOptions
     public string? ContentDirectory { get; init; }
     public string? CacheDirectory { get; init; }
     public bool Headless { get; init; }
+    /// <summary>Draw the window with 4× multisampling.</summary>
+    public bool Multisampling { get; init; }
     /// <summary>Log how long the app took from its process's start to its first frame.</summary>
     public bool ReportStartup { get; init; }
     /// <summary>Log the process's working set and the pictures it holds after each scene load and at the end.</summary>
     public bool ReportMemory { get; init; }
     /// <summary>Open the window without the sound device: sounds are only recorded (and listed in the scene dump).</summary>
     public bool NoSound { get; init; }
+    /// <summary>Write the frames' work times (count, median, 95th percentile, frames a second) to this file when the run ends.</summary>
+    public string? ReportFramesPath { get; init; }
 }

@@ -8,10 +8,10 @@ namespace Deskville.Cli;
 /// </summary>
 public static class ArgumentParser
 {
-    private static readonly string[] Flags = { "--fixed-dt", "--headless", "--report-startup", "--report-memory", "--no-sound", "--help", "-h" };
+    private static readonly string[] Flags = { "--fixed-dt", "--headless", "--report-startup", "--report-memory", "--no-sound", "--multisampling", "--help", "-h" };
     private static readonly string[] Valued =
     {
-        "--scene", "--frames", "--screenshot", "--script", "--dump-scene", "--data-dir", "--log", "--content", "--cache-dir",
+        "--scene", "--frames", "--screenshot", "--script", "--dump-scene", "--data-dir", "--log", "--content", "--cache-dir", "--report-frames",
     };
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -48,6 +48,8 @@ public static class ArgumentParser
         }
         if (options.Headless && options.ScreenshotPath is not null)
             return ParseResult.Fail("--screenshot needs a window: it cannot be used with --headless");
+        if (options.Headless && options.Multisampling)
+            return ParseResult.Fail("--multisampling needs a window: it cannot be used with --headless");
         return ParseResult.Ok(options);
     }
 
@@ -57,6 +59,7 @@ public static class ArgumentParser
         {
             case "--fixed-dt": return (o with { FixedDeltaTime = true }, null);
             case "--headless": return (o with { Headless = true }, null);
+            case "--multisampling": return (o with { Multisampling = true }, null);
             case "--report-startup": return (o with { ReportStartup = true }, null);
             case "--report-memory": return (o with { ReportMemory = true }, null);
             case "--no-sound": return (o with { NoSound = true }, null);
@@ -74,6 +77,7 @@ public static class ArgumentParser
             case "--log": return (o with { LogPath = value }, null);
             case "--content": return (o with { ContentDirectory = value }, null);
             case "--cache-dir": return (o with { CacheDirectory = value }, null);
+            case "--report-frames": return (o with { ReportFramesPath = value }, null);
             default: return (o, $"unknown option '{name}'");
         }
     }

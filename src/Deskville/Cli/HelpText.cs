@@ -28,11 +28,16 @@ public static class HelpText
           --cache-dir DIR      where rasterised art is kept (default: $XDG_CACHE_HOME/deskville/art or
                                ~/.cache/deskville/art)
           --headless           run the frame loop with no window and no sound
+          --multisampling      draw the window with 4x multisampling (off by default: the art and
+                               the lines smooth their own edges)
           --report-startup     log "first frame drawn after N ms", counted from the process's start
           --report-memory      log the working set (now and peak) and the pictures on the GPU after
                                each scene load and when the run ends
           --no-sound           open the window without the sound device; what would have played is
                                recorded and listed in the --dump-scene file
+          --report-frames FILE when the run ends, write to FILE the frames' work time (input to
+                               buffer swap, without the wait for the next frame) after the first
+                               second: {"frames": N, "median_ms": M, "p95_ms": P, "fps": F}
           --help               show this text
 
         Without a display, run it under a virtual one:

@@ -6,10 +6,20 @@ namespace Deskville.Content;
 /// </summary>
 public sealed class ArtCache
 {
+    private readonly bool writeLater;
+    private readonly List<Task> writes = new();
     private int hits;
     private int misses;
 
-    public ArtCache(string directory) => Directory = directory;
+    /// <param name="writeLater">
+    /// A picture rasterised is written to the cache in the background, so that it can be shown before it is
+    /// encoded; <see cref="FinishWrites"/> waits for what is still being written.
+    /// </param>
+    public ArtCache(string directory, bool writeLater = false)
+    {
+        Directory = directory;
+        this.writeLater = writeLater;
+    }
 
     public string Directory { get; }
 
@@ -21,26 +31,47 @@ public sealed class ArtCache
 
     public string PathFor(string key) => Path.Combine(Directory, key + ".png");
 
-    public RasterImage Load(string svgPath, float scale)
+    /// <param name="allocate">Gives pixel buffers, at least as long as asked (from a pool, say); new arrays when null.</param>
+    public RasterImage Load(string svgPath, float scale, Func<int, byte[]>? allocate = null)
     {
         var bytes = File.ReadAllBytes(svgPath);
         var file = PathFor(ArtCacheKey.For(bytes, scale));
-        if (TryRead(file) is { } cached)
+        if (TryRead(file, allocate) is { } cached)
         {
             Interlocked.Increment(ref hits);
             return cached;
         }
-        var image = SvgRasterizer.Rasterise(bytes, scale, svgPath);
+        // Written later, the pixels must outlive the caller's use of them: they get a buffer of their own.
+        var image = SvgRasterizer.Rasterise(bytes, scale, svgPath, writeLater ? null : allocate);
         Interlocked.Increment(ref misses);
-        TryWrite(file, image);
+        if (!writeLater) TryWrite(file, image);
+        else lock (writes) writes.Add(Task.Run(() => WriteInBackground(file, image)));
         return image;
     }
 
-    private static RasterImage? TryRead(string file)
+    /// <summary>Waits until every picture handed to the background is written (or given up on).</summary>
+    public void FinishWrites()
+    {
+        Task[] pending;
+        lock (writes)
+        {
+            pending = writes.ToArray();
+            writes.Clear();
+        }
+        Task.WaitAll(pending);
+    }
+
+    private void WriteInBackground(string file, RasterImage image)
+    {
+        try { TryWrite(file, image); }
+        catch (Exception) { /* nobody waits on this write: a picture not cached is only drawn again next time */ }
+    }
+
+    private static RasterImage? TryRead(string file, Func<int, byte[]>? allocate)
     {
         try
         {
-            return File.Exists(file) ? PngCodec.Decode(File.ReadAllBytes(file)) : null;
+            return File.Exists(file) ? PngCodec.Decode(File.ReadAllBytes(file), allocate) : null;
         }
         catch (IOException)
         {

@@ -30,12 +30,20 @@ public static class PngCodec
         return codec.GetPixels(info, bitmap.GetPixels()) == SKCodecResult.Success;
     }
 
-    public static RasterImage? Decode(byte[] png)
+    /// <param name="allocate">Gives the pixel buffer, at least as long as asked (from a pool, say); new arrays when null.</param>
+    public static RasterImage? Decode(byte[] png, Func<int, byte[]>? allocate = null)
     {
         using var codec = SKCodec.Create(new MemoryStream(png, writable: false));
         if (codec is null) return null;
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pixels = new byte[info.BytesSize];
+        byte[] pixels;
+        if (allocate is null) pixels = new byte[info.BytesSize];
+        else
+        {
+            // A reused buffer holds an old picture; rows a short file leaves undecoded must stay clear.
+            pixels = allocate(info.BytesSize);
+            Array.Clear(pixels, 0, info.BytesSize);
+        }
         unsafe
         {
             fixed (byte* p = pixels)

@@ -6,7 +6,8 @@ namespace Deskville.Content;
 /// <summary>Draws SVG art with Svg.Skia: one SVG pixel is one texture pixel at scale 1.</summary>
 public static class SvgRasterizer
 {
-    public static RasterImage Rasterise(byte[] svgBytes, float scale, string nameForErrors)
+    /// <param name="allocate">Gives the pixel buffer, at least as long as asked; new arrays when null.</param>
+    public static RasterImage Rasterise(byte[] svgBytes, float scale, string nameForErrors, Func<int, byte[]>? allocate = null)
     {
         using var stream = new MemoryStream(svgBytes, writable: false);
         using var svg = SKSvg.CreateFromStream(stream);
@@ -17,7 +18,7 @@ public static class SvgRasterizer
         int height = Math.Max(1, (int)MathF.Ceiling(bounds.Height * scale));
 
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pixels = new byte[info.BytesSize];
+        var pixels = allocate?.Invoke(info.BytesSize) ?? new byte[info.BytesSize];
         unsafe
         {
             fixed (byte* p = pixels)

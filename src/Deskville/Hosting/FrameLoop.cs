@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Deskville.Engine;
 using Deskville.Scripting;
 
@@ -31,23 +32,29 @@ public sealed class FrameLoop
     /// <summary>Called once, when the host is done with the run's first frame (drawn and shown, with a window).</summary>
     public Action? AfterFirstFrame { get; init; }
 
+    /// <summary>Where each frame's work time goes (<c>--report-frames</c>); null when not measured.</summary>
+    public FrameTimes? Times { get; init; }
+
     public void Run()
     {
         bool first = true;
         while (true)
         {
             int frame = world.Time.FrameCount + 1;
+            long start = Stopwatch.GetTimestamp();
             host.BeforeStep(world);
             script?.QueueFor(frame, world);
             world.Step(fixedDeltaTime ? FixedStep : host.MeasuredFrameSeconds);
             bool last = frame >= frameLimit || quitRequested() || world.QuitRequested || host.CloseRequested;
             host.AfterStep(world, last);
+            Times?.Add(FrameTimes.Seconds(start), FrameTimes.Seconds(Stopwatch.GetTimestamp()));
             if (first)
             {
                 first = false;
                 AfterFirstFrame?.Invoke();
             }
             if (last) return;
+            host.WaitForNextFrame();
         }
     }
 }

@@ -42,7 +42,7 @@ public static class GameApp
         WindowHost? window = null;
         if (!options.Headless)
         {
-            (window, var windowError) = WindowHost.TryOpen(env, key => Path.Combine(contentRoot, "sounds", key + ".wav"), sound: !options.NoSound);
+            (window, var windowError) = WindowHost.Prepare(env, key => Path.Combine(contentRoot, "sounds", key + ".wav"), options.Multisampling, sound: !options.NoSound);
             if (window is null)
             {
                 error.WriteLine($"deskville: {windowError}");
@@ -58,34 +58,58 @@ public static class GameApp
         Console.CancelKeyPress += interrupt;
         try
         {
-            using var session = new GameSession(new SessionSettings(
-                contentRoot,
-                options.DataDirectory ?? DefaultPaths.DataDirectory(env),
-                window?.Width ?? WindowHost.StartWidth,
-                window?.Height ?? WindowHost.StartHeight,
-                window?.Audio,
-                app));
-            var world = session.World;
-            log.Attach(world.Log);
-            app.Log = world.Log;
-            window?.Attach(session, new ArtCache(options.CacheDirectory ?? DefaultPaths.ArtCacheDirectory(env)), options.ScreenshotPath);
-            // Subscribed after the window, so that the new scene's pictures are loaded by the time it is measured.
-            if (options.ReportMemory)
-                world.Scenes.SceneLoaded += scene => world.Log.Info(MemoryReport.Line($"after loading '{scene.Name}' in frame {world.Time.FrameCount}", window?.Textures));
+            Scene? startScene = null;
+            (GameSession Session, string? SceneError) StartSession()
+            {
+                var made = new GameSession(new SessionSettings(
+                    contentRoot, options.DataDirectory ?? DefaultPaths.DataDirectory(env), WindowHost.StartWidth, WindowHost.StartHeight, window?.Audio, app));
+                log.Attach(made.World.Log);
+                app.Log = made.World.Log;
+                made.World.Scenes.SceneLoaded += scene => startScene ??= scene;
+                if (window is null && options.ReportMemory) ReportMemoryOnLoads(made.World, null);
+                try { return (made, made.LoadStartScene(options.Scene)); }
+                catch { made.Dispose(); throw; }
+            }
 
-            var sceneError = session.LoadStartScene(options.Scene);
+            // With a window, the session is made and the start scene built on a worker while the window opens, which
+            // is mostly a wait on the display and the GL driver; the scene's pictures load once the window is there.
+            var building = window is null ? null : Task.Run(StartSession);
+            if (window?.OpenWindow() is { } openError)
+            {
+                try { building!.GetAwaiter().GetResult().Session.Dispose(); }
+                catch (Exception) { /* the window's failure is the one to tell */ }
+                error.WriteLine($"deskville: {openError}");
+                return Commands.Failure;
+            }
+            var (session, sceneError) = building is null ? StartSession() : building.GetAwaiter().GetResult();
+            using var sessionInUse = session;
+            var world = session.World;
+            if (window is not null && sceneError is null)
+            {
+                window.Attach(session, new ArtCache(options.CacheDirectory ?? DefaultPaths.ArtCacheDirectory(env), writeLater: true), options.ScreenshotPath);
+                // After the window, so that each scene's pictures are loaded by the time it is measured.
+                if (options.ReportMemory)
+                {
+                    if (startScene is { } first) world.Log.Info(MemoryReport.Line($"after loading '{first.Name}' in frame {world.Time.FrameCount}", window.Textures));
+                    ReportMemoryOnLoads(world, window.Textures);
+                }
+            }
+
             if (sceneError is not null)
             {
                 log.Fail(sceneError);
                 return Commands.Failure;
             }
 
+            var frameTimes = options.ReportFramesPath is null ? null : new FrameTimes();
             var loop = new FrameLoop(world, host, script, options.Frames, options.FixedDeltaTime, () => app.QuitRequested)
             {
                 AfterFirstFrame = options.ReportStartup ? () => world.Log.Info(StartupClock.Report(drawn: window is not null)) : null,
+                Times = frameTimes,
             };
             loop.Run();
             world.Log.Info($"Closing after frame {world.Time.FrameCount}.");
+            if (frameTimes is not null) WriteFrameReport(frameTimes, options.ReportFramesPath!, world.Log);
             if (options.ReportMemory) world.Log.Info(MemoryReport.Line("at the end", window?.Textures));
             beforeClose?.Invoke(world);
 
@@ -106,6 +130,22 @@ public static class GameApp
         {
             Console.CancelKeyPress -= interrupt;
             window?.Dispose();
+        }
+    }
+
+    private static void ReportMemoryOnLoads(World world, Rendering.TextureStore? textures)
+        => world.Scenes.SceneLoaded += scene => world.Log.Info(MemoryReport.Line($"after loading '{scene.Name}' in frame {world.Time.FrameCount}", textures));
+
+    private static void WriteFrameReport(FrameTimes times, string path, Log log)
+    {
+        try
+        {
+            times.Summary().WriteTo(path);
+            log.Info($"Frame times written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Frame times could not be written to {path}: {e.Message}");
         }
     }
 }

@@ -21,7 +21,9 @@ public sealed class HeadlessHost : IFrameHost
 
     public void BeforeStep(World world) { }
 
-    public void AfterStep(World world, bool lastFrame)
+    public void AfterStep(World world, bool lastFrame) { }
+
+    public void WaitForNextFrame()
     {
         if (paced)
         {

@@ -16,4 +16,7 @@ public interface IFrameHost
 
     /// <summary>Sound and drawing of the stepped frame; <paramref name="lastFrame"/> when the run ends after it.</summary>
     void AfterStep(World world, bool lastFrame);
+
+    /// <summary>Waits for the next frame's turn (the frame rate's pacing), after the frame's work is done.</summary>
+    void WaitForNextFrame();
 }

@@ -9,15 +9,18 @@ namespace Deskville.Hosting;
 
 /// <summary>
 /// The Raylib window (1280×720, resizable, 60 frames a second), its sound device, input and drawing.
-/// Open it with <see cref="TryOpen"/>; the drawing side is attached once the world exists.
+/// Make it with <see cref="Prepare"/> (the display checked, the sound device opened), open the window with
+/// <see cref="OpenWindow"/>; the drawing side is attached once the world exists.
 /// </summary>
 public sealed class WindowHost : IFrameHost, IDisposable
 {
     public const int StartWidth = 1280;
     public const int StartHeight = 720;
     public const string Title = "Deskville";
+    public const int FramesPerSecond = 60;
 
     private readonly WindowInput input = new();
+    private readonly FramePacer pacer = new(FramesPerSecond);
     private TextureStore? textures;
     private FontCache? fonts;
     private FrameRenderer? renderer;
@@ -44,27 +47,41 @@ public sealed class WindowHost : IFrameHost, IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>Opens the window and the sound device; on failure returns null and the one-line reason.</summary>
-    public static (WindowHost? Host, string? Error) TryOpen(Func<string, string?> environment, Func<string, string> soundPath, bool sound = true)
+    private const string Hint = "run it under a virtual display with `xvfb-run -a dotnet run --project src/Deskville`, or pass --headless";
+    private bool multisampling;
+    private bool windowOpen;
+
+    /// <summary>Checks that a window can be opened and opens the sound device (unless <paramref name="sound"/> is false); on failure returns null and the one-line reason.</summary>
+    /// <param name="multisampling">4× multisampling. Off by default: the art is anti-aliased when it is rasterised and lines
+    /// feather their own edges, so it changes little but costs a software GL about half its frame.</param>
+    public static (WindowHost? Host, string? Error) Prepare(Func<string, string?> environment, Func<string, string> soundPath, bool multisampling = false, bool sound = true)
     {
-        const string hint = "run it under a virtual display with `xvfb-run -a dotnet run --project src/Deskville`, or pass --headless";
-        if (!DisplayProbe.IsNamed(environment)) return (null, $"no display (DISPLAY and WAYLAND_DISPLAY are not set): {hint}");
-        if (!DisplayProbe.CanConnect()) return (null, $"cannot connect to the display '{environment("DISPLAY")}': {hint}");
+        if (!DisplayProbe.IsNamed(environment)) return (null, $"no display (DISPLAY and WAYLAND_DISPLAY are not set): {Hint}");
+        if (!DisplayProbe.CanConnect()) return (null, $"cannot connect to the display '{environment("DISPLAY")}': {Hint}");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(StartWidth, StartHeight, Title);
-        if (!Raylib.IsWindowReady()) return (null, $"could not open a window: {hint}");
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
-        Raylib.SetWindowMinSize(320, 180);
 
-        var host = new WindowHost();
+        var host = new WindowHost { multisampling = multisampling };
         if (!sound) return (host, null);
         AlsaMessages.Silence();
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) host.Audio = new RaylibAudioOutput(soundPath);
         return (host, null);
+    }
+
+    /// <summary>
+    /// Opens the window on this thread, which draws from then on. This is most of the app's start, spent waiting on
+    /// the display and the GL driver, so other work may run meanwhile. Returns null, or the one-line reason it failed.
+    /// </summary>
+    public string? OpenWindow()
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisampling ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        if (!Raylib.IsWindowReady()) return $"could not open a window: {Hint}";
+        windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        return null;
     }
 
     /// <summary>Raster scale for art: the window's DPI scale when above 1, so art stays crisp.</summary>
@@ -74,7 +91,10 @@ public sealed class WindowHost : IFrameHost, IDisposable
         return dpi > 1f ? MathF.Round(dpi * 2f) / 2f : 1f;
     }
 
-    /// <summary>Connects drawing to the world's content, and the screenshot to take of the last frame.</summary>
+    /// <summary>
+    /// Connects drawing to the world's content, and the screenshot to take of the last frame; the pictures of the
+    /// scene loaded so far are loaded now, those of each scene loaded later as it loads.
+    /// </summary>
     public void Attach(GameSession session, ArtCache cache, string? screenshot)
     {
         log = session.World.Log;
@@ -86,11 +106,14 @@ public sealed class WindowHost : IFrameHost, IDisposable
         renderer = new FrameRenderer(textures, fonts);
         // The scene left behind is gone by now: its pictures go, unless the new scene draws them too; what
         // that and the loading freed goes back to the system before the new scene's first frame.
-        session.World.Scenes.SceneLoaded += _ =>
-        {
-            var (released, loaded) = textures.ShowOnly(session.SceneTextures());
-            if (released > 0 || loaded > 0) FreedMemory.GiveBack();
-        };
+        session.World.Scenes.SceneLoaded += _ => ShowArtOf(session);
+        ShowArtOf(session);
+    }
+
+    private void ShowArtOf(GameSession session)
+    {
+        var (released, loaded) = textures!.ShowOnly(session.SceneTextures());
+        if (released > 0 || loaded > 0) FreedMemory.GiveBack();
     }
 
     public FontCache Fonts => fonts ?? throw new InvalidOperationException("The window is not attached to a world yet.");
@@ -103,6 +126,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     {
         letterbox = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.Screen.Width, world.Screen.Height);
         input.Poll(world, letterbox);
+        if (textures is not null) textures.WindowScale = letterbox.Scale;
     }
 
     public void AfterStep(World world, bool lastFrame)
@@ -119,6 +143,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (lastFrame && screenshotPath is not null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
     }
+
+    /// <summary>The frame rate is kept here rather than in Raylib's EndDrawing, so that a frame's work can be timed without the wait.</summary>
+    public void WaitForNextFrame() => pacer.WaitForTurn();
 
     /// <summary>Reads the frame back before it is shown, so the file is exactly what the window shows.</summary>
     private void SaveScreenshot(string path)
@@ -139,6 +166,6 @@ public sealed class WindowHost : IFrameHost, IDisposable
         textures?.Dispose();
         Audio?.Dispose();
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
-        Raylib.CloseWindow();
+        if (windowOpen) Raylib.CloseWindow();
     }
 }

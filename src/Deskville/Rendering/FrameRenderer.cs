@@ -4,7 +4,7 @@ using Color = Deskville.Engine.Color;
 
 namespace Deskville.Rendering;
 
-/// <summary>One frame's drawing, between BeginDrawing and EndDrawing: clear, world, UI, ads, immediate pass.</summary>
+/// <summary>One frame's drawing, between BeginDrawing and EndDrawing, inside the window's scissor: clear, world, UI, ads, immediate pass.</summary>
 public sealed class FrameRenderer
 {
     private readonly WorldRenderer worldRenderer;
@@ -27,13 +27,15 @@ public sealed class FrameRenderer
         int width = world.Screen.Width, height = world.Screen.Height;
         var camera = world.MainCamera;
         var background = camera?.BackgroundColor ?? Color.Black;
-        Raylib.DrawRectangle(0, 0, width, height, PremultipliedColor.Straight(background with { A = 1f }));
+        // A clear, not a full-screen quad: the window's scissor keeps it to the game's screen, and a software GL clears
+        // for next to nothing where a quad costs as much as drawing a picture over the whole screen.
+        Raylib.ClearBackground(PremultipliedColor.Straight(background with { A = 1f }));
         fonts.ScreenHeight = height;
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
 
         var view = camera is null ? ViewMapping.Default(width, height) : ViewMapping.For(camera, width, height);
-        worldRenderer.Draw(world.DrawList.Build(), view);
+        worldRenderer.Draw(world.DrawList.Build(), view, width, height);
         if (camera is not null) DrawBars(camera.PixelRect, width, height);
         ui.Draw(world);
         ads.Draw(world);

@@ -1,18 +1,26 @@
 namespace Deskville.Rendering;
 
-/// <summary>The app's side of an engine texture: its GPU texture, or a note that it could not be loaded.</summary>
+/// <summary>The app's side of an engine texture: its GPU texture, or a note that it could not be loaded. Mipmaps are added when it is first drawn small.</summary>
 public sealed class GpuTexture
 {
     public static readonly GpuTexture Missing = new(default, false);
 
-    public GpuTexture(Raylib_cs.Texture2D handle, bool loaded = true)
+    public GpuTexture(Raylib_cs.Texture2D handle, bool loaded = true, bool opaque = false)
     {
         Handle = handle;
         Loaded = loaded;
+        Opaque = opaque;
     }
 
-    public Raylib_cs.Texture2D Handle { get; }
+    /// <summary>Every pixel is fully opaque: drawn at full alpha it covers what lies behind, blended or not.</summary>
+    public bool Opaque { get; }
+
+    public Raylib_cs.Texture2D Handle { get; private set; }
     public bool Loaded { get; }
+
+    public bool Mipmapped => Handle.Mipmaps > 1;
+
+    internal void Replace(Raylib_cs.Texture2D handle) => Handle = handle;
 
     /// <summary>Bytes of RGBA pixels on the GPU, every mipmap level counted.</summary>
     public long Bytes

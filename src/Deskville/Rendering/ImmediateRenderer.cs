@@ -48,6 +48,7 @@ public sealed class ImmediateRenderer
         }
         var gpu = textures.Get(item.Texture);
         if (!gpu.Loaded) return;
+        textures.DrawnAt(gpu, DrawnScale.Of(width, height, gpu.Handle.Width, gpu.Handle.Height));
         Rlgl.SetTexture(gpu.Handle.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Deskville.Rendering;
 
-/// <summary>Textures on the window's GPU: mipmapped, sampled with trilinear filtering, clamped at the edges.</summary>
+/// <summary>Textures on the window's GPU: sampled bilinearly (trilinearly once mipmaps are added), clamped at the edges.</summary>
 public sealed class RaylibTextureDevice : ITextureDevice
 {
     public unsafe Texture2D? Upload(RasterImage image)
@@ -34,11 +34,17 @@ public sealed class RaylibTextureDevice : ITextureDevice
 
     public void Unload(Texture2D texture) => Raylib.UnloadTexture(texture);
 
+    public Texture2D AddMipmaps(Texture2D texture)
+    {
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
+    }
+
     private static Texture2D? Finish(Texture2D texture)
     {
         if (!Raylib.IsTextureValid(texture)) return null;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }

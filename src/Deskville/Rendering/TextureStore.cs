@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using Deskville.Content;
 using Deskville.Engine;
@@ -8,7 +9,8 @@ namespace Deskville.Rendering;
 /// <summary>
 /// GPU textures for the engine's textures, kept in <see cref="Texture.AppData"/>: content art is
 /// rasterised through the <see cref="ArtCache"/>, downloaded pictures are decoded from their bytes.
-/// Pixels are premultiplied and mipmapped, sampled with trilinear filtering. A texture that cannot be
+/// Pixels are premultiplied and sampled bilinearly; a picture gets mipmaps and trilinear sampling only once it is
+/// drawn small (<see cref="DrawnAt"/>), which the art, rasterised for the screen, seldom is. A texture that cannot be
 /// loaded is reported once and then drawn as nothing. When a scene replaces another, the pictures only
 /// the old one drew are released (<see cref="ShowOnly"/>); a released picture drawn again is loaded again.
 /// </summary>
@@ -22,6 +24,7 @@ public sealed class TextureStore : IDisposable
     private readonly Dictionary<Texture, GpuTexture> loaded = new();
     private readonly HashSet<Texture> needed = new();
     private readonly List<Texture> leaving = new();
+
     private GpuTexture? softDot;
 
     public TextureStore(ArtCache cache, Func<string, string> artPath, float rasterScale, Log log, ITextureDevice device)
@@ -32,6 +35,12 @@ public sealed class TextureStore : IDisposable
         this.log = log;
         this.device = device;
     }
+
+    /// <summary>Below this many window pixels a texel, bilinear sampling starts to skip texels and shimmer.</summary>
+    public const float MipmapsBelow = 0.5f;
+
+    /// <summary>Window pixels per pixel of the game's screen (the window's letterbox scale).</summary>
+    public float WindowScale { get; set; } = 1f;
 
     /// <summary>Engine textures that have a GPU texture now (the soft dot not counted).</summary>
     public int Count => loaded.Count;
@@ -53,13 +62,23 @@ public sealed class TextureStore : IDisposable
     public GpuTexture Get(Texture texture)
     {
         if (texture.AppData is GpuTexture ready) return ready;
-        var gpu = texture.EncodedData is { } data ? Decode(texture.Key, data) : Upload(texture.Key, Rasterise(texture.Key));
+        var gpu = texture.EncodedData is { } data ? Decode(texture.Key, data) : UploadNow(texture.Key, Rasterise(texture.Key));
         Attach(texture, gpu);
         return gpu;
     }
 
+    /// <summary>
+    /// Called as a picture is drawn, with the screen pixels a texel covers (the smaller of its two directions):
+    /// a picture first drawn small gets its mipmaps now, and keeps them while it stays loaded.
+    /// </summary>
+    public void DrawnAt(GpuTexture gpu, float screenPixelsPerTexel)
+    {
+        if (!gpu.Loaded || gpu.Mipmapped || !(screenPixelsPerTexel * WindowScale < MipmapsBelow)) return;
+        gpu.Replace(device.AddMipmaps(gpu.Handle));
+    }
+
     /// <summary>The picture of particles without a sprite (see <see cref="Rendering.SoftDot"/>), made on first use and kept.</summary>
-    public GpuTexture SoftDot => softDot ??= Upload("(soft dot)", Rendering.SoftDot.Create());
+    public GpuTexture SoftDot => softDot ??= UploadNow("(soft dot)", Rendering.SoftDot.Create());
 
     /// <summary>
     /// Makes <paramref name="textures"/> the loaded pictures, for a scene that has replaced another: those
@@ -85,33 +104,38 @@ public sealed class TextureStore : IDisposable
 
     /// <summary>
     /// Loads every texture not yet loaded. The art is rasterised (or read from the cache) on worker threads
-    /// and uploaded here as each picture is ready, so that only a few pictures' pixels are held at a time;
-    /// the log is written from this thread only.
+    /// and uploaded here as each picture is ready, so that only a few pictures' pixels are held at a time:
+    /// their buffers come from a pool of this load's own and go back to it once uploaded, rather than piling up
+    /// as garbage until the load is over. The log is written from this thread only.
     /// </summary>
     public void Preload(IEnumerable<Texture> textures)
     {
         var pending = textures.Where(t => t.AppData is null).Distinct().ToList();
-        var art = pending.Where(t => t.EncodedData is null).ToList();
+        // The largest first: each is decoded on one thread, and the last to start would hold up the load.
+        var art = pending.Where(t => t.EncodedData is null).OrderByDescending(t => (long)t.Width * t.Height).ToList();
         int hitsBefore = cache.Hits, missesBefore = cache.Misses;
         if (art.Count > 0)
         {
-            using var ready = new BlockingCollection<(int Index, RasterImage? Image, string? Error)>(Environment.ProcessorCount);
+            var buffers = new LoadBuffers();
+            using var ready = new BlockingCollection<(int Index, RasterImage? Image, bool Opaque, string? Error)>(Environment.ProcessorCount);
             var workers = Task.Run(() =>
             {
                 try
                 {
                     Parallel.For(0, art.Count, i =>
                     {
-                        var image = TryRasterise(art[i].Key, out var error);
-                        ready.Add((i, image, error));
+                        var image = TryRasterise(art[i].Key, out var error, buffers.Rent);
+                        ready.Add((i, image, image?.IsOpaque() ?? false, error));
                     });
                 }
                 finally { ready.CompleteAdding(); }
             });
-            foreach (var (i, image, error) in ready.GetConsumingEnumerable())
+            foreach (var (i, image, opaque, error) in ready.GetConsumingEnumerable())
             {
                 if (error is not null) log.Error(error);
-                Attach(art[i], Upload(art[i].Key, image));
+                Attach(art[i], Upload(art[i].Key, image, opaque));
+                // Uploading copied the pixels: the buffer is free for the next picture.
+                if (image is not null) buffers.GiveBack(image.Pixels);
             }
             workers.GetAwaiter().GetResult();
         }
@@ -143,13 +167,13 @@ public sealed class TextureStore : IDisposable
     }
 
     /// <summary>The picture's pixels, or null and the line to log; safe on any thread.</summary>
-    private RasterImage? TryRasterise(string key, out string? error)
+    private RasterImage? TryRasterise(string key, out string? error, Func<int, byte[]>? allocate = null)
     {
         var path = artPath(key);
         error = null;
         try
         {
-            return cache.Load(path, rasterScale);
+            return cache.Load(path, rasterScale, allocate);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Xml.XmlException)
         {
@@ -158,10 +182,12 @@ public sealed class TextureStore : IDisposable
         }
     }
 
-    private GpuTexture Upload(string key, RasterImage? image)
+    private GpuTexture UploadNow(string key, RasterImage? image) => Upload(key, image, image?.IsOpaque() ?? false);
+
+    private GpuTexture Upload(string key, RasterImage? image, bool opaque)
     {
         if (image is null) return GpuTexture.Missing;
-        if (device.Upload(image) is { } texture) return new GpuTexture(texture);
+        if (device.Upload(image) is { } texture) return new GpuTexture(texture, opaque: opaque);
         log.Error($"Picture '{key}' could not be made into a texture.");
         return GpuTexture.Missing;
     }
@@ -173,8 +199,33 @@ public sealed class TextureStore : IDisposable
         return GpuTexture.Missing;
     }
 
+    /// <summary>Frees every texture, once the art cache has finished writing what it still writes.</summary>
+    /// <summary>
+    /// Pixel buffers for one load, shared by its pictures up to 4096 × 4096. A picture may come back in a buffer of
+    /// its own (one rasterised for the cache to write later): only those lent are taken back.
+    /// </summary>
+    private sealed class LoadBuffers
+    {
+        private const int MaxPooled = 4096 * 4096 * 4;
+        private readonly ArrayPool<byte> pool = ArrayPool<byte>.Create(MaxPooled, Environment.ProcessorCount + 2);
+        private readonly ConcurrentDictionary<byte[], bool> lent = new(ReferenceEqualityComparer.Instance);
+
+        public byte[] Rent(int length)
+        {
+            var buffer = pool.Rent(length);
+            lent[buffer] = true;
+            return buffer;
+        }
+
+        public void GiveBack(byte[] buffer)
+        {
+            if (lent.TryRemove(buffer, out _)) pool.Return(buffer);
+        }
+    }
+
     public void Dispose()
     {
+        cache.FinishWrites();
         foreach (var (texture, gpu) in loaded)
         {
             device.Unload(gpu.Handle);

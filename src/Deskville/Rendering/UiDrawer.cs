@@ -41,6 +41,7 @@ public sealed class UiDrawer
         {
             var gpu = Textures.Get(picture);
             if (!gpu.Loaded) return;
+            Textures.DrawnAt(gpu, DrawnScale.Of(item.Rect.Width, item.Rect.Height, gpu.Handle.Width, gpu.Handle.Height));
             texture = gpu.Handle.Id;
         }
         else

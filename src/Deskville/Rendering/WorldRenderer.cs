@@ -5,7 +5,11 @@ using Color = Deskville.Engine.Color;
 
 namespace Deskville.Rendering;
 
-/// <summary>Draws the frame's renderers (sprites, skinned sprite meshes, lines, particles) in draw-list order through rlgl, in premultiplied-alpha blending.</summary>
+/// <summary>
+/// Draws the frame's renderers (sprites, skinned sprite meshes, lines, particles) in draw-list order through rlgl, in
+/// premultiplied-alpha blending. Renderers off the screen are left out (<see cref="ScreenCulling"/>), and so are
+/// particles off it.
+/// </summary>
 public sealed class WorldRenderer
 {
     private const int TrianglesPerBatch = 1024;
@@ -14,14 +18,21 @@ public sealed class WorldRenderer
     private readonly TextureStore textures;
     private readonly LineMesh lineMesh = new();
     private Vector3[] linePoints = new Vector3[64];
+    private readonly List<Renderer> visible = new();
+    private int screenWidth, screenHeight;
 
     public WorldRenderer(TextureStore textures) => this.textures = textures;
 
-    public void Draw(IReadOnlyList<Renderer> renderers, in ViewMapping view)
+    /// <param name="width">The game's screen in pixels, which the view maps onto.</param>
+    public void Draw(IReadOnlyList<Renderer> renderers, in ViewMapping view, int width, int height)
     {
-        for (int i = 0; i < renderers.Count; i++)
+        screenWidth = width;
+        screenHeight = height;
+        visible.Clear();
+        ScreenCulling.Select(renderers, view, width, height, visible);
+        for (int i = 0; i < visible.Count; i++)
         {
-            switch (renderers[i])
+            switch (visible[i])
             {
                 case SpriteDrawing sprite:
                     DrawSprite(sprite, view);
@@ -50,6 +61,13 @@ public sealed class WorldRenderer
 
         Span<QuadCorner> corners = stackalloc QuadCorner[4];
         SpriteQuad.Compute(sprite, renderer.Node.LocalToWorld, renderer.FlipX, renderer.FlipY, view, corners);
+        textures.DrawnAt(gpu, DrawnScale.Of(corners, gpu.Handle.Width, gpu.Handle.Height));
+        bool unblended = color.A == 255 && gpu.Opaque && CoversMuch(corners);
+        if (unblended)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         Rlgl.SetTexture(gpu.Handle.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -60,6 +78,23 @@ public sealed class WorldRenderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (unblended)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+    }
+
+    /// <summary>
+    /// Whether a quad covers an eighth of the screen or more. An opaque picture at full alpha comes out the same
+    /// blended or not, and a software GL fills faster without blending; for a large one (a room's background) that
+    /// is worth the two batch flushes it takes.
+    /// </summary>
+    private bool CoversMuch(ReadOnlySpan<QuadCorner> c)
+    {
+        var a = c[1].Window - c[0].Window;
+        var b = c[3].Window - c[0].Window;
+        return MathF.Abs(a.X * b.Y - a.Y * b.X) * 8f >= (float)screenWidth * screenHeight;
     }
 
     private void DrawLine(LineRenderer line, in ViewMapping view)
@@ -96,6 +131,8 @@ public sealed class WorldRenderer
                 var c = PremultipliedColor.From(particle.Color);
                 if (c.A == 0) continue;
                 ParticleQuad.Compute(particle, toWorld, aspect, view, corners);
+                if (!ScreenCulling.QuadShows(corners, screenWidth, screenHeight)) continue;
+                if (!gpu.Mipmapped) textures.DrawnAt(gpu, DrawnScale.Of(corners, gpu.Handle.Width, gpu.Handle.Height));
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 for (int k = 0; k < 4; k++)
                 {

@@ -13,6 +13,8 @@ public class ArgumentParserTests
         { "--frames 120 --fixed-dt --headless", new AppOptions { Frames = 120, FixedDeltaTime = true, Headless = true } },
         { "--report-startup --frames=1", new AppOptions { ReportStartup = true, Frames = 1 } },
         { "--report-memory --report-startup", new AppOptions { ReportMemory = true, ReportStartup = true } },
+        { "--multisampling --frames 2", new AppOptions { Multisampling = true, Frames = 2 } },
+        { "--report-frames out/frames.json --frames 600", new AppOptions { ReportFramesPath = "out/frames.json", Frames = 600 } },
         { "--screenshot out/shot.PNG --script in.txt --dump-scene d.json",
             new AppOptions { ScreenshotPath = "out/shot.PNG", ScriptPath = "in.txt", DumpScenePath = "d.json" } },
         { "--data-dir /d --log l.txt --content /c --cache-dir /k",
@@ -35,6 +37,7 @@ public class ArgumentParserTests
     [InlineData("--frames -3", "--frames needs a whole number")]
     [InlineData("--frames ten", "--frames needs a whole number")]
     [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--report-frames --headless", "--report-frames needs a value")]
     [InlineData("--scene --headless", "--scene needs a value")]
     [InlineData("--scene=", "--scene needs a value")]
     [InlineData("--bogus", "unknown option '--bogus'")]
@@ -44,6 +47,7 @@ public class ArgumentParserTests
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--screenshot shot.jpg", "must end in .png")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--multisampling --headless", "--multisampling needs a window")]
     public void Refuses_bad_command_lines_saying_why(string line, string reason)
     {
         var result = ArgumentParser.Parse(Split(line));

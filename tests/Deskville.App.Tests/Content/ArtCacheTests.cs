@@ -96,5 +96,22 @@ public class ArtCacheTests
         Assert.NotNull(PngCodec.Decode(File.ReadAllBytes(file)));
     }
 
+    [Fact]
+    public void Pictures_written_in_the_background_are_in_the_cache_once_the_writes_are_finished()
+    {
+        using var folder = new TempFolder();
+        var svgs = Enumerable.Range(0, 6).Select(i => folder.Write($"art/p{i}.svg", Svg.Replace("#ff0000", $"#ff00{i:x2}"))).ToList();
+        var cache = new ArtCache(folder.File("cache"), writeLater: true);
+        var first = svgs.Select(svg => cache.Load(svg, 1f)).ToList();
+
+        cache.FinishWrites();
+
+        Assert.Equal(6, Directory.GetFiles(folder.File("cache"), "*.png").Length);
+        Assert.Empty(Directory.GetFiles(folder.File("cache"), "*.tmp"));
+        var next = new ArtCache(folder.File("cache"));   // as on the next start
+        for (int i = 0; i < svgs.Count; i++) Assert.Equal(first[i].Pixels, next.Load(svgs[i], 1f).Pixels);
+        Assert.Equal((6, 0), (next.Hits, next.Misses));
+    }
+
     private static byte[] Pixel(RasterImage image, int x, int y) => image.Pixels.AsSpan((y * image.Width + x) * 4, 4).ToArray();
 }

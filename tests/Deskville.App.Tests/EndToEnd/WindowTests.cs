@@ -133,6 +133,26 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(2, Directory.GetFiles(folder.File("cache"), "*.png").Length);
     }
 
+    [Fact]
+    public void Reports_the_frames_after_the_first_second_held_to_sixty_a_second()
+    {
+        if (!Xvfb.Available(output)) return;
+        var file = folder.File("out/frames.json");
+
+        var run = Run("--scene", "Probe", "--frames", "90", "--report-frames", file);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var report = JsonDocument.Parse(File.ReadAllText(file));
+        var root = report.RootElement;
+        int frames = root.GetProperty("frames").GetInt32();
+        // 90 frames held to 60 a second last 1.5 s: some start after the first second, never the first frame.
+        Assert.InRange(frames, 1, 89);
+        double median = root.GetProperty("median_ms").GetDouble(), p95 = root.GetProperty("p95_ms").GetDouble();
+        Assert.True(median > 0 && p95 >= median, $"median {median} ms, p95 {p95} ms");
+        // The pacing never runs ahead of the frame rate, however light the frames are.
+        Assert.InRange(root.GetProperty("fps").GetDouble(), 0.1, 60.5);
+    }
+
     private AppRun Run(params string[] args)
     {
         var run = AppProcess.Run(

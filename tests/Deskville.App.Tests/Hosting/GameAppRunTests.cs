@@ -95,6 +95,18 @@ public sealed class GameAppRunTests : IDisposable
         Assert.Single(reports);
     }
 
+    [Fact]
+    public void Writes_the_frame_report_when_the_run_ends()
+    {
+        var file = folder.File("out/frames.json");
+
+        Assert.Equal(0, Run(Options(frames: 4) with { ReportFramesPath = file }, null));
+
+        // Four frames as fast as they go all fall in the first second, which is never measured.
+        Assert.Equal("{\"frames\": 0, \"median_ms\": null, \"p95_ms\": null, \"fps\": null}", File.ReadAllText(file).TrimEnd('\n'));
+        Assert.Contains($"Frame times written to {file}", output.ToString());
+    }
+
     [Theory]
     [InlineData("{ \"layers\": [ { \"index\": 0, \"name\": \"Ground\" } ] }", "project.json: at layers[0]: layer 0 is the built-in \"Default\"")]
     [InlineData("{ \"layers\": [ ", "project.json: at line 1, byte ")]

@@ -15,13 +15,32 @@ internal sealed class FakeTextureDevice : ITextureDevice
     /// <summary>The ids made and not unloaded.</summary>
     public IEnumerable<uint> Live => Made.Except(Unloaded);
 
-    public Texture2D? Upload(RasterImage image) => Make(image.Width, image.Height);
+    /// <summary>The last pixel of each uploaded picture (RGBA), as it was at the upload.</summary>
+    public Dictionary<uint, (byte R, byte G, byte B, byte A)> LastPixel { get; } = new();
+
+    public Texture2D? Upload(RasterImage image)
+    {
+        var texture = Make(image.Width, image.Height);
+        int last = (image.Width * image.Height - 1) * 4;
+        LastPixel[texture.Id] = (image.Pixels[last], image.Pixels[last + 1], image.Pixels[last + 2], image.Pixels[last + 3]);
+        return texture;
+    }
 
     public Texture2D? Decode(byte[] data, out string? error)
     {
         var image = PngCodec.Decode(data);
         error = image is null ? "could not be decoded" : null;
         return image is null ? null : Make(image.Width, image.Height);
+    }
+
+    /// <summary>The ids given mipmaps, in order.</summary>
+    public List<uint> Mipmapped { get; } = new();
+
+    public Texture2D AddMipmaps(Texture2D texture)
+    {
+        Mipmapped.Add(texture.Id);
+        int levels = 1 + (int)Math.Floor(Math.Log2(Math.Max(texture.Width, texture.Height)));
+        return texture with { Mipmaps = levels };
     }
 
     public void Unload(Texture2D texture)

@@ -131,5 +131,101 @@ public sealed class TextureStoreTests : IDisposable
         Assert.Equal(0, store.Count);
     }
 
+    public static TheoryData<float[], float, bool> Draws => new()
+    {
+        // screen pixels a texel at each draw, the window's scale, whether the picture has mipmaps after them
+        { new[] { 1f, 0.72f, 0.5f }, 1f, false },
+        { new[] { 0.72f, 0.49f }, 1f, true },
+        { new[] { 0.3f, 1f, 2f }, 1f, true },       // once made, they stay
+        { new[] { 0.72f }, 0.6f, true },            // a small window draws everything smaller
+        { new[] { 0.4f }, 1.5f, false },            // a large one larger
+        { new[] { float.PositiveInfinity, 0f }, 1f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Draws))]
+    public void A_picture_gets_mipmaps_once_when_first_drawn_below_half_a_pixel_a_texel(float[] draws, float windowScale, bool mipmapped)
+    {
+        var desk = Art("desk");
+        store.ShowOnly(new[] { desk });
+        store.WindowScale = windowScale;
+        var gpu = store.Get(desk);
+        long flatBytes = gpu.Bytes;
+
+        foreach (var scale in draws) store.DrawnAt(gpu, scale);
+
+        Assert.Equal(mipmapped, gpu.Mipmapped);
+        Assert.Equal(mipmapped ? 1 : 0, device.Mipmapped.Count);
+        Assert.Equal(mipmapped ? new[] { gpu.Handle.Id } : Array.Empty<uint>(), device.Mipmapped);
+        Assert.Equal(mipmapped, gpu.Bytes > flatBytes);   // the memory report counts the levels
+        Assert.Same(gpu, store.Get(desk));
+    }
+
+    [Fact]
+    public void A_picture_loaded_again_starts_without_mipmaps()
+    {
+        Texture desk = Art("desk"), sofa = Art("sofa");
+        store.ShowOnly(new[] { desk });
+        store.DrawnAt(store.Get(desk), 0.25f);
+        store.ShowOnly(new[] { sofa });
+
+        store.ShowOnly(new[] { desk });
+
+        Assert.False(store.Get(desk).Mipmapped);
+    }
+
+    [Theory]
+    [InlineData("""<rect width="8" height="4" fill="#ff0000"/>""", true)]
+    [InlineData("""<rect width="8" height="4" fill="#ff0000" fill-opacity="0.99"/>""", false)]
+    [InlineData("""<rect width="8" height="3" fill="#ff0000"/>""", false)]   // a transparent row at the bottom
+    public void A_picture_is_marked_opaque_only_when_every_pixel_is(string shape, bool opaque)
+    {
+        folder.Write("art/shape.svg", $"""<svg xmlns="http://www.w3.org/2000/svg" width="8" height="4">{shape}</svg>""");
+        var shapeArt = Art("shape");
+        var desk = Art("desk");
+
+        store.ShowOnly(new[] { shapeArt });
+
+        Assert.Equal(opaque, store.Get(shapeArt).Opaque);
+        Assert.True(store.Get(desk).Opaque);   // loaded on first sight, outside a scene's load
+        Assert.False(store.SoftDot.Opaque);
+    }
+
+    [Fact]
+    public void Every_picture_of_a_load_reaches_the_gpu_as_its_own_pixels_though_buffers_are_reused()
+    {
+        // More pictures than worker threads, in sizes that share pooled buffer sizes, so that buffers are passed on.
+        var colours = Enumerable.Range(0, 3 * Environment.ProcessorCount + 8).Select(i => ((byte)(i * 37), (byte)(255 - i * 11), (byte)(i * 5))).ToList();
+        var pictures = new List<Texture>();
+        for (int i = 0; i < colours.Count; i++)
+        {
+            var (r, g, b) = colours[i];
+            folder.Write($"art/c{i}.svg", $"""<svg xmlns="http://www.w3.org/2000/svg" width="{8 + i % 3}" height="4"><rect width="20" height="4" fill="rgb({r},{g},{b})"/></svg>""");
+            pictures.Add(Art($"c{i}"));
+        }
+
+        store.ShowOnly(pictures);
+
+        for (int i = 0; i < colours.Count; i++)
+        {
+            var (r, g, b) = colours[i];
+            Assert.Equal((r, g, b, (byte)255), device.LastPixel[store.Get(pictures[i]).Handle.Id]);
+        }
+    }
+
+    [Fact]
+    public void Closing_the_store_finishes_the_art_cache_s_background_writes()
+    {
+        // 10 × 4 pixels: buffers not of a pooled size, which rasterising for a later write leaves outside the pool.
+        foreach (var (key, colour) in new[] { ("red", "#ff0000"), ("green", "#00ff00"), ("blue", "#0000ff") })
+            folder.Write($"art/{key}.svg", Svg.Replace("#ff0000", colour).Replace("width=\"8\"", "width=\"10\""));
+        var later = new TextureStore(new ArtCache(folder.File("later-cache"), writeLater: true), key => folder.File($"art/{key}.svg"), 1f, log, device);
+        later.ShowOnly(new[] { Art("red"), Art("green"), Art("blue") });
+
+        later.Dispose();
+
+        Assert.Equal(3, Directory.GetFiles(folder.File("later-cache"), "*.png").Length);
+    }
+
     private static Texture Art(string key) => new(key, 8, 4);
 }

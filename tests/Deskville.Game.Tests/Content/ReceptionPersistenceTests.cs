@@ -57,6 +57,32 @@ public sealed class ReceptionPersistenceTests : IDisposable
         second.AssertNothingLost();
     }
 
+    [Theory]
+    [InlineData("RedCup")]
+    [InlineData("Mug")]
+    [InlineData("Garment0")]
+    public void Closing_the_app_while_a_thing_is_held_saves_it_let_go(string name)
+    {
+        var first = new ReceptionScene(dataDirectory);
+        first.Begin();
+        var thing = first.Thing(name);
+        var grip = ContentScene.GripOf(thing);
+        first.Host.PointerDownAt(grip);
+        first.Host.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            first.Host.PointerMoveTo(grip + new Vector3(0.2f * i, 0.1f * i, 0));
+            first.Host.Step();
+        }
+        Assert.Same(thing.Node, Deskville.Game.Core.ItemDraging_j.selectedItem_j);
+
+        Assert.True(StateSaverAndLoader.SaveOnClose(first.World));
+
+        var again = new ReceptionScene(dataDirectory);
+        again.Host.StepSeconds(1.5f);
+        again.AssertNothingLost();
+    }
+
     /// <summary>
     /// Places that a new search on reload would change: people standing on the bar, a freed shelf point
     /// beside a garment, a mug on the floor beside the coffee table, garments in the air under shelf points.
