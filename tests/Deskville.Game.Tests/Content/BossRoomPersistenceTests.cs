@@ -5,20 +5,13 @@ using Deskville.Game.Persistence;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The boss's room remembers what the player arranged, lockers included, from one visit to the next.</summary>
-public sealed class BossRoomPersistenceTests : IDisposable
+public sealed class BossRoomPersistenceTests : WithDataDirectory
 {
     private const string BlueLocker = "Furniture/LockerBlue";
 
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-bossroom-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
-    }
-
     [Fact]
     public void Every_thing_and_every_place_it_can_hang_under_are_in_the_saved_lists()
-        => new BossRoomScene(dataDirectory).AssertSavedListsComplete();
+        => new BossRoomScene(DataDirectory).AssertSavedListsComplete();
 
     /// <summary>
     /// Left with a locker open and its things moved about: the arrangement comes back, and the locker is shut
@@ -27,7 +20,7 @@ public sealed class BossRoomPersistenceTests : IDisposable
     [Fact]
     public void An_arrangement_comes_back_on_the_next_visit_and_an_open_locker_is_shut_again_with_its_things_inside()
     {
-        var first = new BossRoomScene(dataDirectory);
+        var first = new BossRoomScene(DataDirectory);
         first.Begin();
         first.TapLocker(BlueLocker);
         first.Host.StepSeconds(1.1f);
@@ -51,7 +44,7 @@ public sealed class BossRoomPersistenceTests : IDisposable
 
         for (int visit = 0; visit < 2; visit++)
         {
-            var again = new BossRoomScene(dataDirectory);
+            var again = new BossRoomScene(DataDirectory);
             again.Host.StepSeconds(1.5f);
             var now = again.Arrangement();
             Assert.True(again.Differences(saved, now).Length == 0, again.Differences(saved, now));
@@ -77,7 +70,7 @@ public sealed class BossRoomPersistenceTests : IDisposable
     {
         for (int visit = 0; visit < 4; visit++)
         {
-            var scene = new BossRoomScene(dataDirectory);
+            var scene = new BossRoomScene(DataDirectory);
             scene.Host.StepSeconds(1.5f);
             foreach (var locker in BossRoomScene.Lockers) Assert.True(scene.IsLocked(locker), $"{locker} is not locked on visit {visit}");
             AssertDrawnBehindTheirDoors(scene);

@@ -7,7 +7,7 @@ using Deskville.Game.Shell;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The boss's room played through the pointer: its drawing order, its seats and places, and the way home.</summary>
-public sealed class BossRoomSceneTests : IDisposable
+public sealed class BossRoomSceneTests : WithDataDirectory
 {
     private static readonly string[] FloorPieces =
     {
@@ -20,18 +20,12 @@ public sealed class BossRoomSceneTests : IDisposable
         "Background", "Decor/Window", "Decor/Rug", "Door", "Lights", "Wall",
     };
 
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-bossroom-" + Guid.NewGuid().ToString("N"));
     private readonly BossRoomScene scene;
 
     public BossRoomSceneTests()
     {
-        scene = new BossRoomScene(dataDirectory);
+        scene = new BossRoomScene(DataDirectory);
         scene.Begin();
-    }
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
     }
 
     [Fact]
@@ -132,7 +126,7 @@ public sealed class BossRoomSceneTests : IDisposable
         Assert.True(rect.Min.X >= 0 && rect.Max.Y <= 720 && rect.Min.X < 120 && rect.Max.Y > 600, $"the button is in the top left corner, at {rect}");
         scene.Host.Tap(rect.Center);
 
-        Assert.True(File.Exists(Path.Combine(dataDirectory, BossRoomScene.SceneName + ".dat")));
+        Assert.True(File.Exists(SaveFileOf(BossRoomScene.SceneName)));
         Assert.Equal(2, GameManager.Instance.lv);
         scene.Host.Step(); // an asynchronous load is done a frame after it was asked for
         Assert.Equal(UniversalDownButton.LoadingSceneBuildIndex, scene.World.Scenes.ActiveScene.BuildIndex);

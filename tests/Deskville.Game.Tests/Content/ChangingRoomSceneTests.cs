@@ -8,7 +8,7 @@ using Deskville.Game.View;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The changing room played through the pointer: its drawing order, its lockers, benches and rail, dressing people, and its ways out.</summary>
-public sealed class ChangingRoomSceneTests : IDisposable
+public sealed class ChangingRoomSceneTests : WithDataDirectory
 {
     private static readonly string[] FloorPieces =
     {
@@ -18,18 +18,12 @@ public sealed class ChangingRoomSceneTests : IDisposable
     private static readonly string[] WallPieces = { "Background", "Cubicle", "Mirror", "Props/Towel", "Props/Towel2" };
     private static readonly Vector3 OnTheFloor = new(-0.5f, -3.4f, 0);
 
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-changing-" + Guid.NewGuid().ToString("N"));
     private readonly ChangingRoomScene scene;
 
     public ChangingRoomSceneTests()
     {
-        scene = new ChangingRoomScene(dataDirectory);
+        scene = new ChangingRoomScene(DataDirectory);
         scene.Begin();
-    }
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
     }
 
     [Fact]
@@ -193,7 +187,7 @@ public sealed class ChangingRoomSceneTests : IDisposable
         Assert.True(rect.Width >= 90 && rect.Min.Y > 720 * 0.8f && rect.Max.Y <= 720, $"{path} is along the top edge, at {rect}");
         scene.Host.Tap(rect.Center);
 
-        Assert.True(File.Exists(Path.Combine(dataDirectory, ChangingRoomScene.SceneName + ".dat")));
+        Assert.True(File.Exists(SaveFileOf(ChangingRoomScene.SceneName)));
         Assert.Equal(target, GameManager.Instance.lv);
         scene.Host.Step();
         Assert.Equal(UniversalDownButton.LoadingSceneBuildIndex, scene.World.Scenes.ActiveScene.BuildIndex);
@@ -210,7 +204,7 @@ public sealed class ChangingRoomSceneTests : IDisposable
         scene.Find("Canvas/ToGym").GetComponent<UniversalDownButton>()!.Previousbtn(temp);
         scene.Host.Step(2);
 
-        Assert.True(File.Exists(Path.Combine(dataDirectory, ChangingRoomScene.SceneName + ".dat")));
+        Assert.True(File.Exists(SaveFileOf(ChangingRoomScene.SceneName)));
         Assert.Equal(-7, GameManager.Instance.lv);
         Assert.Equal(ChangingRoomScene.SceneName, scene.World.Scenes.ActiveScene.Name);
         Assert.False(CameraMovement_j.stop);

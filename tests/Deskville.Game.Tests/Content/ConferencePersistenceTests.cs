@@ -7,27 +7,20 @@ using Deskville.Game.Shell;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The conference room remembers what the player arranged, from one visit to the next, and its home button leads back.</summary>
-public sealed class ConferencePersistenceTests : IDisposable
+public sealed class ConferencePersistenceTests : WithDataDirectory
 {
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-conference-" + Guid.NewGuid().ToString("N"));
-
-    private string SaveFile => Path.Combine(dataDirectory, ConferenceScene.SceneName + ".dat");
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
-    }
+    private string SaveFile => SaveFileOf(ConferenceScene.SceneName);
 
     [Fact]
     public void Every_thing_and_every_place_it_can_hang_under_are_in_the_saved_lists()
     {
-        new ConferenceScene(dataDirectory).AssertSavedListsComplete();
+        new ConferenceScene(DataDirectory).AssertSavedListsComplete();
     }
 
     [Fact]
     public void A_reload_brings_back_exactly_the_arrangement_that_was_saved()
     {
-        var first = new ConferenceScene(dataDirectory);
+        var first = new ConferenceScene(DataDirectory);
         first.Begin();
         first.Move(first.Thing("Mug"), first.Find("Furniture/MeetingTable/TableTop/Point[0]").Position);
         first.Move(first.Thing("CookiePlate"), new Vector3(-1.2f, -3.4f, 0)); // on the floor in front of the table
@@ -43,7 +36,7 @@ public sealed class ConferencePersistenceTests : IDisposable
         StateSaverAndLoader.instance!.SaveTheState();
         var saved = first.Arrangement();
 
-        var again = new ConferenceScene(dataDirectory);
+        var again = new ConferenceScene(DataDirectory);
         again.Host.StepSeconds(1.5f);
         var now = again.Arrangement();
 
@@ -58,7 +51,7 @@ public sealed class ConferencePersistenceTests : IDisposable
     [Fact]
     public void The_home_button_saves_the_room_and_goes_through_the_loading_scene_to_the_reception()
     {
-        var scene = new ConferenceScene(dataDirectory);
+        var scene = new ConferenceScene(DataDirectory);
         scene.Begin();
         var button = scene.Find("Canvas/HomeButton").GetComponent<Button>()!;
 
@@ -75,7 +68,7 @@ public sealed class ConferencePersistenceTests : IDisposable
     [Fact]
     public void A_paper_ball_the_bin_swallowed_is_back_where_it_lay_on_the_next_visit()
     {
-        var first = new ConferenceScene(dataDirectory);
+        var first = new ConferenceScene(DataDirectory);
         first.Begin();
         var bin = first.Device("Bin");
         first.PanTo(bin.Position.X);
@@ -90,7 +83,7 @@ public sealed class ConferencePersistenceTests : IDisposable
         first.Host.Tap(first.Find("Canvas/HomeButton").GetComponent<Button>()!.ScreenRect.Center);
         Assert.DoesNotContain(first.Host.Log.Lines, l => l.Level == LogLevel.Error);
 
-        var again = new ConferenceScene(dataDirectory);
+        var again = new ConferenceScene(DataDirectory);
         again.Host.StepSeconds(1.5f);
         var back = again.Thing("PaperBall2");
         Assert.Same(again.Find("PaperBalls"), back.Node.Parent);

@@ -7,7 +7,7 @@ using Deskville.Game.Shell;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The gym played through the pointer: its drawing order, its shelf and benches, and its way back to the changing room.</summary>
-public sealed class GymRoomSceneTests : IDisposable
+public sealed class GymRoomSceneTests : WithDataDirectory
 {
     private static readonly string[] FloorPieces =
     {
@@ -16,18 +16,12 @@ public sealed class GymRoomSceneTests : IDisposable
     };
     private static readonly string[] WallPieces = { "Background", "Decor" };
 
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-gym-" + Guid.NewGuid().ToString("N"));
     private readonly GymRoomScene scene;
 
     public GymRoomSceneTests()
     {
-        scene = new GymRoomScene(dataDirectory);
+        scene = new GymRoomScene(DataDirectory);
         scene.Begin();
-    }
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
     }
 
     [Fact]
@@ -129,7 +123,7 @@ public sealed class GymRoomSceneTests : IDisposable
         Assert.True(rect.Width >= 90 && rect.Min.X < 120 && rect.Min.Y > 720 * 0.8f && rect.Max.Y <= 720, $"the button is in the top left corner, at {rect}");
         scene.Host.Tap(rect.Center);
 
-        Assert.True(File.Exists(Path.Combine(dataDirectory, GymRoomScene.SceneName + ".dat")));
+        Assert.True(File.Exists(SaveFileOf(GymRoomScene.SceneName)));
         Assert.Equal(8, GameManager.Instance.lv);
         scene.Host.Step();
         Assert.Equal(UniversalDownButton.LoadingSceneBuildIndex, scene.World.Scenes.ActiveScene.BuildIndex);

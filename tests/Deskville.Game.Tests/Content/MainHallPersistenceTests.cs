@@ -7,21 +7,14 @@ using Deskville.Game.Shell;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The main hall remembers what the player arranged, and its home button leads back to the reception.</summary>
-public sealed class MainHallPersistenceTests : IDisposable
+public sealed class MainHallPersistenceTests : WithDataDirectory
 {
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-mainhall-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
-    }
-
-    private string SaveFile => Path.Combine(dataDirectory, MainHallScene.SceneName + ".dat");
+    private string SaveFile => SaveFileOf(MainHallScene.SceneName);
 
     [Fact]
     public void Every_thing_and_every_place_it_can_hang_under_are_in_the_saved_lists()
     {
-        new MainHallScene(dataDirectory).AssertSavedListsComplete();
+        new MainHallScene(DataDirectory).AssertSavedListsComplete();
     }
 
     /// <summary>
@@ -31,7 +24,7 @@ public sealed class MainHallPersistenceTests : IDisposable
     [Fact]
     public void An_arrangement_comes_back_on_every_next_visit_and_printed_sheets_are_not_kept()
     {
-        var first = new MainHallScene(dataDirectory);
+        var first = new MainHallScene(DataDirectory);
         first.Begin();
         first.ClickBarButton();
         first.PanTo(-5f, MainHallScene.BareFloorY);
@@ -53,7 +46,7 @@ public sealed class MainHallPersistenceTests : IDisposable
 
         for (int visit = 0; visit < 2; visit++)
         {
-            var again = new MainHallScene(dataDirectory);
+            var again = new MainHallScene(DataDirectory);
             again.Host.StepSeconds(1.5f);
             var now = again.Arrangement();
             Assert.True(again.Differences(saved, now).Length == 0, again.Differences(saved, now));
@@ -68,7 +61,7 @@ public sealed class MainHallPersistenceTests : IDisposable
     [Fact]
     public void The_home_button_saves_the_hall_and_goes_through_the_loading_scene_to_the_reception()
     {
-        var scene = new MainHallScene(dataDirectory);
+        var scene = new MainHallScene(DataDirectory);
         scene.Begin();
         var cup = scene.Thing("BlueCup");
         var floor = new Vector3(1.5f, -3.6f, 0);

@@ -9,15 +9,9 @@ namespace Deskville.Game.Tests.Content;
 /// The reception's four ways out, pressed on the screen: each saves the room, remembers where it leads and
 /// opens the loading scene, which goes on from there.
 /// </summary>
-public sealed class ReceptionNavigationTests : IDisposable
+public sealed class ReceptionNavigationTests : WithDataDirectory
 {
     private const string LoadingScene = "0.10LoadingScene";
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-reception-nav-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
-    }
 
     public static readonly TheoryData<string, int> Buttons = new()
     {
@@ -31,7 +25,7 @@ public sealed class ReceptionNavigationTests : IDisposable
     [MemberData(nameof(Buttons))]
     public void A_navigation_button_saves_the_room_and_opens_the_loading_scene_on_the_way_to_its_room(string button, int target)
     {
-        var scene = new ReceptionScene(dataDirectory);
+        var scene = new ReceptionScene(DataDirectory);
         scene.Begin();
         var deskPoint = scene.Find("Furniture/Desk/DeskTop/Point[2]");
         scene.Move(scene.Thing("RedCup"), deskPoint.Position);
@@ -43,7 +37,7 @@ public sealed class ReceptionNavigationTests : IDisposable
         Assert.Equal(UniversalDownButton.LoadingSceneBuildIndex, scene.World.Scenes.ActiveScene.BuildIndex);
         Assert.Equal(target, GameManager.Instance.lv);
 
-        var again = new ReceptionScene(dataDirectory);
+        var again = new ReceptionScene(DataDirectory);
         again.Host.StepSeconds(1.5f);
         Assert.Same(again.Find("Furniture/Desk/DeskTop/Point[2]"), again.Thing("RedCup").Node.Parent);
     }
@@ -71,7 +65,7 @@ public sealed class ReceptionNavigationTests : IDisposable
     [Fact]
     public void A_press_on_a_button_over_the_clock_switches_rooms_and_leaves_the_clock_alone()
     {
-        var scene = new ReceptionScene(dataDirectory);
+        var scene = new ReceptionScene(DataDirectory);
         scene.Begin();
         scene.ClickBarButton();
         var clock = scene.Find("Devices/clock");

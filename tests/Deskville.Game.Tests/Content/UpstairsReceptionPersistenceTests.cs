@@ -7,26 +7,20 @@ using Deskville.Game.Shell;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>Floor 2's reception remembers what the player arranged, and its four buttons lead on from it.</summary>
-public sealed class UpstairsReceptionPersistenceTests : IDisposable
+public sealed class UpstairsReceptionPersistenceTests : WithDataDirectory
 {
     private const string LoadingScene = "0.10LoadingScene";
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-reception2-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
-    }
 
     [Fact]
     public void Every_thing_and_every_place_it_can_hang_under_are_in_the_saved_lists()
     {
-        new UpstairsReceptionScene(dataDirectory).AssertSavedListsComplete();
+        new UpstairsReceptionScene(DataDirectory).AssertSavedListsComplete();
     }
 
     [Fact]
     public void An_arrangement_comes_back_on_every_next_visit()
     {
-        var first = new UpstairsReceptionScene(dataDirectory);
+        var first = new UpstairsReceptionScene(DataDirectory);
         first.Begin();
         first.ClickBarButton();
         var sofa = first.Find("Furniture/Sofa");
@@ -45,7 +39,7 @@ public sealed class UpstairsReceptionPersistenceTests : IDisposable
 
         for (int visit = 0; visit < 2; visit++)
         {
-            var again = new UpstairsReceptionScene(dataDirectory);
+            var again = new UpstairsReceptionScene(DataDirectory);
             again.Host.StepSeconds(1.5f);
             var now = again.Arrangement();
             Assert.True(again.Differences(saved, now).Length == 0, again.Differences(saved, now));
@@ -72,7 +66,7 @@ public sealed class UpstairsReceptionPersistenceTests : IDisposable
     [MemberData(nameof(Buttons))]
     public void A_navigation_button_saves_the_room_and_opens_the_loading_scene_on_the_way_to_its_room(string button, int target)
     {
-        var scene = new UpstairsReceptionScene(dataDirectory);
+        var scene = new UpstairsReceptionScene(DataDirectory);
         scene.Begin();
         var deskPoint = scene.Find("Furniture/Desk/DeskTop/Point[4]");
         scene.Move(scene.Thing("Mug"), scene.Find("Furniture/CoffeeTable/TableTop/Point[1]").Position);
@@ -85,7 +79,7 @@ public sealed class UpstairsReceptionPersistenceTests : IDisposable
         Assert.Equal(UniversalDownButton.LoadingSceneBuildIndex, scene.World.Scenes.ActiveScene.BuildIndex);
         Assert.Equal(target, GameManager.Instance.lv);
 
-        var again = new UpstairsReceptionScene(dataDirectory);
+        var again = new UpstairsReceptionScene(DataDirectory);
         again.Host.StepSeconds(1.5f);
         Assert.Same(again.Find("Furniture/CoffeeTable/TableTop/Point[1]"), again.Thing("Mug").Node.Parent);
     }
@@ -96,7 +90,7 @@ public sealed class UpstairsReceptionPersistenceTests : IDisposable
     [InlineData(-1)]
     public void A_way_out_beyond_the_four_saves_the_room_and_stays(int temp)
     {
-        var scene = new UpstairsReceptionScene(dataDirectory);
+        var scene = new UpstairsReceptionScene(DataDirectory);
         scene.Begin();
         GameManager.Instance.lv = 6;
         scene.Move(scene.Thing("Mug"), scene.Find("Furniture/CoffeeTable/TableTop/Point[1]").Position);
@@ -106,7 +100,7 @@ public sealed class UpstairsReceptionPersistenceTests : IDisposable
 
         Assert.Equal(UpstairsReceptionScene.SceneName, scene.World.Scenes.ActiveScene.Name);
         Assert.Equal(6, GameManager.Instance.lv);
-        Assert.True(File.Exists(Path.Combine(dataDirectory, UpstairsReceptionScene.SceneName + ".dat")));
+        Assert.True(File.Exists(SaveFileOf(UpstairsReceptionScene.SceneName)));
     }
 
     [Fact]
