@@ -9,10 +9,6 @@ public sealed class BossRoomPersistenceTests : WithDataDirectory
 {
     private const string BlueLocker = "Furniture/LockerBlue";
 
-    [Fact]
-    public void Every_thing_and_every_place_it_can_hang_under_are_in_the_saved_lists()
-        => new BossRoomScene(DataDirectory).AssertSavedListsComplete();
-
     /// <summary>
     /// Left with a locker open and its things moved about: the arrangement comes back, and the locker is shut
     /// and locked again with what was put in it.

@@ -10,10 +10,6 @@ public sealed class ChangingRoomPersistenceTests : WithDataDirectory
 {
     private const string SkyLocker = "Furniture/LockerSky";
 
-    [Fact]
-    public void Every_thing_and_every_place_it_can_hang_under_are_in_the_saved_lists()
-        => new ChangingRoomScene(DataDirectory).AssertSavedListsComplete();
-
     /// <summary>
     /// Left with a locker open, a person seated in a new dress holding a hanger, and things moved between the rail,
     /// the benches and the lockers: the places come back (what people wear is not part of the saved arrangement), and

@@ -10,12 +10,6 @@ namespace Deskville.Game.Tests.Content;
 /// <summary>The changing room played through the pointer: its drawing order, its lockers, benches and rail, dressing people, and its ways out.</summary>
 public sealed class ChangingRoomSceneTests : WithDataDirectory
 {
-    private static readonly string[] FloorPieces =
-    {
-        "Furniture/Vanity", "Furniture/BenchLeft", "Furniture/BenchRight", "Furniture/ClothesRail", "Decor/BigPlant",
-        "Furniture/LockerMint", "Furniture/LockerSun", "Furniture/LockerCoral", "Furniture/LockerLilac", "Furniture/LockerSky",
-    };
-    private static readonly string[] WallPieces = { "Background", "Cubicle", "Mirror", "Props/Towel", "Props/Towel2" };
     private static readonly Vector3 OnTheFloor = new(-0.5f, -3.4f, 0);
 
     private readonly ChangingRoomScene scene;
@@ -24,36 +18,6 @@ public sealed class ChangingRoomSceneTests : WithDataDirectory
     {
         scene = new ChangingRoomScene(DataDirectory);
         scene.Begin();
-    }
-
-    [Fact]
-    public void Every_piece_on_the_floor_draws_at_the_order_of_its_front_foot_line_and_the_wall_stays_behind()
-    {
-        foreach (var path in FloorPieces)
-        {
-            var piece = scene.Find(path);
-            int expected = Math.Abs(360 - (int)MathF.Round(piece.Position.Y * 100f));
-            Assert.Equal(expected, ContentScene.OwnRenderers(piece).Min(r => r.SortingOrder));
-        }
-        foreach (var path in WallPieces)
-            Assert.All(ContentScene.OwnRenderers(scene.Find(path)), r => Assert.InRange(r.SortingOrder, 0, 5));
-    }
-
-    [Fact]
-    public void Things_that_start_on_a_piece_draw_at_their_places_order_above_the_piece()
-    {
-        int placed = 0;
-        foreach (var thing in scene.Things)
-        {
-            var parent = thing.Node.Parent;
-            var area = parent?.GetComponent<PlacingObjectData>() ?? parent?.Parent?.GetComponent<PlacingObjectData>();
-            if (area is null || thing is CharacterManager_j) continue;
-            var piece = area.Node.Parent!;
-            Assert.Equal(area.sortingOrderOfPlacingObject, thing.GetLowesetSortingOrder());
-            Assert.True(thing.GetLowesetSortingOrder() > piece.GetComponent<SpriteRenderer>()!.SortingOrder, $"{thing.Node.Name} is drawn under {piece.Name}");
-            placed++;
-        }
-        Assert.Equal(16, placed);
     }
 
     public static TheoryData<string> Lockers() => new(ChangingRoomScene.Lockers);

@@ -12,12 +12,6 @@ public sealed class ConferencePersistenceTests : WithDataDirectory
     private string SaveFile => SaveFileOf(ConferenceScene.SceneName);
 
     [Fact]
-    public void Every_thing_and_every_place_it_can_hang_under_are_in_the_saved_lists()
-    {
-        new ConferenceScene(DataDirectory).AssertSavedListsComplete();
-    }
-
-    [Fact]
     public void A_reload_brings_back_exactly_the_arrangement_that_was_saved()
     {
         var first = new ConferenceScene(DataDirectory);

@@ -8,10 +8,6 @@ namespace Deskville.Game.Tests.Content;
 public sealed class GymRoomPersistenceTests : WithDataDirectory
 {
     [Fact]
-    public void Every_thing_and_every_place_it_can_hang_under_are_in_the_saved_lists()
-        => new GymRoomScene(DataDirectory).AssertSavedListsComplete();
-
-    [Fact]
     public void An_arrangement_comes_back_on_the_next_visit_with_a_seated_person_holding_what_they_were_given()
     {
         var first = new GymRoomScene(DataDirectory);

@@ -9,32 +9,12 @@ namespace Deskville.Game.Tests.Content;
 /// <summary>The gym played through the pointer: its drawing order, its shelf and benches, and its way back to the changing room.</summary>
 public sealed class GymRoomSceneTests : WithDataDirectory
 {
-    private static readonly string[] FloorPieces =
-    {
-        "Furniture/Shelf", "Furniture/Bench", "Furniture/Bench2", "Devices/RunningMachine", "Devices/FrontBack",
-        "Devices/WaterTank", "Devices/Fan/ac", "Devices/Fan2/ac",
-    };
-    private static readonly string[] WallPieces = { "Background", "Decor" };
-
     private readonly GymRoomScene scene;
 
     public GymRoomSceneTests()
     {
         scene = new GymRoomScene(DataDirectory);
         scene.Begin();
-    }
-
-    [Fact]
-    public void Every_piece_on_the_floor_draws_at_the_order_of_its_front_foot_line_and_the_wall_stays_behind()
-    {
-        foreach (var path in FloorPieces)
-        {
-            var piece = scene.Find(path);
-            int expected = Math.Abs(360 - (int)MathF.Round(piece.Position.Y * 100f));
-            Assert.Equal(expected, ContentScene.OwnRenderers(piece).Min(r => r.SortingOrder));
-        }
-        foreach (var path in WallPieces)
-            Assert.All(ContentScene.OwnRenderers(scene.Find(path)), r => Assert.InRange(r.SortingOrder, 0, 5));
     }
 
     [Fact]

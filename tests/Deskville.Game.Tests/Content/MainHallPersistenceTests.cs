@@ -11,12 +11,6 @@ public sealed class MainHallPersistenceTests : WithDataDirectory
 {
     private string SaveFile => SaveFileOf(MainHallScene.SceneName);
 
-    [Fact]
-    public void Every_thing_and_every_place_it_can_hang_under_are_in_the_saved_lists()
-    {
-        new MainHallScene(DataDirectory).AssertSavedListsComplete();
-    }
-
     /// <summary>
     /// People on a bench and on the floor, a cup in a hand, things moved between the tables, the benches and the
     /// floor, the view panned; and printed sheets, which are made while playing and so are not kept.

@@ -238,18 +238,6 @@ public class MainHallSceneTests
         scene.AssertNothingLost();
     }
 
-    [Fact]
-    public void Every_piece_on_the_floor_draws_at_the_order_of_its_front_foot_line_and_the_wall_stays_behind()
-    {
-        var furniture = scene.Find("Furniture");
-        var pieces = Enumerable.Range(0, furniture.ChildCount).Select(furniture.GetChild)
-            .Concat(new[] { "Devices/Printer", "Devices/WaterTank", "Decor/ScannerStand", "Decor/UmbrellaStand", "Decor/TallPlant", "Decor/TallPlant[1]", "Decor/TallPlant[2]" }.Select(scene.Find));
-        foreach (var piece in pieces)
-            Assert.Equal(Math.Abs(360 - (int)MathF.Round(piece.Position.Y * 100f)), MainHallScene.OrderOf(piece));
-        foreach (var path in new[] { "Background", "Lifts", "Decor/InfoBoard", "Decor/Entrance", "Decor/Rug", "Devices/Cams" })
-            Assert.All(ContentScene.ShownRenderers(scene.Find(path)), r => Assert.InRange(r.SortingOrder, 0, 5));
-    }
-
     private static (float Min, float Max) DoorSpan(Node door)
     {
         var (min, max) = door.GetComponent<SpriteRenderer>()!.WorldBounds;

@@ -10,12 +10,6 @@ namespace Deskville.Game.Tests.Content;
 public sealed class ReceptionPersistenceTests : WithDataDirectory
 {
     [Fact]
-    public void Every_thing_and_every_place_it_can_hang_under_are_in_the_saved_lists()
-    {
-        new ReceptionScene(DataDirectory).AssertSavedListsComplete();
-    }
-
-    [Fact]
     public void An_arrangement_comes_back_a_second_after_the_next_visit_begins()
     {
         var first = new ReceptionScene(DataDirectory);

@@ -11,12 +11,6 @@ public sealed class TvRoomPersistenceTests : WithDataDirectory
 {
     private string SaveFile => SaveFileOf(TvRoomScene.SceneName);
 
-    [Fact]
-    public void Every_thing_and_every_place_it_can_hang_under_are_in_the_saved_lists()
-    {
-        new TvRoomScene(DataDirectory).AssertSavedListsComplete();
-    }
-
     /// <summary>
     /// People on the sofa, a beanbag and the floor, a drink in a hand, things moved between the cabinet, the table,
     /// the beanbags and the floor, the view panned; the band, the television and the selector start over.

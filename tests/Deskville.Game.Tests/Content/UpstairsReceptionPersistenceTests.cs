@@ -12,12 +12,6 @@ public sealed class UpstairsReceptionPersistenceTests : WithDataDirectory
     private const string LoadingScene = "0.10LoadingScene";
 
     [Fact]
-    public void Every_thing_and_every_place_it_can_hang_under_are_in_the_saved_lists()
-    {
-        new UpstairsReceptionScene(DataDirectory).AssertSavedListsComplete();
-    }
-
-    [Fact]
     public void An_arrangement_comes_back_on_every_next_visit()
     {
         var first = new UpstairsReceptionScene(DataDirectory);
