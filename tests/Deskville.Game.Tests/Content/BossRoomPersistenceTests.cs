@@ -34,17 +34,12 @@ public sealed class BossRoomPersistenceTests : WithDataDirectory
         first.Move(first.Person("Mia"), new Vector3(-3f, -3.6f, 0));
         first.LookAt(-5f);
         Assert.True(first.Thing("Papers").isAllowToDrag, "saved while the locker is open");
-        StateSaverAndLoader.instance!.SaveTheState();
-        var saved = first.Arrangement();
+        var saved = first.SaveArrangement();
         float cameraX = first.CameraNode.Position.X;
 
-        for (int visit = 0; visit < 2; visit++)
+        // Not saved on leaving: each visit takes the papers out of the locker, and the next must find them in it again.
+        ContentScene.AssertComesBackOnEachVisit(() => new BossRoomScene(DataDirectory), saved, visits: 2, cameraX, again =>
         {
-            var again = new BossRoomScene(DataDirectory);
-            again.Host.StepSeconds(1.5f);
-            var now = again.Arrangement();
-            Assert.True(again.Differences(saved, now).Length == 0, again.Differences(saved, now));
-            Near.Equal(cameraX, again.CameraNode.Position.X);
             Assert.Equal("Sit", again.Person("Ben").Node.GetComponent<Animator>()!.CurrentStateName);
             Assert.Equal(new[] { "Papers", "Scarf" }, again.InsideOf(BlueLocker).Select(t => t.Node.Name).Order());
             foreach (var locker in BossRoomScene.Lockers) Assert.True(again.IsLocked(locker), $"{locker} is not locked");
@@ -57,8 +52,7 @@ public sealed class BossRoomPersistenceTests : WithDataDirectory
             again.Host.StepSeconds(1.1f);
             again.Carry(papers, new Vector3(-9f, -3.4f, 0));
             Assert.Null(papers.Node.Parent);
-            again.AssertNothingLost();
-        }
+        }, saveOnLeaving: false);
     }
 
     [Fact]

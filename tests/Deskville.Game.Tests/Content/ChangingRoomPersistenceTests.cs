@@ -43,23 +43,15 @@ public sealed class ChangingRoomPersistenceTests : WithDataDirectory
         first.Carry(first.Thing("HangerShirt"), hand.Position);
         Assert.Same(hand, first.Thing("HangerShirt").Node.Parent);
         first.LookAt(2f);
-        StateSaverAndLoader.instance!.SaveTheState();
-        var saved = first.Arrangement();
+        var saved = first.SaveArrangement();
         float cameraX = first.CameraNode.Position.X;
 
-        for (int visit = 0; visit < 2; visit++)
+        ContentScene.AssertComesBackOnEachVisit(() => new ChangingRoomScene(DataDirectory), saved, visits: 2, cameraX, again =>
         {
-            var again = new ChangingRoomScene(DataDirectory);
-            again.Host.StepSeconds(1.5f);
-            var now = again.Arrangement();
-            Assert.True(again.Differences(saved, now).Length == 0, again.Differences(saved, now));
-            Near.Equal(cameraX, again.CameraNode.Position.X);
             var seated = again.Person("Nora");
             Assert.Equal("Sit", seated.Node.GetComponent<Animator>()!.CurrentStateName);
             Assert.Equal(new[] { "Lotion", "SportsBag" }, again.InsideOf(SkyLocker).Select(t => t.Node.Name).Order());
             foreach (var locker in ChangingRoomScene.Lockers) Assert.True(again.IsLocked(locker), $"{locker} is not locked");
-            again.AssertNothingLost();
-            StateSaverAndLoader.instance!.SaveTheState();
-        }
+        });
     }
 }

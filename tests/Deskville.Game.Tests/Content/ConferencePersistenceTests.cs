@@ -27,19 +27,14 @@ public sealed class ConferencePersistenceTests : WithDataDirectory
         first.Move(first.Thing("PenBlue"), first.Find("Furniture/Shelf/Bottom/Point[1]").Position);
         first.Move(first.Thing("PaperBall"), new Vector3(5.5f, -3.9f, 0));
         float cameraX = first.CameraNode.Position.X;
-        StateSaverAndLoader.instance!.SaveTheState();
-        var saved = first.Arrangement();
+        var saved = first.SaveArrangement();
 
-        var again = new ConferenceScene(DataDirectory);
-        again.Host.StepSeconds(1.5f);
-        var now = again.Arrangement();
-
-        Assert.True(again.Differences(saved, now).Length == 0, again.Differences(saved, now));
-        Assert.Same(again.Find("Furniture/ChairRight/Seat/Point"), again.Person("Leo").Node.Parent);
-        Assert.Equal("Sit", again.Person("Leo").Node.GetComponent<Animator>()!.CurrentStateName);
-        Assert.Same(again.Find("Furniture/Shelf/Bottom/Point[1]"), again.Thing("PenBlue").Node.Parent);
-        Near.Equal(cameraX, again.CameraNode.Position.X);
-        again.AssertNothingLost();
+        ContentScene.AssertComesBackOnEachVisit(() => new ConferenceScene(DataDirectory), saved, visits: 1, cameraX, again =>
+        {
+            Assert.Same(again.Find("Furniture/ChairRight/Seat/Point"), again.Person("Leo").Node.Parent);
+            Assert.Equal("Sit", again.Person("Leo").Node.GetComponent<Animator>()!.CurrentStateName);
+            Assert.Same(again.Find("Furniture/Shelf/Bottom/Point[1]"), again.Thing("PenBlue").Node.Parent);
+        }, saveOnLeaving: false);
     }
 
     [Fact]

@@ -25,20 +25,10 @@ public sealed class GymRoomPersistenceTests : WithDataDirectory
         first.Carry(first.Thing("BottleGreen"), hand.Position);
         Assert.Same(hand, first.Thing("BottleGreen").Node.Parent);
         first.LookAt(-6f);
-        StateSaverAndLoader.instance!.SaveTheState();
-        var saved = first.Arrangement();
+        var saved = first.SaveArrangement();
         float cameraX = first.CameraNode.Position.X;
 
-        for (int visit = 0; visit < 2; visit++)
-        {
-            var again = new GymRoomScene(DataDirectory);
-            again.Host.StepSeconds(1.5f);
-            var now = again.Arrangement();
-            Assert.True(again.Differences(saved, now).Length == 0, again.Differences(saved, now));
-            Near.Equal(cameraX, again.CameraNode.Position.X);
-            Assert.Equal("Sit", again.Person("Hana").Node.GetComponent<Animator>()!.CurrentStateName);
-            again.AssertNothingLost();
-            StateSaverAndLoader.instance!.SaveTheState();
-        }
+        ContentScene.AssertComesBackOnEachVisit(() => new GymRoomScene(DataDirectory), saved, visits: 2, cameraX,
+            again => Assert.Equal("Sit", again.Person("Hana").Node.GetComponent<Animator>()!.CurrentStateName));
     }
 }

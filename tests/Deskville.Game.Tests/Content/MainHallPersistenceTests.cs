@@ -34,22 +34,14 @@ public sealed class MainHallPersistenceTests : WithDataDirectory
         first.TapAt(first.Find("Devices/Printer").Position + new Vector3(0, 0.5f, 0), MainHallScene.BareFloorY);
         Assert.Equal(2, first.PrintedSheets().Count);
         float cameraX = first.CameraNode.Position.X;
-        StateSaverAndLoader.instance!.SaveTheState();
-        var saved = first.Arrangement();
+        var saved = first.SaveArrangement();
         Assert.Same(first.Find("Furniture/BenchLeft/Seat/Point[1]"), leo.Node.Parent);
 
-        for (int visit = 0; visit < 2; visit++)
+        ContentScene.AssertComesBackOnEachVisit(() => new MainHallScene(DataDirectory), saved, visits: 2, cameraX, again =>
         {
-            var again = new MainHallScene(DataDirectory);
-            again.Host.StepSeconds(1.5f);
-            var now = again.Arrangement();
-            Assert.True(again.Differences(saved, now).Length == 0, again.Differences(saved, now));
             Assert.Same(again.Find("Furniture/BenchLeft/Seat/Point[1]"), again.Person("Leo").Node.Parent);
-            Near.Equal(cameraX, again.CameraNode.Position.X);
             Assert.Empty(again.PrintedSheets());
-            again.AssertNothingLost();
-            StateSaverAndLoader.instance!.SaveTheState();
-        }
+        });
     }
 
     [Fact]

@@ -63,20 +63,11 @@ public sealed class ReceptionPersistenceTests : WithDataDirectory
         garment.Node.SetParent(shelfPoint); // a garment let go over a point, still gliding down to it
         garment.Node.Position = shelfPoint.Position + new Vector3(0.2f, 0.6f, 0);
         garment.Node.MoveTo(shelfPoint.Position, 0.25f);
-        StateSaverAndLoader.instance!.SaveTheState();
-        var saved = first.Arrangement();
-        Assert.Equal(-1, saved.Parents[StateSaverAndLoader.instance.arrayOfAllObjects.IndexOf(first.Thing("Mug").Node)]);
+        var saved = first.SaveArrangement();
+        Assert.Equal(-1, saved.Parents[StateSaverAndLoader.instance!.arrayOfAllObjects.IndexOf(first.Thing("Mug").Node)]);
 
-        for (int visit = 0; visit < 2; visit++)
-        {
-            var again = new ReceptionScene(DataDirectory);
-            again.Host.StepSeconds(1.5f);
-            var now = again.Arrangement();
-            Assert.True(again.Differences(saved, now).Length == 0, again.Differences(saved, now));
-            Near.Equal(shelfPoint.Position, again.Find("Furniture/Shelf/Bottom/Point[0]").GetChild(0).Position, 1e-3f);
-            again.AssertNothingLost();
-            StateSaverAndLoader.instance!.SaveTheState();
-        }
+        ContentScene.AssertComesBackOnEachVisit(() => new ReceptionScene(DataDirectory), saved, visits: 2,
+            check: again => Near.Equal(shelfPoint.Position, again.Find("Furniture/Shelf/Bottom/Point[0]").GetChild(0).Position, 1e-3f));
     }
 
     public static readonly TheoryData<string> BrokenSaves = new() { "a person at NaN", "a bar point under a hand" };

@@ -36,23 +36,15 @@ public sealed class TvRoomPersistenceTests : WithDataDirectory
         first.Tap(first.Find("Band/StartBtn"));
         first.Host.Step();
         float cameraX = first.CameraNode.Position.X;
-        StateSaverAndLoader.instance!.SaveTheState();
-        var saved = first.Arrangement();
+        var saved = first.SaveArrangement();
         Assert.Same(first.Find("Furniture/Sofa/Seat/Point[2]"), theo.Node.Parent);
 
-        for (int visit = 0; visit < 2; visit++)
+        ContentScene.AssertComesBackOnEachVisit(() => new TvRoomScene(DataDirectory), saved, visits: 2, cameraX, again =>
         {
-            var again = new TvRoomScene(DataDirectory);
-            again.Host.StepSeconds(1.5f);
-            var now = again.Arrangement();
-            Assert.True(again.Differences(saved, now).Length == 0, again.Differences(saved, now));
             Assert.Same(again.Find("Furniture/Sofa/Seat/Point[2]"), again.Person("Theo").Node.Parent);
-            Near.Equal(cameraX, again.CameraNode.Position.X);
             Assert.False(again.Find("Devices/Tv/Screen").ActiveSelf);
             Assert.False(again.Find("Band/Stage/DholPlayer").ActiveSelf);
-            again.AssertNothingLost();
-            StateSaverAndLoader.instance!.SaveTheState();
-        }
+        });
     }
 
     [Fact]

@@ -27,25 +27,17 @@ public sealed class UpstairsReceptionPersistenceTests : WithDataDirectory
         first.Move(first.Thing("Garment6"), new Vector3(5.6f, -3.3f, 0));
         first.Move(first.Thing("Teddy"), first.Find("Furniture/CoffeeTable/TableTop/Point[1]").Position);
         float cameraX = first.CameraNode.Position.X;
-        StateSaverAndLoader.instance!.SaveTheState();
-        var saved = first.Arrangement();
+        var saved = first.SaveArrangement();
         Assert.Same(first.Find("Furniture/Sofa/Seat/Point[2]"), theo.Node.Parent);
 
-        for (int visit = 0; visit < 2; visit++)
+        ContentScene.AssertComesBackOnEachVisit(() => new UpstairsReceptionScene(DataDirectory), saved, visits: 2, cameraX, again =>
         {
-            var again = new UpstairsReceptionScene(DataDirectory);
-            again.Host.StepSeconds(1.5f);
-            var now = again.Arrangement();
-            Assert.True(again.Differences(saved, now).Length == 0, again.Differences(saved, now));
             Assert.Same(again.Find("Furniture/Sofa/Seat/Point[2]"), again.Person("Theo").Node.Parent);
             Assert.Equal("Sit", again.Person("Theo").Node.GetComponent<Animator>()!.CurrentStateName);
             // Held by someone seated, it is drawn in front of the sofa again, just before the arm that holds it.
             var head = again.Person("Theo").Node.Find("Rig/Head")!.GetComponent<SkinnedSpriteMeshRenderer>()!;
             Assert.Equal(head.SortingOrder + 1, ContentScene.LowestOrder(again.Thing("Magazine").Node));
-            Near.Equal(cameraX, again.CameraNode.Position.X);
-            again.AssertNothingLost();
-            StateSaverAndLoader.instance!.SaveTheState();
-        }
+        });
     }
 
     public static readonly TheoryData<string, int> Buttons = new()
