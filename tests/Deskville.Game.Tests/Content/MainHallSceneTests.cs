@@ -5,58 +5,10 @@ using Deskville.Game.Props;
 
 namespace Deskville.Game.Tests.Content;
 
-/// <summary>The main hall scene file played through the pointer: the lifts, the printer, the scanner, the camera, the water tank, the balloons, and people and things on the benches and tables.</summary>
+/// <summary>The main hall scene file played through the pointer: the printer, the scanner, the camera, the water tank, the balloons, and people and things on the benches and tables.</summary>
 public class MainHallSceneTests
 {
     private readonly MainHallScene scene = new();
-
-    [Theory]
-    [InlineData("Lifts/LiftButton", "Lifts/LeftLift", 1, 1.666f, -1.666f, 2)]
-    [InlineData("Lifts/LiftButton1", "Lifts/RightLift", 2, 1.565f, -1.735f, 1)]
-    public void A_call_button_slides_its_lifts_doors_open_behind_the_pillars_and_shut_again_taking_no_taps_while_they_move(
-        string buttonPath, string liftPath, int openLook, float rightOpen, float leftOpen, int shutLook)
-    {
-        scene.Begin();
-        var button = scene.Find(buttonPath);
-        var device = button.GetComponent<UniversalDownButton>()!;
-        var lift = scene.Find(liftPath);
-        Node right = device.light1!, left = device.light2!;
-        float x = lift.Position.X;
-        AssertShut();
-        Assert.Same(device.LiftOnOffButton[0], MainHallScene.SpriteOf(button));
-        int car = MainHallScene.OrderOf(lift.Find("Inside")!), frame = MainHallScene.OrderOf(lift.Find("Frame")!);
-        Assert.All(new[] { right, left }, door => Assert.InRange(MainHallScene.OrderOf(door), car + 1, frame - 1));
-
-        scene.TapDevice(button);
-        Assert.False(MainHallScene.TapTarget(button).Enabled);
-        Assert.Same(device.LiftOnOffButton[openLook], MainHallScene.SpriteOf(button));
-        scene.Host.StepSeconds(0.4f);
-        AssertShut(); // the doors wait half a second
-        scene.Host.StepSeconds(0.9f);
-        scene.TapDevice(button); // the doors still move: no tap counts
-        Assert.Equal(1, scene.Plays("lift_chime"));
-        scene.Host.StepSeconds(0.3f);
-
-        Near.Equal(x + rightOpen, right.Position.X, 1e-3f);
-        Near.Equal(x + leftOpen, left.Position.X, 1e-3f);
-        // Open, each door slides behind its pillar (the opening is 2.24 wide) but for at most 0.12 of its edge.
-        Assert.True(DoorSpan(right).Min >= x + 1.12f - 0.121f, $"{NodePath.Of(right)} stands in the opening");
-        Assert.True(DoorSpan(left).Max <= x - 1.12f + 0.121f, $"{NodePath.Of(left)} stands in the opening");
-        Assert.True(MainHallScene.TapTarget(button).Enabled);
-
-        scene.TapDevice(button);
-        scene.Host.StepSeconds(1.6f);
-        AssertShut();
-        Assert.Same(device.LiftOnOffButton[shutLook], MainHallScene.SpriteOf(button));
-        Assert.Equal(2, scene.Plays("lift_chime"));
-
-        void AssertShut()
-        {
-            Near.Equal(x + 0.559f, right.Position.X, 0.002f);
-            Near.Equal(x - 0.559f, left.Position.X, 0.002f);
-            Near.Equal(DoorSpan(left).Max, DoorSpan(right).Min, 0.01f); // they meet in the middle
-        }
-    }
 
     [Fact]
     public void Each_tap_on_the_printer_prints_one_sheet_onto_its_tray_and_a_printed_sheet_is_a_thing_to_take()
@@ -236,11 +188,5 @@ public class MainHallSceneTests
         Assert.Same(tableTop.arrayOfPoints_j[1], phone.Node.Parent);
         Assert.Equal(MainHallScene.OrderOf(scene.Find("Furniture/LobbyTable")) + 1, ContentScene.LowestOrder(phone.Node));
         scene.AssertNothingLost();
-    }
-
-    private static (float Min, float Max) DoorSpan(Node door)
-    {
-        var (min, max) = door.GetComponent<SpriteRenderer>()!.WorldBounds;
-        return (min.X, max.X);
     }
 }

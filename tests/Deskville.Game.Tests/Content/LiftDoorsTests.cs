@@ -1,0 +1,91 @@
+using Deskville.Engine;
+using Deskville.Game.Props;
+
+namespace Deskville.Game.Tests.Content;
+
+/// <summary>The lifts of the halls that have them: a call button chimes and slides its lift's doors open and shut again.</summary>
+public sealed class LiftDoorsTests
+{
+    public static readonly TheoryData<string, string, string, int, float, float, int> Lifts = new()
+    {
+        { MainHallScene.SceneName, "Lifts/LiftButton", "Lifts/LeftLift", 1, 1.666f, -1.666f, 2 },
+        { MainHallScene.SceneName, "Lifts/LiftButton1", "Lifts/RightLift", 2, 1.565f, -1.735f, 1 },
+        { UpstairsReceptionScene.SceneName, "Lifts/LiftButton", "Lifts/LeftLift", 1, 1.666f, -1.666f, 2 },
+        { UpstairsReceptionScene.SceneName, "Lifts/LiftButton1", "Lifts/RightLift", 2, 1.565f, -1.735f, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lifts))]
+    public void A_call_button_chimes_and_slides_its_lifts_doors_open_behind_the_pillars_and_shut_again_taking_no_taps_while_they_move(
+        string room, string buttonPath, string liftPath, int openLook, float rightOpen, float leftOpen, int shutLook)
+    {
+        var (scene, tapDevice) = Open(room);
+        scene.Begin();
+        var button = scene.Find(buttonPath);
+        var device = button.GetComponent<UniversalDownButton>()!;
+        var tapTarget = button.GetComponent<PolygonCollider2D>()!;
+        var lift = scene.Find(liftPath);
+        Node right = device.light1!, left = device.light2!;
+        float x = lift.Position.X;
+        AssertShut();
+        Assert.Same(device.LiftOnOffButton[0], SpriteOf(button));
+        int car = OrderOf(lift.Find("Inside")!), frame = OrderOf(lift.Find("Frame")!);
+        Assert.All(new[] { right, left }, door => Assert.InRange(OrderOf(door), car + 1, frame - 1));
+
+        tapDevice(button);
+        Assert.False(tapTarget.Enabled);
+        Assert.Same(device.LiftOnOffButton[openLook], SpriteOf(button));
+        scene.Host.StepSeconds(0.4f);
+        AssertShut(); // the doors wait half a second
+        scene.Host.StepSeconds(0.9f);
+        tapDevice(button); // the doors still move: no tap counts
+        Assert.Equal(1, scene.Host.Audio.CountOf("lift_chime"));
+        scene.Host.StepSeconds(0.3f);
+
+        Near.Equal(x + rightOpen, right.Position.X, 1e-3f);
+        Near.Equal(x + leftOpen, left.Position.X, 1e-3f);
+        // Open, each door slides behind its pillar (the opening is 2.24 wide) but for at most 0.12 of its edge.
+        Assert.True(DoorSpan(right).Min >= x + 1.12f - 0.121f, $"{NodePath.Of(right)} stands in the opening");
+        Assert.True(DoorSpan(left).Max <= x - 1.12f + 0.121f, $"{NodePath.Of(left)} stands in the opening");
+        Assert.True(tapTarget.Enabled);
+
+        tapDevice(button);
+        scene.Host.StepSeconds(1.6f);
+        AssertShut();
+        Assert.Same(device.LiftOnOffButton[shutLook], SpriteOf(button));
+        Assert.Equal(2, scene.Host.Audio.CountOf("lift_chime"));
+
+        void AssertShut()
+        {
+            Near.Equal(x + 0.559f, right.Position.X, 0.002f);
+            Near.Equal(x - 0.559f, left.Position.X, 0.002f);
+            Near.Equal(DoorSpan(left).Max, DoorSpan(right).Min, 0.01f); // they meet in the middle
+        }
+    }
+
+    /// <summary>The hall, with its own finger for devices: each hall brings a device into view across its own bare floor.</summary>
+    private static (ContentScene Scene, Action<Node> TapDevice) Open(string room)
+    {
+        switch (room)
+        {
+            case MainHallScene.SceneName:
+                var hall = new MainHallScene();
+                return (hall, hall.TapDevice);
+            case UpstairsReceptionScene.SceneName:
+                var upstairs = new UpstairsReceptionScene();
+                return (upstairs, upstairs.TapDevice);
+            default:
+                throw new ArgumentException($"no lifts in {room}", nameof(room));
+        }
+    }
+
+    private static Sprite? SpriteOf(Node node) => node.GetComponent<SpriteRenderer>()!.Sprite;
+
+    private static int OrderOf(Node node) => node.GetComponent<Renderer>()!.SortingOrder;
+
+    private static (float Min, float Max) DoorSpan(Node door)
+    {
+        var (min, max) = door.GetComponent<SpriteRenderer>()!.WorldBounds;
+        return (min.X, max.X);
+    }
+}
