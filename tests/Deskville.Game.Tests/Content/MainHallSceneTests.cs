@@ -5,7 +5,7 @@ using Deskville.Game.Props;
 
 namespace Deskville.Game.Tests.Content;
 
-/// <summary>The main hall scene file played through the pointer: the printer, the scanner, the camera, the water tank, the balloons, and people and things on the benches and tables.</summary>
+/// <summary>The main hall scene file played through the pointer: the printer, the scanner, the camera, the water tank, and people and things on the benches and tables.</summary>
 public class MainHallSceneTests
 {
     private readonly MainHallScene scene = new();
@@ -130,28 +130,6 @@ public class MainHallSceneTests
 
         scene.TapDevice(balloon); // and pops again
         Assert.False(balloon.ActiveSelf);
-    }
-
-    [Theory]
-    [InlineData("Balloons/highbalons")]
-    [InlineData("Balloons/highbalons[1]")]
-    public void A_high_balloon_sways_half_a_unit_aside_and_back_on_its_string(string path)
-    {
-        scene.Begin();
-        var balloon = scene.Find(path);
-        var line = balloon.Find("String")!.GetComponent<LineRenderer>()!;
-        var start = balloon.Position;
-
-        scene.TapDevice(balloon);
-        scene.Host.StepSeconds(0.95f);
-        Near.Equal(start.X + 0.5f, balloon.Position.X, 0.02f);
-        Near.Equal(balloon.Position, line.GetPosition(0), 0.02f); // the string goes with it
-        Near.Equal(scene.Find("Balloons/Anchor").Position, line.GetPosition(1));
-        Assert.False(MainHallScene.TapTarget(balloon).Enabled);
-
-        scene.Host.StepSeconds(1.1f);
-        Near.Equal(start, balloon.Position, 1e-3f);
-        Assert.True(MainHallScene.TapTarget(balloon).Enabled);
     }
 
     [Fact]

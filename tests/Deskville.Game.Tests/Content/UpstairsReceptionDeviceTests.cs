@@ -51,26 +51,6 @@ public class UpstairsReceptionDeviceTests
         Assert.True(UpstairsReceptionScene.TapTarget(balloon).Enabled);
     }
 
-    [Theory]
-    [InlineData("Balloons/highbalons")]
-    [InlineData("Balloons/highbalons[1]")]
-    public void A_high_balloon_sways_half_a_unit_aside_and_back_on_its_string(string path)
-    {
-        var balloon = scene.Find(path);
-        var line = balloon.Find("String")!.GetComponent<LineRenderer>()!;
-        var start = balloon.Position;
-
-        scene.TapDevice(balloon);
-        scene.Host.StepSeconds(0.95f);
-        Near.Equal(start.X + 0.5f, balloon.Position.X, 0.02f);
-        Near.Equal(balloon.Position, line.GetPosition(0), 0.02f);
-        Near.Equal(scene.Find("Balloons/Anchor").Position, line.GetPosition(1));
-        Assert.False(UpstairsReceptionScene.TapTarget(balloon).Enabled);
-        scene.Host.StepSeconds(1.1f);
-        Near.Equal(start, balloon.Position, 1e-3f);
-        Assert.True(UpstairsReceptionScene.TapTarget(balloon).Enabled);
-    }
-
     [Fact]
     public void The_door_creaks_open_in_a_second_onto_the_lit_hall_and_shuts_in_a_tenth()
     {

@@ -3,8 +3,8 @@ using Deskville.Game.Props;
 
 namespace Deskville.Game.Tests.Content;
 
-/// <summary>The lifts of the halls that have them: a call button chimes and slides its lift's doors open and shut again.</summary>
-public sealed class LiftDoorsTests
+/// <summary>The devices the main hall and floor 2's reception both have, the lifts and the high balloons, tapped where they are drawn.</summary>
+public sealed class HallDeviceTests
 {
     public static readonly TheoryData<string, string, string, int, float, float, int> Lifts = new()
     {
@@ -61,6 +61,37 @@ public sealed class LiftDoorsTests
             Near.Equal(x - 0.559f, left.Position.X, 0.002f);
             Near.Equal(DoorSpan(left).Max, DoorSpan(right).Min, 0.01f); // they meet in the middle
         }
+    }
+
+    public static readonly TheoryData<string, string> Balloons = new()
+    {
+        { MainHallScene.SceneName, "Balloons/highbalons" },
+        { MainHallScene.SceneName, "Balloons/highbalons[1]" },
+        { UpstairsReceptionScene.SceneName, "Balloons/highbalons" },
+        { UpstairsReceptionScene.SceneName, "Balloons/highbalons[1]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Balloons))]
+    public void A_high_balloon_sways_half_a_unit_aside_and_back_on_its_string(string room, string path)
+    {
+        var (scene, tapDevice) = Open(room);
+        scene.Begin();
+        var balloon = scene.Find(path);
+        var tapTarget = balloon.GetComponent<PolygonCollider2D>()!;
+        var line = balloon.Find("String")!.GetComponent<LineRenderer>()!;
+        var start = balloon.Position;
+
+        tapDevice(balloon);
+        scene.Host.StepSeconds(0.95f);
+        Near.Equal(start.X + 0.5f, balloon.Position.X, 0.02f);
+        Near.Equal(balloon.Position, line.GetPosition(0), 0.02f); // the string goes with it
+        Near.Equal(scene.Find("Balloons/Anchor").Position, line.GetPosition(1));
+        Assert.False(tapTarget.Enabled);
+
+        scene.Host.StepSeconds(1.1f);
+        Near.Equal(start, balloon.Position, 1e-3f);
+        Assert.True(tapTarget.Enabled);
     }
 
     /// <summary>The hall, with its own finger for devices: each hall brings a device into view across its own bare floor.</summary>
