@@ -6,11 +6,9 @@ using Deskville.Game.Shell;
 
 namespace Deskville.Game.Tests.Content;
 
-/// <summary>Floor 2's reception remembers what the player arranged, and its four buttons lead on from it.</summary>
+/// <summary>Floor 2's reception remembers what the player arranged, and a way out it has no room for keeps it where it is.</summary>
 public sealed class UpstairsReceptionPersistenceTests : WithDataDirectory
 {
-    private const string LoadingScene = "0.10LoadingScene";
-
     [Fact]
     public void An_arrangement_comes_back_on_every_next_visit()
     {
@@ -40,36 +38,6 @@ public sealed class UpstairsReceptionPersistenceTests : WithDataDirectory
         });
     }
 
-    public static readonly TheoryData<string, int> Buttons = new()
-    {
-        { "Canvas/ToTvRoom", 7 },
-        { "Canvas/ToChangingRoom", 8 },
-        { "Canvas/ToGym", 9 },
-        { "Canvas/ToLift", 1 },
-    };
-
-    [Theory]
-    [MemberData(nameof(Buttons))]
-    public void A_navigation_button_saves_the_room_and_opens_the_loading_scene_on_the_way_to_its_room(string button, int target)
-    {
-        var scene = new UpstairsReceptionScene(DataDirectory);
-        scene.Begin();
-        var deskPoint = scene.Find("Furniture/Desk/DeskTop/Point[4]");
-        scene.Move(scene.Thing("Mug"), scene.Find("Furniture/CoffeeTable/TableTop/Point[1]").Position);
-        Assert.Equal(0, deskPoint.ChildCount);
-
-        scene.Host.Tap(scene.Find(button).GetComponent<Button>()!.ScreenRect.Center);
-        scene.Host.Step();
-
-        Assert.Equal(LoadingScene, scene.World.Scenes.ActiveScene.Name);
-        Assert.Equal(UniversalDownButton.LoadingSceneBuildIndex, scene.World.Scenes.ActiveScene.BuildIndex);
-        Assert.Equal(target, GameManager.Instance.lv);
-
-        var again = new UpstairsReceptionScene(DataDirectory);
-        again.Host.StepSeconds(1.5f);
-        Assert.Same(again.Find("Furniture/CoffeeTable/TableTop/Point[1]"), again.Thing("Mug").Node.Parent);
-    }
-
     [Theory]
     [InlineData(0)]
     [InlineData(5)]
@@ -89,23 +57,4 @@ public sealed class UpstairsReceptionPersistenceTests : WithDataDirectory
         Assert.True(File.Exists(SaveFileOf(UpstairsReceptionScene.SceneName)));
     }
 
-    [Fact]
-    public void The_buttons_sit_along_the_top_edge_apart_from_each_other_and_from_the_bar_button()
-    {
-        var scene = new UpstairsReceptionScene();
-        var screen = scene.World.Screen;
-        var bar = scene.Button.ScreenRect;
-        var rects = Buttons.Select(row => scene.Find((string)row[0]).GetComponent<Button>()!.ScreenRect).ToList();
-        foreach (var rect in rects)
-        {
-            Assert.True(rect.Width >= 90 && rect.Height >= 90, $"{rect} is too small to hit");
-            Assert.True(rect.Min.X >= 0 && rect.Max.X <= screen.Width && rect.Max.Y <= screen.Height, $"{rect} is off the screen");
-            Assert.True(rect.Min.Y > screen.Height * 0.8f, $"{rect} is not along the top edge");
-            Assert.True(rect.Max.X < bar.Min.X || rect.Min.X > bar.Max.X, $"{rect} is over the bar's button");
-        }
-        for (int i = 0; i < rects.Count; i++)
-            for (int j = i + 1; j < rects.Count; j++)
-                Assert.False(rects[i].Min.X < rects[j].Max.X && rects[j].Min.X < rects[i].Max.X && rects[i].Min.Y < rects[j].Max.Y && rects[j].Min.Y < rects[i].Max.Y,
-                    $"{rects[i]} and {rects[j]} overlap");
-    }
 }
