@@ -3,7 +3,7 @@ using Deskville.Game.Props;
 
 namespace Deskville.Game.Tests.Content;
 
-/// <summary>The devices the main hall and floor 2's reception both have, the lifts and the high balloons, tapped where they are drawn.</summary>
+/// <summary>The devices the main hall and floor 2's reception both have, the lifts and the balloons, tapped where they are drawn.</summary>
 public sealed class HallDeviceTests
 {
     public static readonly TheoryData<string, string, string, int, float, float, int> Lifts = new()
@@ -92,6 +92,35 @@ public sealed class HallDeviceTests
         scene.Host.StepSeconds(1.1f);
         Near.Equal(start, balloon.Position, 1e-3f);
         Assert.True(tapTarget.Enabled);
+    }
+
+    /// <summary>The balloon that pops: green in the main hall, yellow upstairs.</summary>
+    [Theory]
+    [InlineData(MainHallScene.SceneName)]
+    [InlineData(UpstairsReceptionScene.SceneName)]
+    public void The_balloon_pops_with_its_string_and_is_back_a_second_and_a_half_later_to_pop_again(string room)
+    {
+        var (scene, tapDevice) = Open(room);
+        scene.Begin();
+        var balloon = scene.Find("Balloons/Balloon");
+        var tapTarget = balloon.GetComponent<PolygonCollider2D>()!;
+        var burst = balloon.GetComponent<UniversalDownButton>()!.light2!.GetComponent<ParticleSystem>()!;
+
+        tapDevice(balloon);
+        Assert.False(balloon.ActiveInHierarchy);
+        Assert.False(balloon.Find("String")!.ActiveInHierarchy);
+        Assert.False(tapTarget.Enabled);
+        scene.Host.Step();
+        Assert.True(burst.ParticleCount > 0);
+
+        scene.Host.StepSeconds(1.3f);
+        Assert.False(balloon.ActiveSelf);
+        scene.Host.StepSeconds(0.25f);
+        Assert.True(balloon.ActiveInHierarchy);
+        Assert.True(tapTarget.Enabled);
+
+        tapDevice(balloon); // and pops again
+        Assert.False(balloon.ActiveSelf);
     }
 
     /// <summary>The hall, with its own finger for devices: each hall brings a device into view across its own bare floor.</summary>

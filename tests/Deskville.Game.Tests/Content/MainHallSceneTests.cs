@@ -109,30 +109,6 @@ public class MainHallSceneTests
     }
 
     [Fact]
-    public void The_green_balloon_pops_with_its_string_and_is_back_a_second_and_a_half_later()
-    {
-        scene.Begin();
-        var balloon = scene.Find("Balloons/Balloon");
-        var burst = scene.Device("Balloons/Balloon").light2!.GetComponent<ParticleSystem>()!;
-
-        scene.TapDevice(balloon);
-        Assert.False(balloon.ActiveInHierarchy);
-        Assert.False(balloon.Find("String")!.ActiveInHierarchy);
-        Assert.False(MainHallScene.TapTarget(balloon).Enabled);
-        scene.Host.Step();
-        Assert.True(burst.ParticleCount > 0);
-
-        scene.Host.StepSeconds(1.3f);
-        Assert.False(balloon.ActiveSelf);
-        scene.Host.StepSeconds(0.25f);
-        Assert.True(balloon.ActiveInHierarchy);
-        Assert.True(MainHallScene.TapTarget(balloon).Enabled);
-
-        scene.TapDevice(balloon); // and pops again
-        Assert.False(balloon.ActiveSelf);
-    }
-
-    [Fact]
     public void People_from_the_bar_sit_on_the_benches_take_a_cup_from_the_table_and_things_move_between_the_tables()
     {
         scene.Begin();

@@ -34,24 +34,6 @@ public class UpstairsReceptionDeviceTests
     }
 
     [Fact]
-    public void The_yellow_balloon_pops_with_its_string_and_is_back_a_second_and_a_half_later()
-    {
-        var balloon = scene.Find("Balloons/Balloon");
-        var burst = scene.Device("Balloons/Balloon").light2!.GetComponent<ParticleSystem>()!;
-
-        scene.TapDevice(balloon);
-        Assert.False(balloon.ActiveInHierarchy);
-        Assert.False(UpstairsReceptionScene.TapTarget(balloon).Enabled);
-        scene.Host.Step();
-        Assert.True(burst.ParticleCount > 0);
-        scene.Host.StepSeconds(1.3f);
-        Assert.False(balloon.ActiveSelf);
-        scene.Host.StepSeconds(0.25f);
-        Assert.True(balloon.ActiveInHierarchy);
-        Assert.True(UpstairsReceptionScene.TapTarget(balloon).Enabled);
-    }
-
-    [Fact]
     public void The_door_creaks_open_in_a_second_onto_the_lit_hall_and_shuts_in_a_tenth()
     {
         var door = scene.Find("Door/door1");
