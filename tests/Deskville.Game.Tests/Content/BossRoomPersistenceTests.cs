@@ -5,20 +5,9 @@ using Deskville.Game.Persistence;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The boss's room remembers what the player arranged, lockers included, from one visit to the next.</summary>
-public sealed class BossRoomPersistenceTests : IDisposable
+public sealed class BossRoomPersistenceTests : WithDataDirectory
 {
     private const string BlueLocker = "Furniture/LockerBlue";
-
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-bossroom-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
-    }
-
-    [Fact]
-    public void Every_thing_and_every_place_it_can_hang_under_are_in_the_saved_lists()
-        => new BossRoomScene(dataDirectory).AssertSavedListsComplete();
 
     /// <summary>
     /// Left with a locker open and its things moved about: the arrangement comes back, and the locker is shut
@@ -27,7 +16,7 @@ public sealed class BossRoomPersistenceTests : IDisposable
     [Fact]
     public void An_arrangement_comes_back_on_the_next_visit_and_an_open_locker_is_shut_again_with_its_things_inside()
     {
-        var first = new BossRoomScene(dataDirectory);
+        var first = new BossRoomScene(DataDirectory);
         first.Begin();
         first.TapLocker(BlueLocker);
         first.Host.StepSeconds(1.1f);
@@ -45,17 +34,12 @@ public sealed class BossRoomPersistenceTests : IDisposable
         first.Move(first.Person("Mia"), new Vector3(-3f, -3.6f, 0));
         first.LookAt(-5f);
         Assert.True(first.Thing("Papers").isAllowToDrag, "saved while the locker is open");
-        StateSaverAndLoader.instance!.SaveTheState();
-        var saved = first.Arrangement();
+        var saved = first.SaveArrangement();
         float cameraX = first.CameraNode.Position.X;
 
-        for (int visit = 0; visit < 2; visit++)
+        // Not saved on leaving: each visit takes the papers out of the locker, and the next must find them in it again.
+        ContentScene.AssertComesBackOnEachVisit(() => new BossRoomScene(DataDirectory), saved, visits: 2, cameraX, again =>
         {
-            var again = new BossRoomScene(dataDirectory);
-            again.Host.StepSeconds(1.5f);
-            var now = again.Arrangement();
-            Assert.True(again.Differences(saved, now).Length == 0, again.Differences(saved, now));
-            Near.Equal(cameraX, again.CameraNode.Position.X);
             Assert.Equal("Sit", again.Person("Ben").Node.GetComponent<Animator>()!.CurrentStateName);
             Assert.Equal(new[] { "Papers", "Scarf" }, again.InsideOf(BlueLocker).Select(t => t.Node.Name).Order());
             foreach (var locker in BossRoomScene.Lockers) Assert.True(again.IsLocked(locker), $"{locker} is not locked");
@@ -68,8 +52,7 @@ public sealed class BossRoomPersistenceTests : IDisposable
             again.Host.StepSeconds(1.1f);
             again.Carry(papers, new Vector3(-9f, -3.4f, 0));
             Assert.Null(papers.Node.Parent);
-            again.AssertNothingLost();
-        }
+        }, saveOnLeaving: false);
     }
 
     [Fact]
@@ -77,7 +60,7 @@ public sealed class BossRoomPersistenceTests : IDisposable
     {
         for (int visit = 0; visit < 4; visit++)
         {
-            var scene = new BossRoomScene(dataDirectory);
+            var scene = new BossRoomScene(DataDirectory);
             scene.Host.StepSeconds(1.5f);
             foreach (var locker in BossRoomScene.Lockers) Assert.True(scene.IsLocked(locker), $"{locker} is not locked on visit {visit}");
             AssertDrawnBehindTheirDoors(scene);

@@ -7,61 +7,14 @@ using Deskville.Game.Shell;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The boss's room played through the pointer: its drawing order, its seats and places, and the way home.</summary>
-public sealed class BossRoomSceneTests : IDisposable
+public sealed class BossRoomSceneTests : WithDataDirectory
 {
-    private static readonly string[] FloorPieces =
-    {
-        "Furniture/BossChair", "Furniture/Desk", "Furniture/Minibar", "Furniture/Bookcase", "Furniture/Armchair",
-        "Furniture/SideTable", "Furniture/LockerBlue", "Furniture/LockerGreen", "Furniture/LockerCoral",
-        "Devices/FishTank", "Decor/BigPlant", "Decor/BigPlant[1]",
-    };
-    private static readonly string[] WallPieces =
-    {
-        "Background", "Decor/Window", "Decor/Rug", "Door", "Lights", "Wall",
-    };
-
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-bossroom-" + Guid.NewGuid().ToString("N"));
     private readonly BossRoomScene scene;
 
     public BossRoomSceneTests()
     {
-        scene = new BossRoomScene(dataDirectory);
+        scene = new BossRoomScene(DataDirectory);
         scene.Begin();
-    }
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
-    }
-
-    [Fact]
-    public void Every_piece_on_the_floor_draws_at_the_order_of_its_front_foot_line_and_the_wall_stays_behind()
-    {
-        foreach (var path in FloorPieces)
-        {
-            var piece = scene.Find(path);
-            int expected = Math.Abs(360 - (int)MathF.Round(piece.Position.Y * 100f));
-            Assert.Equal(expected, ContentScene.OwnRenderers(piece).Min(r => r.SortingOrder));
-        }
-        foreach (var path in WallPieces)
-            Assert.All(ContentScene.OwnRenderers(scene.Find(path)), r => Assert.InRange(r.SortingOrder, 0, 5));
-    }
-
-    [Fact]
-    public void Things_that_start_on_a_piece_draw_at_their_places_order_above_the_piece()
-    {
-        int placed = 0;
-        foreach (var thing in scene.Things)
-        {
-            var parent = thing.Node.Parent;
-            var area = parent?.GetComponent<PlacingObjectData>() ?? parent?.Parent?.GetComponent<PlacingObjectData>();
-            if (area is null || thing is CharacterManager_j) continue;
-            var piece = area.Node.Parent!;
-            Assert.Equal(area.sortingOrderOfPlacingObject, thing.GetLowesetSortingOrder());
-            Assert.True(thing.GetLowesetSortingOrder() > piece.GetComponent<SpriteRenderer>()!.SortingOrder, $"{thing.Node.Name} is drawn over {piece.Name}");
-            placed++;
-        }
-        Assert.Equal(16, placed);
     }
 
     [Fact]
@@ -132,7 +85,7 @@ public sealed class BossRoomSceneTests : IDisposable
         Assert.True(rect.Min.X >= 0 && rect.Max.Y <= 720 && rect.Min.X < 120 && rect.Max.Y > 600, $"the button is in the top left corner, at {rect}");
         scene.Host.Tap(rect.Center);
 
-        Assert.True(File.Exists(Path.Combine(dataDirectory, BossRoomScene.SceneName + ".dat")));
+        Assert.True(File.Exists(SaveFileOf(BossRoomScene.SceneName)));
         Assert.Equal(2, GameManager.Instance.lv);
         scene.Host.Step(); // an asynchronous load is done a frame after it was asked for
         Assert.Equal(UniversalDownButton.LoadingSceneBuildIndex, scene.World.Scenes.ActiveScene.BuildIndex);

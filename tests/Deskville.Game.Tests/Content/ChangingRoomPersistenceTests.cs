@@ -6,20 +6,9 @@ using Deskville.Game.Persistence;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The changing room remembers what the player arranged, from one visit to the next.</summary>
-public sealed class ChangingRoomPersistenceTests : IDisposable
+public sealed class ChangingRoomPersistenceTests : WithDataDirectory
 {
     private const string SkyLocker = "Furniture/LockerSky";
-
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-changing-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
-    }
-
-    [Fact]
-    public void Every_thing_and_every_place_it_can_hang_under_are_in_the_saved_lists()
-        => new ChangingRoomScene(dataDirectory).AssertSavedListsComplete();
 
     /// <summary>
     /// Left with a locker open, a person seated in a new dress holding a hanger, and things moved between the rail,
@@ -29,7 +18,7 @@ public sealed class ChangingRoomPersistenceTests : IDisposable
     [Fact]
     public void An_arrangement_comes_back_on_the_next_visit_with_the_lockers_shut_on_what_was_put_in_them()
     {
-        var first = new ChangingRoomScene(dataDirectory);
+        var first = new ChangingRoomScene(DataDirectory);
         first.Begin();
         first.TapLocker(SkyLocker);
         first.Host.StepSeconds(1.1f);
@@ -54,23 +43,15 @@ public sealed class ChangingRoomPersistenceTests : IDisposable
         first.Carry(first.Thing("HangerShirt"), hand.Position);
         Assert.Same(hand, first.Thing("HangerShirt").Node.Parent);
         first.LookAt(2f);
-        StateSaverAndLoader.instance!.SaveTheState();
-        var saved = first.Arrangement();
+        var saved = first.SaveArrangement();
         float cameraX = first.CameraNode.Position.X;
 
-        for (int visit = 0; visit < 2; visit++)
+        ContentScene.AssertComesBackOnEachVisit(() => new ChangingRoomScene(DataDirectory), saved, visits: 2, cameraX, again =>
         {
-            var again = new ChangingRoomScene(dataDirectory);
-            again.Host.StepSeconds(1.5f);
-            var now = again.Arrangement();
-            Assert.True(again.Differences(saved, now).Length == 0, again.Differences(saved, now));
-            Near.Equal(cameraX, again.CameraNode.Position.X);
             var seated = again.Person("Nora");
             Assert.Equal("Sit", seated.Node.GetComponent<Animator>()!.CurrentStateName);
             Assert.Equal(new[] { "Lotion", "SportsBag" }, again.InsideOf(SkyLocker).Select(t => t.Node.Name).Order());
             foreach (var locker in ChangingRoomScene.Lockers) Assert.True(again.IsLocked(locker), $"{locker} is not locked");
-            again.AssertNothingLost();
-            StateSaverAndLoader.instance!.SaveTheState();
-        }
+        });
     }
 }

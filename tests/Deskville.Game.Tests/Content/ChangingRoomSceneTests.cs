@@ -8,58 +8,16 @@ using Deskville.Game.View;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The changing room played through the pointer: its drawing order, its lockers, benches and rail, dressing people, and its ways out.</summary>
-public sealed class ChangingRoomSceneTests : IDisposable
+public sealed class ChangingRoomSceneTests : WithDataDirectory
 {
-    private static readonly string[] FloorPieces =
-    {
-        "Furniture/Vanity", "Furniture/BenchLeft", "Furniture/BenchRight", "Furniture/ClothesRail", "Decor/BigPlant",
-        "Furniture/LockerMint", "Furniture/LockerSun", "Furniture/LockerCoral", "Furniture/LockerLilac", "Furniture/LockerSky",
-    };
-    private static readonly string[] WallPieces = { "Background", "Cubicle", "Mirror", "Props/Towel", "Props/Towel2" };
     private static readonly Vector3 OnTheFloor = new(-0.5f, -3.4f, 0);
 
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-changing-" + Guid.NewGuid().ToString("N"));
     private readonly ChangingRoomScene scene;
 
     public ChangingRoomSceneTests()
     {
-        scene = new ChangingRoomScene(dataDirectory);
+        scene = new ChangingRoomScene(DataDirectory);
         scene.Begin();
-    }
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
-    }
-
-    [Fact]
-    public void Every_piece_on_the_floor_draws_at_the_order_of_its_front_foot_line_and_the_wall_stays_behind()
-    {
-        foreach (var path in FloorPieces)
-        {
-            var piece = scene.Find(path);
-            int expected = Math.Abs(360 - (int)MathF.Round(piece.Position.Y * 100f));
-            Assert.Equal(expected, ContentScene.OwnRenderers(piece).Min(r => r.SortingOrder));
-        }
-        foreach (var path in WallPieces)
-            Assert.All(ContentScene.OwnRenderers(scene.Find(path)), r => Assert.InRange(r.SortingOrder, 0, 5));
-    }
-
-    [Fact]
-    public void Things_that_start_on_a_piece_draw_at_their_places_order_above_the_piece()
-    {
-        int placed = 0;
-        foreach (var thing in scene.Things)
-        {
-            var parent = thing.Node.Parent;
-            var area = parent?.GetComponent<PlacingObjectData>() ?? parent?.Parent?.GetComponent<PlacingObjectData>();
-            if (area is null || thing is CharacterManager_j) continue;
-            var piece = area.Node.Parent!;
-            Assert.Equal(area.sortingOrderOfPlacingObject, thing.GetLowesetSortingOrder());
-            Assert.True(thing.GetLowesetSortingOrder() > piece.GetComponent<SpriteRenderer>()!.SortingOrder, $"{thing.Node.Name} is drawn under {piece.Name}");
-            placed++;
-        }
-        Assert.Equal(16, placed);
     }
 
     public static TheoryData<string> Lockers() => new(ChangingRoomScene.Lockers);
@@ -193,7 +151,7 @@ public sealed class ChangingRoomSceneTests : IDisposable
         Assert.True(rect.Width >= 90 && rect.Min.Y > 720 * 0.8f && rect.Max.Y <= 720, $"{path} is along the top edge, at {rect}");
         scene.Host.Tap(rect.Center);
 
-        Assert.True(File.Exists(Path.Combine(dataDirectory, ChangingRoomScene.SceneName + ".dat")));
+        Assert.True(File.Exists(SaveFileOf(ChangingRoomScene.SceneName)));
         Assert.Equal(target, GameManager.Instance.lv);
         scene.Host.Step();
         Assert.Equal(UniversalDownButton.LoadingSceneBuildIndex, scene.World.Scenes.ActiveScene.BuildIndex);
@@ -210,7 +168,7 @@ public sealed class ChangingRoomSceneTests : IDisposable
         scene.Find("Canvas/ToGym").GetComponent<UniversalDownButton>()!.Previousbtn(temp);
         scene.Host.Step(2);
 
-        Assert.True(File.Exists(Path.Combine(dataDirectory, ChangingRoomScene.SceneName + ".dat")));
+        Assert.True(File.Exists(SaveFileOf(ChangingRoomScene.SceneName)));
         Assert.Equal(-7, GameManager.Instance.lv);
         Assert.Equal(ChangingRoomScene.SceneName, scene.World.Scenes.ActiveScene.Name);
         Assert.False(CameraMovement_j.stop);

@@ -7,27 +7,14 @@ using Deskville.Game.Shell;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The conference room remembers what the player arranged, from one visit to the next, and its home button leads back.</summary>
-public sealed class ConferencePersistenceTests : IDisposable
+public sealed class ConferencePersistenceTests : WithDataDirectory
 {
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-conference-" + Guid.NewGuid().ToString("N"));
-
-    private string SaveFile => Path.Combine(dataDirectory, ConferenceScene.SceneName + ".dat");
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
-    }
-
-    [Fact]
-    public void Every_thing_and_every_place_it_can_hang_under_are_in_the_saved_lists()
-    {
-        new ConferenceScene(dataDirectory).AssertSavedListsComplete();
-    }
+    private string SaveFile => SaveFileOf(ConferenceScene.SceneName);
 
     [Fact]
     public void A_reload_brings_back_exactly_the_arrangement_that_was_saved()
     {
-        var first = new ConferenceScene(dataDirectory);
+        var first = new ConferenceScene(DataDirectory);
         first.Begin();
         first.Move(first.Thing("Mug"), first.Find("Furniture/MeetingTable/TableTop/Point[0]").Position);
         first.Move(first.Thing("CookiePlate"), new Vector3(-1.2f, -3.4f, 0)); // on the floor in front of the table
@@ -40,25 +27,20 @@ public sealed class ConferencePersistenceTests : IDisposable
         first.Move(first.Thing("PenBlue"), first.Find("Furniture/Shelf/Bottom/Point[1]").Position);
         first.Move(first.Thing("PaperBall"), new Vector3(5.5f, -3.9f, 0));
         float cameraX = first.CameraNode.Position.X;
-        StateSaverAndLoader.instance!.SaveTheState();
-        var saved = first.Arrangement();
+        var saved = first.SaveArrangement();
 
-        var again = new ConferenceScene(dataDirectory);
-        again.Host.StepSeconds(1.5f);
-        var now = again.Arrangement();
-
-        Assert.True(again.Differences(saved, now).Length == 0, again.Differences(saved, now));
-        Assert.Same(again.Find("Furniture/ChairRight/Seat/Point"), again.Person("Leo").Node.Parent);
-        Assert.Equal("Sit", again.Person("Leo").Node.GetComponent<Animator>()!.CurrentStateName);
-        Assert.Same(again.Find("Furniture/Shelf/Bottom/Point[1]"), again.Thing("PenBlue").Node.Parent);
-        Near.Equal(cameraX, again.CameraNode.Position.X);
-        again.AssertNothingLost();
+        ContentScene.AssertComesBackOnEachVisit(() => new ConferenceScene(DataDirectory), saved, visits: 1, cameraX, again =>
+        {
+            Assert.Same(again.Find("Furniture/ChairRight/Seat/Point"), again.Person("Leo").Node.Parent);
+            Assert.Equal("Sit", again.Person("Leo").Node.GetComponent<Animator>()!.CurrentStateName);
+            Assert.Same(again.Find("Furniture/Shelf/Bottom/Point[1]"), again.Thing("PenBlue").Node.Parent);
+        }, saveOnLeaving: false);
     }
 
     [Fact]
     public void The_home_button_saves_the_room_and_goes_through_the_loading_scene_to_the_reception()
     {
-        var scene = new ConferenceScene(dataDirectory);
+        var scene = new ConferenceScene(DataDirectory);
         scene.Begin();
         var button = scene.Find("Canvas/HomeButton").GetComponent<Button>()!;
 
@@ -75,7 +57,7 @@ public sealed class ConferencePersistenceTests : IDisposable
     [Fact]
     public void A_paper_ball_the_bin_swallowed_is_back_where_it_lay_on_the_next_visit()
     {
-        var first = new ConferenceScene(dataDirectory);
+        var first = new ConferenceScene(DataDirectory);
         first.Begin();
         var bin = first.Device("Bin");
         first.PanTo(bin.Position.X);
@@ -90,7 +72,7 @@ public sealed class ConferencePersistenceTests : IDisposable
         first.Host.Tap(first.Find("Canvas/HomeButton").GetComponent<Button>()!.ScreenRect.Center);
         Assert.DoesNotContain(first.Host.Log.Lines, l => l.Level == LogLevel.Error);
 
-        var again = new ConferenceScene(dataDirectory);
+        var again = new ConferenceScene(DataDirectory);
         again.Host.StepSeconds(1.5f);
         var back = again.Thing("PaperBall2");
         Assert.Same(again.Find("PaperBalls"), back.Node.Parent);

@@ -207,6 +207,37 @@ internal class ContentScene
         return (parents, places);
     }
 
+    /// <summary>Saves the room as it stands and returns the arrangement that save keeps.</summary>
+    public (int[] Parents, Vector2[] Places) SaveArrangement()
+    {
+        StateSaverAndLoader.instance!.SaveTheState();
+        return Arrangement();
+    }
+
+    /// <summary>
+    /// Opens the room from its saves <paramref name="visits"/> times, as the next visits would, and checks each:
+    /// the saved arrangement is back exactly, the view is where it was left (when <paramref name="cameraX"/> is
+    /// given), the room's own <paramref name="check"/> holds and nothing is off the room. Each visit then saves
+    /// again, as leaving the room does, unless <paramref name="saveOnLeaving"/> is false.
+    /// </summary>
+    public static void AssertComesBackOnEachVisit<TScene>(
+        Func<TScene> open, (int[] Parents, Vector2[] Places) saved, int visits,
+        float? cameraX = null, Action<TScene>? check = null, bool saveOnLeaving = true)
+        where TScene : ContentScene
+    {
+        for (int visit = 0; visit < visits; visit++)
+        {
+            var again = open();
+            again.Host.StepSeconds(1.5f);
+            var now = again.Arrangement();
+            Assert.True(again.Differences(saved, now).Length == 0, again.Differences(saved, now));
+            if (cameraX is { } x) Near.Equal(x, again.CameraNode.Position.X);
+            check?.Invoke(again);
+            again.AssertNothingLost();
+            if (saveOnLeaving) StateSaverAndLoader.instance!.SaveTheState();
+        }
+    }
+
     /// <summary>Names the nodes whose parents, or the items whose places, differ between two arrangements.</summary>
     public string Differences((int[] Parents, Vector2[] Places) saved, (int[] Parents, Vector2[] Places) now)
     {

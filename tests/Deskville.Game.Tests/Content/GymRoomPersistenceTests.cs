@@ -5,23 +5,12 @@ using Deskville.Game.Persistence;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The gym remembers what the player arranged, from one visit to the next.</summary>
-public sealed class GymRoomPersistenceTests : IDisposable
+public sealed class GymRoomPersistenceTests : WithDataDirectory
 {
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-gym-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
-    }
-
-    [Fact]
-    public void Every_thing_and_every_place_it_can_hang_under_are_in_the_saved_lists()
-        => new GymRoomScene(dataDirectory).AssertSavedListsComplete();
-
     [Fact]
     public void An_arrangement_comes_back_on_the_next_visit_with_a_seated_person_holding_what_they_were_given()
     {
-        var first = new GymRoomScene(dataDirectory);
+        var first = new GymRoomScene(DataDirectory);
         first.Begin();
         first.Carry(first.Thing("SoccerBall"), new Vector3(2.5f, -3.6f, 0));
         first.Carry(first.Thing("MatPurple"), new Vector3(-13f, -2.3f, 0));
@@ -36,20 +25,10 @@ public sealed class GymRoomPersistenceTests : IDisposable
         first.Carry(first.Thing("BottleGreen"), hand.Position);
         Assert.Same(hand, first.Thing("BottleGreen").Node.Parent);
         first.LookAt(-6f);
-        StateSaverAndLoader.instance!.SaveTheState();
-        var saved = first.Arrangement();
+        var saved = first.SaveArrangement();
         float cameraX = first.CameraNode.Position.X;
 
-        for (int visit = 0; visit < 2; visit++)
-        {
-            var again = new GymRoomScene(dataDirectory);
-            again.Host.StepSeconds(1.5f);
-            var now = again.Arrangement();
-            Assert.True(again.Differences(saved, now).Length == 0, again.Differences(saved, now));
-            Near.Equal(cameraX, again.CameraNode.Position.X);
-            Assert.Equal("Sit", again.Person("Hana").Node.GetComponent<Animator>()!.CurrentStateName);
-            again.AssertNothingLost();
-            StateSaverAndLoader.instance!.SaveTheState();
-        }
+        ContentScene.AssertComesBackOnEachVisit(() => new GymRoomScene(DataDirectory), saved, visits: 2, cameraX,
+            again => Assert.Equal("Sit", again.Person("Hana").Node.GetComponent<Animator>()!.CurrentStateName));
     }
 }

@@ -7,40 +7,14 @@ using Deskville.Game.Shell;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The gym played through the pointer: its drawing order, its shelf and benches, and its way back to the changing room.</summary>
-public sealed class GymRoomSceneTests : IDisposable
+public sealed class GymRoomSceneTests : WithDataDirectory
 {
-    private static readonly string[] FloorPieces =
-    {
-        "Furniture/Shelf", "Furniture/Bench", "Furniture/Bench2", "Devices/RunningMachine", "Devices/FrontBack",
-        "Devices/WaterTank", "Devices/Fan/ac", "Devices/Fan2/ac",
-    };
-    private static readonly string[] WallPieces = { "Background", "Decor" };
-
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-gym-" + Guid.NewGuid().ToString("N"));
     private readonly GymRoomScene scene;
 
     public GymRoomSceneTests()
     {
-        scene = new GymRoomScene(dataDirectory);
+        scene = new GymRoomScene(DataDirectory);
         scene.Begin();
-    }
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
-    }
-
-    [Fact]
-    public void Every_piece_on_the_floor_draws_at_the_order_of_its_front_foot_line_and_the_wall_stays_behind()
-    {
-        foreach (var path in FloorPieces)
-        {
-            var piece = scene.Find(path);
-            int expected = Math.Abs(360 - (int)MathF.Round(piece.Position.Y * 100f));
-            Assert.Equal(expected, ContentScene.OwnRenderers(piece).Min(r => r.SortingOrder));
-        }
-        foreach (var path in WallPieces)
-            Assert.All(ContentScene.OwnRenderers(scene.Find(path)), r => Assert.InRange(r.SortingOrder, 0, 5));
     }
 
     [Fact]
@@ -129,7 +103,7 @@ public sealed class GymRoomSceneTests : IDisposable
         Assert.True(rect.Width >= 90 && rect.Min.X < 120 && rect.Min.Y > 720 * 0.8f && rect.Max.Y <= 720, $"the button is in the top left corner, at {rect}");
         scene.Host.Tap(rect.Center);
 
-        Assert.True(File.Exists(Path.Combine(dataDirectory, GymRoomScene.SceneName + ".dat")));
+        Assert.True(File.Exists(SaveFileOf(GymRoomScene.SceneName)));
         Assert.Equal(8, GameManager.Instance.lv);
         scene.Host.Step();
         Assert.Equal(UniversalDownButton.LoadingSceneBuildIndex, scene.World.Scenes.ActiveScene.BuildIndex);

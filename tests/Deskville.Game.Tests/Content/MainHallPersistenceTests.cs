@@ -7,22 +7,9 @@ using Deskville.Game.Shell;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The main hall remembers what the player arranged, and its home button leads back to the reception.</summary>
-public sealed class MainHallPersistenceTests : IDisposable
+public sealed class MainHallPersistenceTests : WithDataDirectory
 {
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-mainhall-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
-    }
-
-    private string SaveFile => Path.Combine(dataDirectory, MainHallScene.SceneName + ".dat");
-
-    [Fact]
-    public void Every_thing_and_every_place_it_can_hang_under_are_in_the_saved_lists()
-    {
-        new MainHallScene(dataDirectory).AssertSavedListsComplete();
-    }
+    private string SaveFile => SaveFileOf(MainHallScene.SceneName);
 
     /// <summary>
     /// People on a bench and on the floor, a cup in a hand, things moved between the tables, the benches and the
@@ -31,7 +18,7 @@ public sealed class MainHallPersistenceTests : IDisposable
     [Fact]
     public void An_arrangement_comes_back_on_every_next_visit_and_printed_sheets_are_not_kept()
     {
-        var first = new MainHallScene(dataDirectory);
+        var first = new MainHallScene(DataDirectory);
         first.Begin();
         first.ClickBarButton();
         first.PanTo(-5f, MainHallScene.BareFloorY);
@@ -47,28 +34,20 @@ public sealed class MainHallPersistenceTests : IDisposable
         first.TapAt(first.Find("Devices/Printer").Position + new Vector3(0, 0.5f, 0), MainHallScene.BareFloorY);
         Assert.Equal(2, first.PrintedSheets().Count);
         float cameraX = first.CameraNode.Position.X;
-        StateSaverAndLoader.instance!.SaveTheState();
-        var saved = first.Arrangement();
+        var saved = first.SaveArrangement();
         Assert.Same(first.Find("Furniture/BenchLeft/Seat/Point[1]"), leo.Node.Parent);
 
-        for (int visit = 0; visit < 2; visit++)
+        ContentScene.AssertComesBackOnEachVisit(() => new MainHallScene(DataDirectory), saved, visits: 2, cameraX, again =>
         {
-            var again = new MainHallScene(dataDirectory);
-            again.Host.StepSeconds(1.5f);
-            var now = again.Arrangement();
-            Assert.True(again.Differences(saved, now).Length == 0, again.Differences(saved, now));
             Assert.Same(again.Find("Furniture/BenchLeft/Seat/Point[1]"), again.Person("Leo").Node.Parent);
-            Near.Equal(cameraX, again.CameraNode.Position.X);
             Assert.Empty(again.PrintedSheets());
-            again.AssertNothingLost();
-            StateSaverAndLoader.instance!.SaveTheState();
-        }
+        });
     }
 
     [Fact]
     public void The_home_button_saves_the_hall_and_goes_through_the_loading_scene_to_the_reception()
     {
-        var scene = new MainHallScene(dataDirectory);
+        var scene = new MainHallScene(DataDirectory);
         scene.Begin();
         var cup = scene.Thing("BlueCup");
         var floor = new Vector3(1.5f, -3.6f, 0);

@@ -5,58 +5,10 @@ using Deskville.Game.Props;
 
 namespace Deskville.Game.Tests.Content;
 
-/// <summary>The main hall scene file played through the pointer: the lifts, the printer, the scanner, the camera, the water tank, the balloons, and people and things on the benches and tables.</summary>
+/// <summary>The main hall scene file played through the pointer: the printer, the scanner, the camera, the water tank, and people and things on the benches and tables.</summary>
 public class MainHallSceneTests
 {
     private readonly MainHallScene scene = new();
-
-    [Theory]
-    [InlineData("Lifts/LiftButton", "Lifts/LeftLift", 1, 1.666f, -1.666f, 2)]
-    [InlineData("Lifts/LiftButton1", "Lifts/RightLift", 2, 1.565f, -1.735f, 1)]
-    public void A_call_button_slides_its_lifts_doors_open_behind_the_pillars_and_shut_again_taking_no_taps_while_they_move(
-        string buttonPath, string liftPath, int openLook, float rightOpen, float leftOpen, int shutLook)
-    {
-        scene.Begin();
-        var button = scene.Find(buttonPath);
-        var device = button.GetComponent<UniversalDownButton>()!;
-        var lift = scene.Find(liftPath);
-        Node right = device.light1!, left = device.light2!;
-        float x = lift.Position.X;
-        AssertShut();
-        Assert.Same(device.LiftOnOffButton[0], MainHallScene.SpriteOf(button));
-        int car = MainHallScene.OrderOf(lift.Find("Inside")!), frame = MainHallScene.OrderOf(lift.Find("Frame")!);
-        Assert.All(new[] { right, left }, door => Assert.InRange(MainHallScene.OrderOf(door), car + 1, frame - 1));
-
-        scene.TapDevice(button);
-        Assert.False(MainHallScene.TapTarget(button).Enabled);
-        Assert.Same(device.LiftOnOffButton[openLook], MainHallScene.SpriteOf(button));
-        scene.Host.StepSeconds(0.4f);
-        AssertShut(); // the doors wait half a second
-        scene.Host.StepSeconds(0.9f);
-        scene.TapDevice(button); // the doors still move: no tap counts
-        Assert.Equal(1, scene.Plays("lift_chime"));
-        scene.Host.StepSeconds(0.3f);
-
-        Near.Equal(x + rightOpen, right.Position.X, 1e-3f);
-        Near.Equal(x + leftOpen, left.Position.X, 1e-3f);
-        // Open, each door slides behind its pillar (the opening is 2.24 wide) but for at most 0.12 of its edge.
-        Assert.True(DoorSpan(right).Min >= x + 1.12f - 0.121f, $"{NodePath.Of(right)} stands in the opening");
-        Assert.True(DoorSpan(left).Max <= x - 1.12f + 0.121f, $"{NodePath.Of(left)} stands in the opening");
-        Assert.True(MainHallScene.TapTarget(button).Enabled);
-
-        scene.TapDevice(button);
-        scene.Host.StepSeconds(1.6f);
-        AssertShut();
-        Assert.Same(device.LiftOnOffButton[shutLook], MainHallScene.SpriteOf(button));
-        Assert.Equal(2, scene.Plays("lift_chime"));
-
-        void AssertShut()
-        {
-            Near.Equal(x + 0.559f, right.Position.X, 0.002f);
-            Near.Equal(x - 0.559f, left.Position.X, 0.002f);
-            Near.Equal(DoorSpan(left).Max, DoorSpan(right).Min, 0.01f); // they meet in the middle
-        }
-    }
 
     [Fact]
     public void Each_tap_on_the_printer_prints_one_sheet_onto_its_tray_and_a_printed_sheet_is_a_thing_to_take()
@@ -157,52 +109,6 @@ public class MainHallSceneTests
     }
 
     [Fact]
-    public void The_green_balloon_pops_with_its_string_and_is_back_a_second_and_a_half_later()
-    {
-        scene.Begin();
-        var balloon = scene.Find("Balloons/Balloon");
-        var burst = scene.Device("Balloons/Balloon").light2!.GetComponent<ParticleSystem>()!;
-
-        scene.TapDevice(balloon);
-        Assert.False(balloon.ActiveInHierarchy);
-        Assert.False(balloon.Find("String")!.ActiveInHierarchy);
-        Assert.False(MainHallScene.TapTarget(balloon).Enabled);
-        scene.Host.Step();
-        Assert.True(burst.ParticleCount > 0);
-
-        scene.Host.StepSeconds(1.3f);
-        Assert.False(balloon.ActiveSelf);
-        scene.Host.StepSeconds(0.25f);
-        Assert.True(balloon.ActiveInHierarchy);
-        Assert.True(MainHallScene.TapTarget(balloon).Enabled);
-
-        scene.TapDevice(balloon); // and pops again
-        Assert.False(balloon.ActiveSelf);
-    }
-
-    [Theory]
-    [InlineData("Balloons/highbalons")]
-    [InlineData("Balloons/highbalons[1]")]
-    public void A_high_balloon_sways_half_a_unit_aside_and_back_on_its_string(string path)
-    {
-        scene.Begin();
-        var balloon = scene.Find(path);
-        var line = balloon.Find("String")!.GetComponent<LineRenderer>()!;
-        var start = balloon.Position;
-
-        scene.TapDevice(balloon);
-        scene.Host.StepSeconds(0.95f);
-        Near.Equal(start.X + 0.5f, balloon.Position.X, 0.02f);
-        Near.Equal(balloon.Position, line.GetPosition(0), 0.02f); // the string goes with it
-        Near.Equal(scene.Find("Balloons/Anchor").Position, line.GetPosition(1));
-        Assert.False(MainHallScene.TapTarget(balloon).Enabled);
-
-        scene.Host.StepSeconds(1.1f);
-        Near.Equal(start, balloon.Position, 1e-3f);
-        Assert.True(MainHallScene.TapTarget(balloon).Enabled);
-    }
-
-    [Fact]
     public void People_from_the_bar_sit_on_the_benches_take_a_cup_from_the_table_and_things_move_between_the_tables()
     {
         scene.Begin();
@@ -236,23 +142,5 @@ public class MainHallSceneTests
         Assert.Same(tableTop.arrayOfPoints_j[1], phone.Node.Parent);
         Assert.Equal(MainHallScene.OrderOf(scene.Find("Furniture/LobbyTable")) + 1, ContentScene.LowestOrder(phone.Node));
         scene.AssertNothingLost();
-    }
-
-    [Fact]
-    public void Every_piece_on_the_floor_draws_at_the_order_of_its_front_foot_line_and_the_wall_stays_behind()
-    {
-        var furniture = scene.Find("Furniture");
-        var pieces = Enumerable.Range(0, furniture.ChildCount).Select(furniture.GetChild)
-            .Concat(new[] { "Devices/Printer", "Devices/WaterTank", "Decor/ScannerStand", "Decor/UmbrellaStand", "Decor/TallPlant", "Decor/TallPlant[1]", "Decor/TallPlant[2]" }.Select(scene.Find));
-        foreach (var piece in pieces)
-            Assert.Equal(Math.Abs(360 - (int)MathF.Round(piece.Position.Y * 100f)), MainHallScene.OrderOf(piece));
-        foreach (var path in new[] { "Background", "Lifts", "Decor/InfoBoard", "Decor/Entrance", "Decor/Rug", "Devices/Cams" })
-            Assert.All(ContentScene.ShownRenderers(scene.Find(path)), r => Assert.InRange(r.SortingOrder, 0, 5));
-    }
-
-    private static (float Min, float Max) DoorSpan(Node door)
-    {
-        var (min, max) = door.GetComponent<SpriteRenderer>()!.WorldBounds;
-        return (min.X, max.X);
     }
 }

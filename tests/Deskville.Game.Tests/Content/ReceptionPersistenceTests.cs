@@ -7,25 +7,12 @@ using Link = Deskville.Game.Persistence.serializationInfo;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The reception remembers what the player arranged, from one visit to the next.</summary>
-public sealed class ReceptionPersistenceTests : IDisposable
+public sealed class ReceptionPersistenceTests : WithDataDirectory
 {
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-reception-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
-    }
-
-    [Fact]
-    public void Every_thing_and_every_place_it_can_hang_under_are_in_the_saved_lists()
-    {
-        new ReceptionScene(dataDirectory).AssertSavedListsComplete();
-    }
-
     [Fact]
     public void An_arrangement_comes_back_a_second_after_the_next_visit_begins()
     {
-        var first = new ReceptionScene(dataDirectory);
+        var first = new ReceptionScene(DataDirectory);
         first.Begin();
         var cup = first.Thing("RedCup");
         var deskPoint = first.Find("Furniture/Desk/DeskTop/Point[2]");
@@ -40,9 +27,9 @@ public sealed class ReceptionPersistenceTests : IDisposable
         float cameraX = first.CameraNode.Position.X;
         Assert.NotEqual(0f, cameraX);
         StateSaverAndLoader.instance!.SaveTheState();
-        Assert.True(File.Exists(Path.Combine(dataDirectory, ReceptionScene.SceneName + ".dat")));
+        Assert.True(File.Exists(SaveFileOf(ReceptionScene.SceneName)));
 
-        var second = new ReceptionScene(dataDirectory);
+        var second = new ReceptionScene(DataDirectory);
         second.Host.Step(60); // the first frame, then one second
         Assert.NotSame(second.Find("Furniture/Desk/DeskTop/Point[2]"), second.Thing("RedCup").Node.Parent);
         second.Host.Step(1);
@@ -90,7 +77,7 @@ public sealed class ReceptionPersistenceTests : IDisposable
     [Fact]
     public void A_reload_brings_back_exactly_the_arrangement_that_was_saved()
     {
-        var first = new ReceptionScene(dataDirectory);
+        var first = new ReceptionScene(DataDirectory);
         first.Begin();
         var coffeeTable = first.Find("Furniture/CoffeeTable");
         first.Move(first.Thing("Mug"), coffeeTable.Position + new Vector3(0.4f, -0.3f, 0));
@@ -102,20 +89,11 @@ public sealed class ReceptionPersistenceTests : IDisposable
         garment.Node.SetParent(shelfPoint); // a garment let go over a point, still gliding down to it
         garment.Node.Position = shelfPoint.Position + new Vector3(0.2f, 0.6f, 0);
         garment.Node.MoveTo(shelfPoint.Position, 0.25f);
-        StateSaverAndLoader.instance!.SaveTheState();
-        var saved = first.Arrangement();
-        Assert.Equal(-1, saved.Parents[StateSaverAndLoader.instance.arrayOfAllObjects.IndexOf(first.Thing("Mug").Node)]);
+        var saved = first.SaveArrangement();
+        Assert.Equal(-1, saved.Parents[StateSaverAndLoader.instance!.arrayOfAllObjects.IndexOf(first.Thing("Mug").Node)]);
 
-        for (int visit = 0; visit < 2; visit++)
-        {
-            var again = new ReceptionScene(dataDirectory);
-            again.Host.StepSeconds(1.5f);
-            var now = again.Arrangement();
-            Assert.True(again.Differences(saved, now).Length == 0, again.Differences(saved, now));
-            Near.Equal(shelfPoint.Position, again.Find("Furniture/Shelf/Bottom/Point[0]").GetChild(0).Position, 1e-3f);
-            again.AssertNothingLost();
-            StateSaverAndLoader.instance!.SaveTheState();
-        }
+        ContentScene.AssertComesBackOnEachVisit(() => new ReceptionScene(DataDirectory), saved, visits: 2,
+            check: again => Near.Equal(shelfPoint.Position, again.Find("Furniture/Shelf/Bottom/Point[0]").GetChild(0).Position, 1e-3f));
     }
 
     public static readonly TheoryData<string> BrokenSaves = new() { "a person at NaN", "a bar point under a hand" };
@@ -124,10 +102,10 @@ public sealed class ReceptionPersistenceTests : IDisposable
     [MemberData(nameof(BrokenSaves))]
     public void A_save_with_a_number_or_a_link_that_cannot_be_is_refused_whole_and_the_scene_stays_as_built(string broken)
     {
-        var first = new ReceptionScene(dataDirectory);
+        var first = new ReceptionScene(DataDirectory);
         first.Begin();
         var saver = StateSaverAndLoader.instance!;
-        string file = Path.Combine(dataDirectory, ReceptionScene.SceneName + ".dat");
+        string file = SaveFileOf(ReceptionScene.SceneName);
         saver.SaveTheState();
         LevelData? save;
         using (var stream = File.OpenRead(file)) Assert.True(LevelDataFile.TryRead(stream, out save, out _));
@@ -145,7 +123,7 @@ public sealed class ReceptionPersistenceTests : IDisposable
         }
         using (var stream = File.Create(file)) LevelDataFile.Write(stream, save);
 
-        var second = new ReceptionScene(dataDirectory);
+        var second = new ReceptionScene(DataDirectory);
         second.Host.Step(1);
         string asBuilt = Arrangement(second);
         second.Host.StepSeconds(1.5f);

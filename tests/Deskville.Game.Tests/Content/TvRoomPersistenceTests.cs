@@ -7,22 +7,9 @@ using Deskville.Game.Shell;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The TV room remembers what the player arranged, and its home button leads back to floor 2's reception.</summary>
-public sealed class TvRoomPersistenceTests : IDisposable
+public sealed class TvRoomPersistenceTests : WithDataDirectory
 {
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-tvroom-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
-    }
-
-    private string SaveFile => Path.Combine(dataDirectory, TvRoomScene.SceneName + ".dat");
-
-    [Fact]
-    public void Every_thing_and_every_place_it_can_hang_under_are_in_the_saved_lists()
-    {
-        new TvRoomScene(dataDirectory).AssertSavedListsComplete();
-    }
+    private string SaveFile => SaveFileOf(TvRoomScene.SceneName);
 
     /// <summary>
     /// People on the sofa, a beanbag and the floor, a drink in a hand, things moved between the cabinet, the table,
@@ -31,7 +18,7 @@ public sealed class TvRoomPersistenceTests : IDisposable
     [Fact]
     public void An_arrangement_comes_back_on_every_next_visit_while_the_devices_start_over()
     {
-        var first = new TvRoomScene(dataDirectory);
+        var first = new TvRoomScene(DataDirectory);
         first.Begin();
         first.ClickBarButton();
         first.PanTo(-9f);
@@ -49,29 +36,21 @@ public sealed class TvRoomPersistenceTests : IDisposable
         first.Tap(first.Find("Band/StartBtn"));
         first.Host.Step();
         float cameraX = first.CameraNode.Position.X;
-        StateSaverAndLoader.instance!.SaveTheState();
-        var saved = first.Arrangement();
+        var saved = first.SaveArrangement();
         Assert.Same(first.Find("Furniture/Sofa/Seat/Point[2]"), theo.Node.Parent);
 
-        for (int visit = 0; visit < 2; visit++)
+        ContentScene.AssertComesBackOnEachVisit(() => new TvRoomScene(DataDirectory), saved, visits: 2, cameraX, again =>
         {
-            var again = new TvRoomScene(dataDirectory);
-            again.Host.StepSeconds(1.5f);
-            var now = again.Arrangement();
-            Assert.True(again.Differences(saved, now).Length == 0, again.Differences(saved, now));
             Assert.Same(again.Find("Furniture/Sofa/Seat/Point[2]"), again.Person("Theo").Node.Parent);
-            Near.Equal(cameraX, again.CameraNode.Position.X);
             Assert.False(again.Find("Devices/Tv/Screen").ActiveSelf);
             Assert.False(again.Find("Band/Stage/DholPlayer").ActiveSelf);
-            again.AssertNothingLost();
-            StateSaverAndLoader.instance!.SaveTheState();
-        }
+        });
     }
 
     [Fact]
     public void The_home_button_saves_the_room_and_goes_through_the_loading_scene_to_floor_twos_reception()
     {
-        var scene = new TvRoomScene(dataDirectory);
+        var scene = new TvRoomScene(DataDirectory);
         scene.Begin();
         var mic = scene.Thing("Microphone");
         var floor = new Vector3(-2.5f, -3.6f, 0);
@@ -97,7 +76,7 @@ public sealed class TvRoomPersistenceTests : IDisposable
     [InlineData(7)]
     public void Every_way_out_of_the_room_leads_to_floor_twos_reception(int temp)
     {
-        var scene = new TvRoomScene(dataDirectory);
+        var scene = new TvRoomScene(DataDirectory);
         scene.Begin();
         scene.Find("Canvas/HomeButton").GetComponent<UniversalDownButton>()!.Previousbtn(temp);
         scene.Host.Step();

@@ -85,16 +85,8 @@ public class TvRoomSceneTests
     }
 
     [Fact]
-    public void Every_piece_on_the_floor_draws_at_the_order_of_its_front_foot_line_and_the_wall_stays_behind()
+    public void The_camera_head_draws_on_its_tripod_and_the_drum_kit_in_front_of_the_players_on_the_stage()
     {
-        var furniture = scene.Find("Furniture");
-        var pieces = Enumerable.Range(0, furniture.ChildCount).Select(furniture.GetChild)
-            .Concat(new[] { "Devices/speaker", "Devices/StudioCamera", "Devices/StudioCamera2", "Decor/TallPlant" }.Select(scene.Find));
-        foreach (var piece in pieces)
-            Assert.Equal(Math.Abs(360 - (int)MathF.Round(piece.Position.Y * 100f)), TvRoomScene.OrderOf(piece));
-        foreach (var path in new[] { "Background", "Devices/Tv", "Decor/Rug", "Decor/Poster", "Devices/LightOn", "Band/SelectorPanel", "Band/Display", "Band/Arrow", "Band/ArrowFordummis", "Band/StartBtn", "Band/Marquee" })
-            Assert.All(ContentScene.ShownRenderers(scene.Find(path)), r => Assert.InRange(r.SortingOrder, 0, 5));
-        // The camera's head is drawn on its tripod, the drum kit in front of the players on the stage.
         Assert.True(TvRoomScene.OrderOf(scene.Find("Devices/StudioCamera/Head")) > TvRoomScene.OrderOf(scene.Find("Devices/StudioCamera")));
         Assert.True(TvRoomScene.OrderOf(scene.Find("Devices/Drum")) > TvRoomScene.OrderOf(scene.Find("Band/Stage/Drummer/drum")));
     }

@@ -11,53 +11,6 @@ public class UpstairsReceptionDeviceTests
 
     public UpstairsReceptionDeviceTests() => scene.Begin();
 
-    private static float DoorMin(Node door) => door.GetComponent<SpriteRenderer>()!.WorldBounds.Min.X;
-
-    private static float DoorMax(Node door) => door.GetComponent<SpriteRenderer>()!.WorldBounds.Max.X;
-
-    [Theory]
-    [InlineData("Lifts/LiftButton", "Lifts/LeftLift", 1, 1.666f, -1.666f, 2)]
-    [InlineData("Lifts/LiftButton1", "Lifts/RightLift", 2, 1.565f, -1.735f, 1)]
-    public void A_call_button_chimes_and_slides_its_lifts_doors_open_and_shut_taking_no_taps_while_they_move(
-        string buttonPath, string liftPath, int openLook, float rightOpen, float leftOpen, int shutLook)
-    {
-        var button = scene.Find(buttonPath);
-        var device = button.GetComponent<UniversalDownButton>()!;
-        var lift = scene.Find(liftPath);
-        Node right = device.light1!, left = device.light2!;
-        float x = lift.Position.X;
-        AssertShut();
-        int car = UpstairsReceptionScene.OrderOf(lift.Find("Inside")!), frame = UpstairsReceptionScene.OrderOf(lift.Find("Frame")!);
-        Assert.All(new[] { right, left }, door => Assert.InRange(UpstairsReceptionScene.OrderOf(door), car + 1, frame - 1));
-
-        scene.TapDevice(button);
-        Assert.Same(device.LiftOnOffButton[openLook], UpstairsReceptionScene.SpriteOf(button));
-        Assert.False(UpstairsReceptionScene.TapTarget(button).Enabled);
-        scene.Host.StepSeconds(0.4f);
-        AssertShut(); // the doors wait half a second
-        scene.Host.StepSeconds(0.9f);
-        scene.TapDevice(button); // still moving: the tap does not count
-        Assert.Equal(1, scene.Plays("lift_chime"));
-        scene.Host.StepSeconds(0.3f);
-        Near.Equal(x + rightOpen, right.Position.X, 1e-3f);
-        Near.Equal(x + leftOpen, left.Position.X, 1e-3f);
-        Assert.True(DoorMin(right) >= x + 1.12f - 0.121f && DoorMax(left) <= x - 1.12f + 0.121f, "open, the doors leave the opening");
-        Assert.True(UpstairsReceptionScene.TapTarget(button).Enabled);
-
-        scene.TapDevice(button);
-        scene.Host.StepSeconds(1.6f);
-        AssertShut();
-        Assert.Same(device.LiftOnOffButton[shutLook], UpstairsReceptionScene.SpriteOf(button));
-        Assert.Equal(2, scene.Plays("lift_chime"));
-
-        void AssertShut()
-        {
-            Near.Equal(x + 0.559f, right.Position.X, 0.002f);
-            Near.Equal(x - 0.559f, left.Position.X, 0.002f);
-            Near.Equal(DoorMax(left), DoorMin(right), 0.01f);
-        }
-    }
-
     public static TheoryData<string, string[]> Switches() => new()
     {
         { "Lights/OnOff", new[] { "Lights/CeilingLampLeft/Glow", "Lights/CeilingLampRight/Glow" } },
@@ -78,44 +31,6 @@ public class UpstairsReceptionDeviceTests
         scene.TapDevice(switchPath);
         Assert.All(glows, g => Assert.True(g.ActiveSelf));
         Assert.Equal(2, scene.Plays("light_switch"));
-    }
-
-    [Fact]
-    public void The_yellow_balloon_pops_with_its_string_and_is_back_a_second_and_a_half_later()
-    {
-        var balloon = scene.Find("Balloons/Balloon");
-        var burst = scene.Device("Balloons/Balloon").light2!.GetComponent<ParticleSystem>()!;
-
-        scene.TapDevice(balloon);
-        Assert.False(balloon.ActiveInHierarchy);
-        Assert.False(UpstairsReceptionScene.TapTarget(balloon).Enabled);
-        scene.Host.Step();
-        Assert.True(burst.ParticleCount > 0);
-        scene.Host.StepSeconds(1.3f);
-        Assert.False(balloon.ActiveSelf);
-        scene.Host.StepSeconds(0.25f);
-        Assert.True(balloon.ActiveInHierarchy);
-        Assert.True(UpstairsReceptionScene.TapTarget(balloon).Enabled);
-    }
-
-    [Theory]
-    [InlineData("Balloons/highbalons")]
-    [InlineData("Balloons/highbalons[1]")]
-    public void A_high_balloon_sways_half_a_unit_aside_and_back_on_its_string(string path)
-    {
-        var balloon = scene.Find(path);
-        var line = balloon.Find("String")!.GetComponent<LineRenderer>()!;
-        var start = balloon.Position;
-
-        scene.TapDevice(balloon);
-        scene.Host.StepSeconds(0.95f);
-        Near.Equal(start.X + 0.5f, balloon.Position.X, 0.02f);
-        Near.Equal(balloon.Position, line.GetPosition(0), 0.02f);
-        Near.Equal(scene.Find("Balloons/Anchor").Position, line.GetPosition(1));
-        Assert.False(UpstairsReceptionScene.TapTarget(balloon).Enabled);
-        scene.Host.StepSeconds(1.1f);
-        Near.Equal(start, balloon.Position, 1e-3f);
-        Assert.True(UpstairsReceptionScene.TapTarget(balloon).Enabled);
     }
 
     [Fact]

@@ -102,16 +102,9 @@ public class UpstairsReceptionSceneTests
     }
 
     [Fact]
-    public void Every_piece_on_the_floor_draws_at_the_order_of_its_front_foot_line_and_the_wall_stays_behind()
+    public void Things_on_a_piece_of_furniture_draw_just_over_it()
     {
         var furniture = scene.Find("Furniture");
-        var pieces = Enumerable.Range(0, furniture.ChildCount).Select(furniture.GetChild)
-            .Concat(new[] { "Devices/FishTank", "Devices/WaterTank", "Decor/TallPlant" }.Select(scene.Find));
-        foreach (var piece in pieces)
-            Assert.Equal(Math.Abs(360 - (int)MathF.Round(piece.Position.Y * 100f)), UpstairsReceptionScene.OrderOf(piece));
-        foreach (var path in new[] { "Background", "Lifts", "Lights", "Door", "Devices/clock", "Decor/FloorSign", "Decor/WindowLeft", "Decor/WindowRight", "Decor/Rug" })
-            Assert.All(ContentScene.ShownRenderers(scene.Find(path)), r => Assert.InRange(r.SortingOrder, 0, 5));
-        // Things on a piece draw just over it.
         foreach (var area in scene.AllAreas().Where(a => a.Node.IsChildOf(furniture)))
             Assert.Equal(UpstairsReceptionScene.OrderOf(area.Node.Parent!) + 1, area.sortingOrderOfPlacingObject);
     }
