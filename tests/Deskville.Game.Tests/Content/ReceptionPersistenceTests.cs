@@ -50,7 +50,7 @@ public sealed class ReceptionPersistenceTests : WithDataDirectory
     [InlineData("Garment0")]
     public void Closing_the_app_while_a_thing_is_held_saves_it_let_go(string name)
     {
-        var first = new ReceptionScene(dataDirectory);
+        var first = new ReceptionScene(DataDirectory);
         first.Begin();
         var thing = first.Thing(name);
         var grip = ContentScene.GripOf(thing);
@@ -65,7 +65,7 @@ public sealed class ReceptionPersistenceTests : WithDataDirectory
 
         Assert.True(StateSaverAndLoader.SaveOnClose(first.World));
 
-        var again = new ReceptionScene(dataDirectory);
+        var again = new ReceptionScene(DataDirectory);
         again.Host.StepSeconds(1.5f);
         again.AssertNothingLost();
     }
