@@ -67,6 +67,34 @@ public class TvRoomBandTests
         Assert.Equal(1, scene.Plays("button_click"));
     }
 
+    /// <summary>The office music is the run's; in this room it makes way for the band and the speaker, and is whole again when they stop or the room is left.</summary>
+    [Fact]
+    public void The_office_music_goes_quiet_while_the_room_plays_a_tune_and_comes_back_after()
+    {
+        scene.Begin();
+        var music = BgSoundController.Instance!.Node.GetComponent<AudioSource>()!;
+        float full = music.Volume;
+        Assert.True(music.IsPlaying && full > 0f);
+
+        scene.Tap(scene.Find("Devices/Drum"));
+        scene.Host.StepSeconds(1f);
+        Assert.Equal(full * 0.2f, music.Volume, 3);
+        Assert.True(music.IsPlaying, "the music goes on, only quieter");
+
+        scene.Tap(scene.Find("Devices/Drum"));
+        scene.Host.StepSeconds(1f);
+        Assert.Equal(full, music.Volume, 3);
+
+        scene.TapArrow(Right, 1);
+        scene.Tap(scene.Find(Start));
+        scene.Host.StepSeconds(1f);
+        Assert.Equal(full * 0.2f, music.Volume, 3);
+        scene.Find("Canvas/HomeButton").GetComponent<UniversalDownButton>()!.Previousbtn(1);
+        scene.Host.StepSeconds(0.5f);
+        Assert.Equal(UniversalDownButton.LoadingSceneBuildIndex, scene.World.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(full, music.Volume, 3);
+    }
+
     [Fact]
     public void Choosing_another_player_sends_the_one_playing_off_and_silences_its_part()
     {
