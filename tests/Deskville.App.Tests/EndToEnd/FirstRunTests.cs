@@ -76,7 +76,7 @@ public sealed class FirstRunTests : IDisposable
             .Comment("play").Tap(PlayButton).Wait(90)
             .Comment("floor 1, once the doors are open").Tap(FloorOneButton).Wait(330)
             .Comment("the red cup onto the desk")
-            .Drag(cup.ScreenCentre, cup.ScreenCentre + (reception.ToScreen(deskPoint.WorldPosition) - reception.ToScreen(cup.WorldPosition)))
+            .DragOnto(reception, cup, deskPoint)
             .Wait(90)
             .Comment("to the conference room").Tap(toConference).Wait(330)
             .Comment("the first pass showed a house ad: close it").Tap(InterstitialClose).Wait(30)
@@ -86,7 +86,7 @@ public sealed class FirstRunTests : IDisposable
         var end = SceneDump.Read(folder.File("first-run.json"));
         Assert.Equal(Reception, end.Scene);
         Assert.Equal(DeskPoint, end.Named("RedCup").Parent);
-        var saved = log.Where(l => l.Contains("Saving Path Name = ")).Select(l => Path.GetFileNameWithoutExtension(l.Trim())).ToList();
+        var saved = SceneLook.SavedScenes(log);
         Assert.Equal(new[] { Reception, "0.3ConferenceScene", Reception }, saved); // the last as the app closes
         Assert.Contains(log, l => l.EndsWith("loadscene", StringComparison.Ordinal));
         Assert.DoesNotContain(log, l => l.Contains("ERROR"));

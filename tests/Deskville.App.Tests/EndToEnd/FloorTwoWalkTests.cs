@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Deskville.App.Tests.Fixtures;
 using Xunit.Abstractions;
@@ -45,7 +44,7 @@ public sealed class FloorTwoWalkTests : IDisposable
         var point = reception[TablePoint];
         var script = new PlayScript().Wait(70)
             .Comment("the mug onto the coffee table")
-            .Drag(mug.ScreenCentre, mug.ScreenCentre + (reception.ToScreen(point.WorldPosition) - reception.ToScreen(mug.WorldPosition)))
+            .DragOnto(reception, mug, point)
             .Wait(60)
             .Comment("the TV room and back").Tap(SceneLook.ButtonCalling(reception, 1)).Wait(FramesPerVisit).Tap(SceneLook.ButtonCalling(tv, 1)).Wait(FramesPerVisit)
             .Comment("the changing room, the gym, the changing room, home")
@@ -61,24 +60,12 @@ public sealed class FloorTwoWalkTests : IDisposable
             .Tap(SceneLook.ButtonCalling(reception, 4)).Wait(FramesPerVisit)
             .Tap(SceneLook.Middle(lift.Named("LiftButton2"))).Wait(FramesPerVisit + 90);
 
-        var data = folder.File("data");
-        var dump = folder.File("end.json");
-        var log = folder.File("walk.log");
-        var run = AppProcess.Run(new[]
-        {
-            "--content", ReceptionPlay.ContentFolder, "--scene", Reception, "--fixed-dt",
-            "--frames", (script.Frame - 1).ToString(CultureInfo.InvariantCulture), "--script", script.WriteTo(folder.File("walk.txt")),
-            "--dump-scene", dump, "--data-dir", data, "--log", log,
-            "--screenshot", folder.File("end.png"), "--cache-dir", folder.File("art-cache"),
-        }, underXvfb: true);
-        Assert.True(run.ExitCode == 0, $"{run}\n--- script ---\n{script.Text}");
-
-        var end = SceneDump.Read(dump);
+        var (end, log, data) = SceneLook.Walk(folder, Reception, script);
         Assert.Equal(Reception, end.Scene);
         Assert.Equal(TablePoint, end.Named("Mug").Parent);
-        var saved = File.ReadAllLines(log).Where(l => l.Contains("Saving Path Name = ")).Select(l => Path.GetFileNameWithoutExtension(l.Trim())).ToList();
+        var saved = SceneLook.SavedScenes(log);
         Assert.Equal(new[] { Reception, TvRoom, Reception, ChangingRoom, Gym, ChangingRoom, Reception, Gym, ChangingRoom, Reception, Reception }, saved);
         foreach (var room in new[] { Reception, TvRoom, ChangingRoom, Gym }) Assert.True(File.Exists(Path.Combine(data, room + ".dat")), $"{room} was saved");
-        Assert.DoesNotContain(File.ReadAllLines(log), l => l.Contains("ERROR"));
+        Assert.DoesNotContain(log, l => l.Contains("ERROR"));
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Deskville.App.Tests.Fixtures;
 using Xunit.Abstractions;
@@ -43,7 +42,7 @@ public sealed class FloorWalkTests : IDisposable
         var cup = reception.Named("RedCup");
         var point = reception[DeskPoint];
         script.Comment("the red cup onto the desk")
-            .Drag(cup.ScreenCentre, cup.ScreenCentre + (reception.ToScreen(point.WorldPosition) - reception.ToScreen(cup.WorldPosition)))
+            .DragOnto(reception, cup, point)
             .Wait(60);
         foreach (var (room, temp) in Rooms)
         {
@@ -52,26 +51,14 @@ public sealed class FloorWalkTests : IDisposable
             script.Comment("and home again").Tap(home).Wait(FramesPerVisit);
         }
 
-        var data = folder.File("data");
-        var dump = folder.File("end.json");
-        var log = folder.File("walk.log");
-        var run = AppProcess.Run(new[]
-        {
-            "--content", ReceptionPlay.ContentFolder, "--scene", Reception, "--fixed-dt",
-            "--frames", (script.Frame - 1).ToString(CultureInfo.InvariantCulture), "--script", script.WriteTo(folder.File("walk.txt")),
-            "--dump-scene", dump, "--data-dir", data, "--log", log,
-            "--screenshot", folder.File("end.png"), "--cache-dir", folder.File("art-cache"),
-        }, underXvfb: true);
-        Assert.True(run.ExitCode == 0, $"{run}\n--- script ---\n{script.Text}");
-
-        var end = SceneDump.Read(dump);
+        var (end, log, data) = SceneLook.Walk(folder, Reception, script);
         Assert.Equal(Reception, end.Scene);
         Assert.Equal(DeskPoint, end.Named("RedCup").Parent);
-        var visited = File.ReadAllLines(log).Where(l => l.Contains("Saving Path Name = ")).Select(l => Path.GetFileNameWithoutExtension(l.Trim())).ToList();
+        var visited = SceneLook.SavedScenes(log);
         var expected = new List<string> { Reception };
         foreach (var (room, _) in Rooms) expected.AddRange(new[] { room, Reception });
         Assert.Equal(expected, visited);
         foreach (var (room, _) in Rooms) Assert.True(File.Exists(Path.Combine(data, room + ".dat")), $"{room} was saved when it was left");
-        Assert.DoesNotContain(File.ReadAllLines(log), l => l.Contains("ERROR"));
+        Assert.DoesNotContain(log, l => l.Contains("ERROR"));
     }
 }

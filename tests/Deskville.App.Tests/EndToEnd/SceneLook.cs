@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Deskville.App.Tests.Fixtures;
 
@@ -29,4 +30,32 @@ internal static class SceneLook
     /// <summary>The middle of the UI button whose click calls Previousbtn with <paramref name="temp"/>.</summary>
     public static Vector2 ButtonCalling(SceneDump dump, int temp)
         => Middle(dump.Nodes.Single(n => n.IsButton && n.Clicks.Any(c => c.Method == "Previousbtn" && c.Argument?.GetInt32() == temp)));
+
+    /// <summary>
+    /// Plays <paramref name="script"/> in the window from <paramref name="startScene"/>, with a data directory of
+    /// its own, and gives the scene dumped at the end, the log and the data directory.
+    /// </summary>
+    public static (SceneDump End, string[] Log, string DataDirectory) Walk(TempFolder folder, string startScene, PlayScript script)
+    {
+        var data = folder.File("data");
+        var dump = folder.File("end.json");
+        var log = folder.File("walk.log");
+        var run = AppProcess.Run(new[]
+        {
+            "--content", ReceptionPlay.ContentFolder, "--scene", startScene, "--fixed-dt",
+            "--frames", (script.Frame - 1).ToString(CultureInfo.InvariantCulture), "--script", script.WriteTo(folder.File("walk.txt")),
+            "--dump-scene", dump, "--data-dir", data, "--log", log,
+            "--screenshot", folder.File("end.png"), "--cache-dir", folder.File("art-cache"),
+        }, underXvfb: true);
+        Assert.True(run.ExitCode == 0, $"{run}\n--- script ---\n{script.Text}");
+        return (SceneDump.Read(dump), File.ReadAllLines(log), data);
+    }
+
+    /// <summary>The scenes whose state was saved, in the order the log says so.</summary>
+    public static List<string> SavedScenes(IEnumerable<string> log)
+        => log.Where(l => l.Contains("Saving Path Name = ")).Select(l => Path.GetFileNameWithoutExtension(l.Trim())).ToList();
+
+    /// <summary>Takes <paramref name="thing"/> by the middle of its collider and lets it go with its pivot on <paramref name="place"/>.</summary>
+    public static PlayScript DragOnto(this PlayScript script, SceneDump dump, DumpNode thing, DumpNode place)
+        => script.Drag(thing.ScreenCentre, thing.ScreenCentre + (dump.ToScreen(place.WorldPosition) - dump.ToScreen(thing.WorldPosition)));
 }
