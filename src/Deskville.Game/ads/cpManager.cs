@@ -40,19 +40,7 @@ public sealed class cpManager : Component
     /// <summary>Loads the named scene (for a button in the scene data).</summary>
     public void loadScene(string sceneToLoad) => World.Scenes.LoadScene(sceneToLoad);
 
-    private IEnumerator<Wait> GetShowStatus()
-    {
-        for (int i = 0; i < Entries.Length; i++)
-        {
-            var entry = Entries[i];
-            if (entry is null) continue;
-            var download = WebDownload<string>.Text(World, entry.statusUrl);
-            while (!download.Done) yield return Wait.NextFrame;
-            if (!download.Succeeded) continue;
-            Log.Info(download.Value);
-            entry.shouldShow = download.Value;
-        }
-    }
+    private IEnumerator<Wait> GetShowStatus() => GetTexts(entry => entry.statusUrl, (entry, text) => entry.shouldShow = text);
 
     private IEnumerator<Wait> GetTexture()
     {
@@ -66,17 +54,20 @@ public sealed class cpManager : Component
         }
     }
 
-    private IEnumerator<Wait> GetText()
+    private IEnumerator<Wait> GetText() => GetTexts(entry => entry.TextUrl, (entry, text) => entry.Link = text);
+
+    /// <summary>For each entry in order: GET the text at its address, wait, and on success log it and store it.</summary>
+    private IEnumerator<Wait> GetTexts(Func<Links, string?> address, Action<Links, string> store)
     {
         for (int i = 0; i < Entries.Length; i++)
         {
             var entry = Entries[i];
             if (entry is null) continue;
-            var download = WebDownload<string>.Text(World, entry.TextUrl);
+            var download = WebDownload<string>.Text(World, address(entry));
             while (!download.Done) yield return Wait.NextFrame;
             if (!download.Succeeded) continue;
             Log.Info(download.Value);
-            entry.Link = download.Value;
+            store(entry, download.Value);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Deskville.Engine;
 
 namespace Deskville.Hosting;
 
@@ -10,13 +11,7 @@ namespace Deskville.Hosting;
 public static class BrowserLaunch
 {
     /// <summary>The address to open (normalised), or null when it is not an absolute http or https one.</summary>
-    public static string? Address(string? url)
-    {
-        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri)) return null;
-        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return null;
-        if (string.IsNullOrEmpty(uri.Host) || !string.IsNullOrEmpty(uri.UserInfo)) return null;
-        return uri.AbsoluteUri;
-    }
+    public static string? Address(string? url) => LinkAddress.Openable(url);
 
     /// <summary>The process that opens <paramref name="url"/> on this system, or null for an address that is not opened.</summary>
     public static ProcessStartInfo? StartInfo(string? url) => StartInfo(url, Opener());

@@ -1,6 +1,6 @@
-namespace Deskville.Game.Ads;
+namespace Deskville.Engine;
 
-/// <summary>Which downloaded link texts may be handed to the browser: absolute http and https addresses only.</summary>
+/// <summary>Which texts may be handed to the browser: absolute http and https addresses with a host and no user info.</summary>
 public static class LinkAddress
 {
     /// <summary>The address to open (surrounding white space dropped, normalised), or null.</summary>
