@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deskville.Engine;
+using static Deskville.Game.NodeSwitches;
 using Deskville.Game.Shell;
 using Deskville.Game.View;
 
@@ -71,11 +72,5 @@ public sealed class SelectionScene : Component
     {
         SetButton(LiftButton1, enabled);
         SetButton(LiftButton2, enabled);
-    }
-
-    private static void SetButton(Node? node, bool enabled)
-    {
-        var button = node.IsAlive() ? node.GetComponent<Button>() : null;
-        if (button is not null) button.Enabled = enabled;
     }
 }

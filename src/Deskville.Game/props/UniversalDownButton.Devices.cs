@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deskville.Engine;
+using static Deskville.Game.NodeSwitches;
 using Deskville.Game.Shell;
 
 namespace Deskville.Game.Props;

@@ -111,11 +111,6 @@ public sealed partial class UniversalDownButton : Component
         if (node.IsAlive()) node.SetActive(!node.ActiveSelf);
     }
 
-    private static void SetActive(Node? node, bool active)
-    {
-        if (node.IsAlive()) node.SetActive(active);
-    }
-
     /// <summary>Shows element <paramref name="index"/> of <paramref name="list"/> on the node's sprite renderer; an index beyond the list changes nothing.</summary>
     private static void ShowSprite(Node? node, List<Sprite> list, int index)
     {

@@ -11,7 +11,6 @@ namespace Deskville.Game.Shell;
 public sealed class LoadindScene : Component
 {
     public const float HalfSeconds = 2f;
-    public const int LoadingBuildIndex = 10;
     /// <summary>Where a place that cannot be opened leads instead: floor 1's reception.</summary>
     public const int FallbackBuildIndex = 2;
 

@@ -1,4 +1,5 @@
 using Deskville.Engine;
+using static Deskville.Game.NodeSwitches;
 using Deskville.Game.Ads;
 
 namespace Deskville.Game.Shell;
@@ -106,21 +107,4 @@ public sealed class MainMenu1 : Component
     }
 
     private Node? PrivacyButton => World.Find(PrivacyButtonName);
-
-    private static void SetActive(Node? node, bool active)
-    {
-        if (node.IsAlive()) node.SetActive(active);
-    }
-
-    private static void SetButton(Node? node, bool enabled)
-    {
-        var button = node.IsAlive() ? node.GetComponent<Button>() : null;
-        if (button is not null) button.Enabled = enabled;
-    }
-
-    private static void SetAnimation(Node? node, bool enabled)
-    {
-        var animator = node.IsAlive() ? node.GetComponent<Animator>() : null;
-        if (animator is not null) animator.Enabled = enabled;
-    }
 }
