@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Deskville.Engine;
 using Deskville.Game;
-using Deskville.Game.Core;
+using Deskville.Game.Common;
+using Deskville.Game.Play;
 
 namespace Deskville.Bench;
 

@@ -2,8 +2,9 @@ using System.Runtime.Serialization.Formatters.Binary;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Deskville.Engine;
-using Deskville.Game;
-using Deskville.Game.Persistence;
+using Deskville.Game.Ads;
+using Deskville.Game.Common;
+using Deskville.Game.Saving;
 
 namespace Deskville.Bench;
 

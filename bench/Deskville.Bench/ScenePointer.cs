@@ -1,7 +1,6 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Core;
-using Deskville.Game.View;
+using Deskville.Game.Play;
 
 namespace Deskville.Bench;
 

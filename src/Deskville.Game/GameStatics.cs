@@ -1,9 +1,10 @@
 using Deskville.Game.Ads;
-using Deskville.Game.Core;
-using Deskville.Game.Persistence;
-using Deskville.Game.Props;
+using Deskville.Game.Common;
+using Deskville.Game.Gate;
+using Deskville.Game.Play;
+using Deskville.Game.Saving;
 using Deskville.Game.Shell;
-using Deskville.Game.View;
+using Deskville.Game.Sound;
 
 namespace Deskville.Game;
 

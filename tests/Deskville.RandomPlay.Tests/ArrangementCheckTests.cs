@@ -1,9 +1,8 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Core;
-using Deskville.Game.Persistence;
-using Deskville.Game.View;
 using Deskville.RandomPlay;
+using Deskville.Game.Play;
+using Deskville.Game.Saving;
 
 namespace Deskville.RandomPlay.Tests;
 

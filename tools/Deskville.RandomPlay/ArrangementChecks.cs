@@ -1,8 +1,7 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Core;
-using Deskville.Game.Persistence;
-using Deskville.Game.View;
+using Deskville.Game.Play;
+using Deskville.Game.Saving;
 
 namespace Deskville.RandomPlay;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deskville.Engine;
+using Deskville.Game.Play;
 
 namespace Deskville.RandomPlay;
 
@@ -181,7 +182,7 @@ public sealed class GestureGenerator
 
     private bool IsPickable(Node node)
     {
-        var item = node.GetComponent<Deskville.Game.Core.Interactable_j>();
+        var item = node.GetComponent<Deskville.Game.Play.Interactable_j>();
         if (item is null || !item.isAllowToDrag || !node.ActiveInHierarchy) return false;
         var p = scene.ScreenPointOf(Target.On(Map.LabelOf(node)));
         return p.X >= 0 && p.X <= Width && p.Y >= 0 && p.Y <= Height;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Core;
-using Deskville.Game.Shell;
+using Deskville.Game.Play;
+using Deskville.Game.Sound;
 
 namespace Deskville.RandomPlay;
 

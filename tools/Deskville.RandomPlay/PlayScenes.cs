@@ -1,4 +1,3 @@
-using Deskville.Game.Persistence;
 
 namespace Deskville.RandomPlay;
 

@@ -1,4 +1,4 @@
-using Deskville.Game.Persistence;
+using Deskville.Game.Saving;
 
 namespace Deskville.RandomPlay;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Deskville.Engine;
 using Deskville.Engine.Testing;
 using Deskville.Game;
+using Deskville.Game.Common;
 
 namespace Deskville.RandomPlay;
 

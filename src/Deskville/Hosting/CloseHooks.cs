@@ -1,5 +1,5 @@
 using Deskville.Engine;
-using Deskville.Game.Persistence;
+using Deskville.Game.Saving;
 
 namespace Deskville.Hosting;
 

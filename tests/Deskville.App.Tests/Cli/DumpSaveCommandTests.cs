@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Deskville.App.Tests.Fixtures;
 using Deskville.Cli;
-using Deskville.Game.Persistence;
+using Deskville.Game.Saving;
 
 namespace Deskville.App.Tests.Cli;
 

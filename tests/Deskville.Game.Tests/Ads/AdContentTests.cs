@@ -1,8 +1,9 @@
 using Deskville.Engine;
 using Deskville.Engine.Ads;
 using Deskville.Engine.Testing;
-using Deskville.Game.Ads;
 using Deskville.Game.Tests.Content;
+using Deskville.Game.Ads;
+using Deskville.Game.Common;
 
 namespace Deskville.Game.Tests.Ads;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Deskville.Engine.Ads;
-using Deskville.Game.Core;
 using Deskville.Game.Tests.Support;
-using Deskville.Game.View;
+using Deskville.Game.Play;
 
 namespace Deskville.Game.Tests.Ads;
 

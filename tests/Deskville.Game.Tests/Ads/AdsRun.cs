@@ -3,6 +3,7 @@ using Deskville.Engine;
 using Deskville.Engine.Ads;
 using Deskville.Engine.Testing;
 using Deskville.Game.Ads;
+using Deskville.Game.Common;
 
 namespace Deskville.Game.Tests.Ads;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using Deskville.Engine;
 using Deskville.Engine.Testing;
 using Deskville.Game.Ads;
-using Deskville.Game.Shell;
+using Deskville.Game.Common;
+using Deskville.Game.Gate;
 
 namespace Deskville.Game.Tests.Ads;
 

@@ -1,7 +1,7 @@
 using Deskville.Engine;
 using Deskville.Engine.Testing;
-using Deskville.Game.Ads;
 using Deskville.Game.Tests.Content;
+using Deskville.Game.Ads;
 
 namespace Deskville.Game.Tests.Ads;
 

@@ -1,6 +1,6 @@
 using Deskville.Engine;
-using Deskville.Game.Ads;
 using Deskville.PromoServer;
+using Deskville.Game.Ads;
 
 namespace Deskville.Game.Tests.Ads;
 

@@ -1,5 +1,6 @@
 using Deskville.Engine;
 using Deskville.Game.Ads;
+using Deskville.Game.Common;
 
 namespace Deskville.Game.Tests.Ads;
 

@@ -1,7 +1,8 @@
 using Deskville.Engine;
 using Deskville.Engine.Testing;
 using Deskville.Game.Ads;
-using Deskville.Game.Shell;
+using Deskville.Game.Common;
+using Deskville.Game.Sound;
 
 namespace Deskville.Game.Tests.Ads;
 

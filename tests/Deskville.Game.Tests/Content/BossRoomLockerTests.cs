@@ -1,8 +1,7 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Core;
-using Deskville.Game.Props;
-using Deskville.Game.View;
+using Deskville.Game.Devices;
+using Deskville.Game.Play;
 
 namespace Deskville.Game.Tests.Content;
 

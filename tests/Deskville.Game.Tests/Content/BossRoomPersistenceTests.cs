@@ -1,6 +1,6 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Persistence;
+using Deskville.Game.Saving;
 
 namespace Deskville.Game.Tests.Content;
 

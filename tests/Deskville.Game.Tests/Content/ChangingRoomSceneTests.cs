@@ -1,9 +1,8 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Core;
-using Deskville.Game.Props;
+using Deskville.Game.Devices;
+using Deskville.Game.Play;
 using Deskville.Game.Shell;
-using Deskville.Game.View;
 
 namespace Deskville.Game.Tests.Content;
 

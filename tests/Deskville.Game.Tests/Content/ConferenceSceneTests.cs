@@ -1,6 +1,6 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Core;
+using Deskville.Game.Play;
 
 namespace Deskville.Game.Tests.Content;
 

@@ -1,4 +1,5 @@
 using Deskville.Engine;
+using Deskville.Game.Common;
 
 namespace Deskville.Game.Tests.Content;
 

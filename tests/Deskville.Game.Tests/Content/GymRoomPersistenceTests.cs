@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Persistence;
 
 namespace Deskville.Game.Tests.Content;
 

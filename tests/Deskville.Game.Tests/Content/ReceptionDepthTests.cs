@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Core;
+using Deskville.Game.Common;
+using Deskville.Game.Play;
 
 namespace Deskville.Game.Tests.Content;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Props;
 using Deskville.Game.Shell;
 
 namespace Deskville.Game.Tests.Content;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Persistence;
-using LevelData = Deskville.Game.Persistence.MyLevelData;
-using Link = Deskville.Game.Persistence.serializationInfo;
+using LevelData = Deskville.Game.Saving.MyLevelData;
+using Link = Deskville.Game.Saving.serializationInfo;
+using Deskville.Game.Saving;
 
 namespace Deskville.Game.Tests.Content;
 
@@ -61,7 +61,7 @@ public sealed class ReceptionPersistenceTests : WithDataDirectory
             first.Host.PointerMoveTo(grip + new Vector3(0.2f * i, 0.1f * i, 0));
             first.Host.Step();
         }
-        Assert.Same(thing.Node, Deskville.Game.Core.ItemDraging_j.selectedItem_j);
+        Assert.Same(thing.Node, Deskville.Game.Play.ItemDraging_j.selectedItem_j);
 
         Assert.True(StateSaverAndLoader.SaveOnClose(first.World));
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Core;
-using Deskville.Game.View;
+using Deskville.Game.Common;
+using Deskville.Game.Play;
 
 namespace Deskville.Game.Tests.Content;
 

@@ -1,5 +1,5 @@
 using Deskville.Engine;
-using Deskville.Game.Core;
+using Deskville.Game.Play;
 
 namespace Deskville.Game.Tests.Content;
 

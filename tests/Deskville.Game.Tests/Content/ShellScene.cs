@@ -1,6 +1,7 @@
 using Deskville.Engine;
 using Deskville.Engine.Testing;
 using Deskville.Game.Ads;
+using Deskville.Game.Common;
 
 namespace Deskville.Game.Tests.Content;
 

@@ -1,6 +1,7 @@
 using Deskville.Engine;
-using Deskville.Game.Props;
+using Deskville.Game.Devices;
 using Deskville.Game.Shell;
+using Deskville.Game.Sound;
 
 namespace Deskville.Game.Tests.Content;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Persistence;
-using Deskville.Game.Props;
+using Deskville.Game.Devices;
+using Deskville.Game.Saving;
 using Deskville.Game.Shell;
 
 namespace Deskville.Game.Tests.Content;

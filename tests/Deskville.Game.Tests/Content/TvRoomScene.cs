@@ -1,5 +1,5 @@
 using Deskville.Engine;
-using Deskville.Game.Props;
+using Deskville.Game.Devices;
 
 namespace Deskville.Game.Tests.Content;
 

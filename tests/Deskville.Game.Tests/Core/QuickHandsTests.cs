@@ -1,8 +1,8 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Core;
 using Deskville.Game.Tests.Support;
-using Deskville.Game.View;
+using Deskville.Game.Common;
+using Deskville.Game.Play;
 
 namespace Deskville.Game.Tests.Core;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Core;
 using Deskville.Game.Tests.Support;
 
 namespace Deskville.Game.Tests.Core;

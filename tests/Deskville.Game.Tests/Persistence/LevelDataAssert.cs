@@ -1,4 +1,4 @@
-using GameLevel = Deskville.Game.Persistence.MyLevelData;
+using GameLevel = Deskville.Game.Saving.MyLevelData;
 
 namespace Deskville.Game.Tests.Persistence;
 

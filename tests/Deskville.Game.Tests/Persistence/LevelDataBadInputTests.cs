@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
-using Deskville.Game.Persistence;
-using GameLevel = Deskville.Game.Persistence.MyLevelData;
+using GameLevel = Deskville.Game.Saving.MyLevelData;
 using OracleLevel = global::MyLevelData;
+using Deskville.Game.Saving;
 
 namespace Deskville.Game.Tests.Persistence;
 

@@ -1,7 +1,8 @@
-using GameLevel = Deskville.Game.Persistence.MyLevelData;
-using GameLink = Deskville.Game.Persistence.serializationInfo;
+using GameLevel = Deskville.Game.Saving.MyLevelData;
+using GameLink = Deskville.Game.Saving.serializationInfo;
 using OracleLevel = global::MyLevelData;
 using OracleLink = global::serializationInfo;
+using Deskville.Game.Saving;
 
 namespace Deskville.Game.Tests.Persistence;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
-using Deskville.Game.Persistence;
-using GameLevel = Deskville.Game.Persistence.MyLevelData;
-using GameLink = Deskville.Game.Persistence.serializationInfo;
+using GameLevel = Deskville.Game.Saving.MyLevelData;
+using GameLink = Deskville.Game.Saving.serializationInfo;
+using Deskville.Game.Saving;
 
 namespace Deskville.Game.Tests.Persistence;
 

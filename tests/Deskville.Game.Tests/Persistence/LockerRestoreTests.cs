@@ -1,9 +1,9 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Core;
-using Deskville.Game.Persistence;
-using Deskville.Game.Props;
 using Deskville.Game.Tests.Support;
+using Deskville.Game.Devices;
+using Deskville.Game.Play;
+using Deskville.Game.Saving;
 
 namespace Deskville.Game.Tests.Persistence;
 

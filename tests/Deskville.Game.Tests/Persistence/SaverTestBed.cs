@@ -1,8 +1,9 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Persistence;
 using Deskville.Game.Tests.Support;
-using LevelData = Deskville.Game.Persistence.MyLevelData;
+using LevelData = Deskville.Game.Saving.MyLevelData;
+using Deskville.Game.Common;
+using Deskville.Game.Saving;
 
 namespace Deskville.Game.Tests.Persistence;
 

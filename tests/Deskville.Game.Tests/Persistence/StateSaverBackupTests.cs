@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Persistence;
-using LevelData = Deskville.Game.Persistence.MyLevelData;
+using LevelData = Deskville.Game.Saving.MyLevelData;
+using Deskville.Game.Saving;
 
 namespace Deskville.Game.Tests.Persistence;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Persistence;
 using Deskville.Game.Tests.Support;
-using Link = Deskville.Game.Persistence.serializationInfo;
+using Link = Deskville.Game.Saving.serializationInfo;
 
 namespace Deskville.Game.Tests.Persistence;
 

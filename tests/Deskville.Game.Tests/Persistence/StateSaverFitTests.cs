@@ -1,9 +1,7 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Core;
-using Deskville.Game.Persistence;
-using Link = Deskville.Game.Persistence.serializationInfo;
-using LevelData = Deskville.Game.Persistence.MyLevelData;
+using Link = Deskville.Game.Saving.serializationInfo;
+using LevelData = Deskville.Game.Saving.MyLevelData;
 
 namespace Deskville.Game.Tests.Persistence;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Core;
-using Deskville.Game.Persistence;
-using Deskville.Game.Props;
 using Deskville.Game.Tests.Support;
-using Deskville.Game.View;
+using Deskville.Game.Common;
+using Deskville.Game.Devices;
+using Deskville.Game.Play;
+using Deskville.Game.Saving;
 
 namespace Deskville.Game.Tests.Props;
 

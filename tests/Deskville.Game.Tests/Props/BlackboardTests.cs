@@ -1,8 +1,8 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Props;
 using Deskville.Game.Tests.Support;
-using Deskville.Game.View;
+using Deskville.Game.Devices;
+using Deskville.Game.Play;
 
 namespace Deskville.Game.Tests.Props;
 

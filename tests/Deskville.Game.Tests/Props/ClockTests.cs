@@ -1,6 +1,6 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Props;
+using Deskville.Game.Devices;
 
 namespace Deskville.Game.Tests.Props;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Props;
 using Deskville.Game.Tests.Support;
+using Deskville.Game.Devices;
 
 namespace Deskville.Game.Tests.Props;
 

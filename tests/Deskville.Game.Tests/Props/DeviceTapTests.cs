@@ -1,5 +1,5 @@
 using Deskville.Engine;
-using Deskville.Game.Props;
+using Deskville.Game.Devices;
 using Deskville.Game.Shell;
 
 namespace Deskville.Game.Tests.Props;

@@ -1,7 +1,7 @@
 using Deskville.Engine;
-using Deskville.Game.Props;
-using Deskville.Game.Shell;
 using Deskville.Game.Tests.Content;
+using Deskville.Game.Devices;
+using Deskville.Game.Shell;
 
 namespace Deskville.Game.Tests.Props;
 

@@ -1,7 +1,7 @@
 using Deskville.Engine;
-using Deskville.Game.Shell;
 using Deskville.Game.Tests.Content;
 using Deskville.Game.Tests.Support;
+using Deskville.Game.Shell;
 
 namespace Deskville.Game.Tests.Shell;
 

@@ -1,5 +1,6 @@
-using Deskville.Game.Shell;
 using Deskville.Game.Tests.Support;
+using Deskville.Game.Common;
+using Deskville.Game.Shell;
 
 namespace Deskville.Game.Tests.Shell;
 

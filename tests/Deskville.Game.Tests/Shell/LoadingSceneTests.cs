@@ -1,6 +1,6 @@
 using Deskville.Engine;
-using Deskville.Game.Shell;
 using Deskville.Game.Tests.Content;
+using Deskville.Game.Shell;
 
 namespace Deskville.Game.Tests.Shell;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Deskville.Engine;
 using Deskville.Engine.Testing;
-using Deskville.Game.Shell;
+using Deskville.Game.Common;
+using Deskville.Game.Gate;
 
 namespace Deskville.Game.Tests.Shell;
 

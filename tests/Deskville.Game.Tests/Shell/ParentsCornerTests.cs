@@ -1,6 +1,7 @@
 using Deskville.Engine;
-using Deskville.Game.Shell;
 using Deskville.Game.Tests.Content;
+using Deskville.Game.Shell;
+using Deskville.Game.Sound;
 
 namespace Deskville.Game.Tests.Shell;
 

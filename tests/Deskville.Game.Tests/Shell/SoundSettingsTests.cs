@@ -1,6 +1,6 @@
 using Deskville.Engine;
 using Deskville.Engine.Testing;
-using Deskville.Game.Shell;
+using Deskville.Game.Sound;
 
 namespace Deskville.Game.Tests.Shell;
 

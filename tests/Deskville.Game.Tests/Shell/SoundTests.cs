@@ -1,6 +1,6 @@
 using Deskville.Engine;
-using Deskville.Game.Shell;
 using Deskville.Game.Tests.Support;
+using Deskville.Game.Sound;
 
 namespace Deskville.Game.Tests.Shell;
 

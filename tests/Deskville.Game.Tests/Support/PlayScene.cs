@@ -1,9 +1,9 @@
 using System.Numerics;
 using Deskville.Engine;
 using Deskville.Engine.Testing;
-using Deskville.Game.Core;
-using Deskville.Game.Shell;
-using Deskville.Game.View;
+using Deskville.Game.Common;
+using Deskville.Game.Play;
+using Deskville.Game.Sound;
 
 namespace Deskville.Game.Tests.Support;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Deskville.Engine;
 using Deskville.Engine.Testing;
 using Deskville.Game.Tests.Support;
-using Deskville.Game.View;
+using Deskville.Game.Play;
 
 namespace Deskville.Game.Tests.View;
 

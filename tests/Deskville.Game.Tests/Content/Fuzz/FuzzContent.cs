@@ -1,5 +1,6 @@
 using Deskville.Engine;
 using Deskville.Engine.Testing;
+using Deskville.Game.Common;
 
 namespace Deskville.Game.Tests.Content.Fuzz;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Deskville.Game.Persistence;
 using Deskville.Game.Tests.Content;
 using ContentReception = Deskville.Game.Tests.Content.ReceptionScene;
+using Deskville.Game.Saving;
 
 namespace Deskville.Game.Tests.Persistence.Fuzz;
 

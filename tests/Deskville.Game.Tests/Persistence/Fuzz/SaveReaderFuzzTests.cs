@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Deskville.Engine;
-using Deskville.Game.Persistence;
 using Xunit.Abstractions;
 using ContentReception = Deskville.Game.Tests.Content.ReceptionScene;
-using LevelData = Deskville.Game.Persistence.MyLevelData;
+using LevelData = Deskville.Game.Saving.MyLevelData;
+using Deskville.Game.Saving;
 
 namespace Deskville.Game.Tests.Persistence.Fuzz;
 

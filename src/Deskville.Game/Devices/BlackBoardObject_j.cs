@@ -1,0 +1,103 @@
+using System.Numerics;
+using Deskville.Engine;
+using Deskville.Game.Play;
+
+namespace Deskville.Game.Devices;
+
+/// <summary>
+/// A blackboard whose notepads slide under the finger, their pivots kept 0.3 units inside the board's
+/// half-extents. A touch takes the first notepad in <see cref="arrayOfNotepads"/> whose picture lies under it.
+/// </summary>
+public sealed class BlackBoardObject_j : Component
+{
+    private const float Margin = 0.3f;
+
+    /// <summary>The notepads are the board's children, collected on the first frame.</summary>
+    public bool getAutoChilds;
+    public Node[] arrayOfNotepads = Array.Empty<Node>();
+    private SpriteRenderer? movementArea__j;
+    private float height;
+    private float width;
+    private Camera? myCamera_j;
+    private Vector3 location;
+    /// <summary>The notepad being moved, or none.</summary>
+    public Node? selectedItem_j;
+    private Vector3 offset_j;
+    private Vector3 curScreenPoint_j;
+    private Vector3 curPosition_j;
+
+    protected override void Start()
+    {
+        myCamera_j = World.MainCamera;
+        movementArea__j = GetComponent<SpriteRenderer>();
+        if (movementArea__j is not null)
+        {
+            var (min, max) = movementArea__j.WorldBounds;
+            width = 0.5f * (max.X - min.X);
+            height = 0.5f * (max.Y - min.Y);
+        }
+        if (getAutoChilds)
+        {
+            var children = new Node[Node.ChildCount];
+            for (int i = 0; i < children.Length; i++) children[i] = Node.GetChild(i);
+            arrayOfNotepads = children;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Input.WentDown) OnTouchBegin();
+        else if (Input.WentUp) OnTouchEnded();
+        else if (Input.Held) OnTouchMoved();
+    }
+
+    private Camera? CurrentCamera => myCamera_j.IsAlive() ? myCamera_j : myCamera_j = World.MainCamera;
+
+    private void OnTouchBegin()
+    {
+        var camera = CurrentCamera;
+        if (camera is null) return;
+        location = camera.ScreenToWorld(Input.Position) with { Z = 0f };
+        var notepad = NotepadAt(new Vector2(location.X, location.Y));
+        if (notepad is null) return;
+        CameraMovement_j.stop = true;
+        selectedItem_j = notepad;
+        offset_j = notepad.Position - camera.ScreenToWorld(new Vector3(Input.Position.X, Input.Position.Y, 0f));
+    }
+
+    /// <summary>The first notepad, in order, whose picture contains the point (edges included).</summary>
+    private Node? NotepadAt(Vector2 point)
+    {
+        foreach (var notepad in arrayOfNotepads)
+        {
+            if (!notepad.IsAlive() || !notepad.ActiveInHierarchy) continue;
+            var picture = notepad.GetComponent<SpriteRenderer>();
+            if (picture is null) continue;
+            var (min, max) = picture.WorldBounds;
+            if (point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y) return notepad;
+        }
+        return null;
+    }
+
+    private void OnTouchMoved()
+    {
+        var notepad = selectedItem_j;
+        var camera = CurrentCamera;
+        if (!notepad.IsAlive() || camera is null) return;
+        curScreenPoint_j = new Vector3(Input.Position.X, Input.Position.Y, 0f);
+        curPosition_j = camera.ScreenToWorld(curScreenPoint_j) + offset_j;
+        var pivot = Node.Position;
+        curPosition_j.X = Clamp(curPosition_j.X, pivot.X - (width - Margin), pivot.X + (width - Margin));
+        curPosition_j.Y = Clamp(curPosition_j.Y, pivot.Y - (height - Margin), pivot.Y + (height - Margin));
+        notepad.Position = curPosition_j;
+    }
+
+    private static float Clamp(float v, float low, float high) => v < low ? low : v > high ? high : v;
+
+    private void OnTouchEnded()
+    {
+        if (selectedItem_j is null) return;
+        CameraMovement_j.stop = false;
+        selectedItem_j = null;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Deskville.Engine;
+using static Deskville.Game.Common.NodeSwitches;
+using Deskville.Game.Play;
+using Deskville.Game.Shell;
+
+namespace Deskville.Game.Devices;
+
+/// <summary>
+/// The lift: on the first frame its doors slide open and the two floor buttons become usable; a floor button
+/// closes the doors, lifts the car with the camera and opens that floor's reception directly.
+/// </summary>
+public sealed class SelectionScene : Component
+{
+    public const float CameraAspect = 1.5f;
+    public const int FloorOneBuildIndex = 2;
+    public const int FloorTwoBuildIndex = 6;
+
+    public Node? door1;
+    public Node? door2;
+    public Node? Lift;
+    public Node? LiftButton1;
+    public Node? LiftButton2;
+
+    protected override void Start()
+    {
+        var camera = World.MainCamera;
+        if (camera is not null) camera.Aspect = CameraAspect;
+        InitailSetting();
+    }
+
+    private void InitailSetting()
+    {
+        if (Lift.IsAlive()) Lift.Position = new Vector3(0.25f, 2.67f, 0f);
+        if (door1.IsAlive()) door1.LocalMoveXTo(-2.041f, 1f);
+        if (door2.IsAlive()) door2.LocalMoveXTo(2.481f, 1f).OnComplete(() => SetButtons(true));
+    }
+
+    /// <summary>Bound to the floor buttons with their floor, 1 or 2.</summary>
+    public void ButtonForLift(int temp)
+    {
+        var cameraNode = World.MainCamera?.Node;
+        var panning = cameraNode?.GetComponent<CameraMovement_j>();
+        if (panning is not null) panning.Enabled = false;
+        GameManager.Instance.lv = temp;
+        SetButtons(false);
+        if (door1.IsAlive()) door1.LocalMoveXTo(-0.508f, 1f).SetDelay(0.5f);
+        if (door2.IsAlive()) door2.LocalMoveXTo(0.92f, 1f).SetDelay(0.5f).OnComplete(Rise);
+    }
+
+    private void Rise()
+    {
+        var cameraNode = World.MainCamera?.Node;
+        if (cameraNode is not null)
+        {
+            var at = cameraNode.Position;
+            cameraNode.LocalMoveTo(new Vector3(at.X, at.Y + 6f, -10f), 3f);
+        }
+        if (!Lift.IsAlive()) return;
+        Lift.SetActive(true);
+        Lift.LocalMoveYTo(6.96f, 3f).OnComplete(Arrive);
+    }
+
+    private void Arrive()
+    {
+        int lv = GameManager.Instance.lv;
+        if (lv == 1) World.Scenes.LoadScene(FloorOneBuildIndex);
+        else if (lv == 2) World.Scenes.LoadScene(FloorTwoBuildIndex);
+    }
+
+    private void SetButtons(bool enabled)
+    {
+        SetButton(LiftButton1, enabled);
+        SetButton(LiftButton2, enabled);
+    }
+}

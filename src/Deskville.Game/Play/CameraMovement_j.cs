@@ -1,0 +1,89 @@
+using System.Numerics;
+using Deskville.Engine;
+
+namespace Deskville.Game.Play;
+
+/// <summary>
+/// Pans the view sideways with the finger between the background's edges. Publishes the shared pan
+/// suspension flag <see cref="stop"/> and half the background's height, <see cref="maxHeight"/>.
+/// </summary>
+public sealed class CameraMovement_j : Component
+{
+    public Node? bgTransform_j;
+    private Camera? myCamera_j;
+    public static bool stop;
+    private float minimum_CameraX_j;
+    private float maximum_CameraX_j;
+    public static float maxHeight;
+    private Vector3 currentTouchPosition_j_j;
+    private Vector3 currentTouchPosition;
+    private Vector3 CameraStartingPostion_j;
+    public bool onTouchMove;
+
+    public float MinimumX => minimum_CameraX_j;
+    public float MaximumX => maximum_CameraX_j;
+
+    protected override void OnEnable()
+    {
+        var background = BackgroundRenderer();
+        if (background is null) return;
+        var (min, max) = background.WorldBounds;
+        maxHeight = (max.Y - min.Y) * 0.5f;
+    }
+
+    protected override void Start()
+    {
+        myCamera_j = World.MainCamera;
+        SetCameraRelatedSettings();
+    }
+
+    /// <summary>Whether a world point lies inside the background's bounds: the room a child can pan over.</summary>
+    public bool RoomContains(Vector3 point)
+    {
+        var background = BackgroundRenderer();
+        if (background is null) return true;
+        var (min, max) = background.WorldBounds;
+        return point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y;
+    }
+
+    private SpriteRenderer? BackgroundRenderer() => bgTransform_j.IsAlive() ? bgTransform_j.GetComponent<SpriteRenderer>() : null;
+
+    private void SetCameraRelatedSettings()
+    {
+        var background = BackgroundRenderer();
+        if (myCamera_j is null || background is null) return;
+        float halfViewWidth = myCamera_j.OrthographicSize * (float)World.Screen.Width / (float)World.Screen.Height;
+        float bgX = bgTransform_j!.Position.X;
+        var (min, max) = background.WorldBounds;
+        float bgWidth = max.X - min.X;
+        minimum_CameraX_j = halfViewWidth + (bgX + bgWidth * -0.5f);
+        maximum_CameraX_j = bgX + bgWidth * 0.5f - halfViewWidth;
+    }
+
+    protected override void Update()
+    {
+        if (Input.WentDown) OnTouchBegin();
+        else if (Input.WentUp) onTouchMove = false;
+        else if (onTouchMove) OnTouchMoved();
+    }
+
+    private void OnTouchBegin()
+    {
+        if (World.UI.Selected is not null || stop) return;
+        currentTouchPosition_j_j = Input.Position;
+        CameraStartingPostion_j = Node.Position;
+        onTouchMove = true;
+    }
+
+    private void OnTouchMoved()
+    {
+        if (stop || !myCamera_j.IsAlive()) return;
+        currentTouchPosition = Input.Position;
+        var delta = myCamera_j.ScreenToWorld(currentTouchPosition) - myCamera_j.ScreenToWorld(currentTouchPosition_j_j);
+        float x = CameraStartingPostion_j.X + (delta * -1f).X;
+        x = x < minimum_CameraX_j ? minimum_CameraX_j : x > maximum_CameraX_j ? maximum_CameraX_j : x;
+        Node.Position = new Vector3(x, Node.Position.Y, -10f);
+    }
+
+    private void OnTouchEnded() => onTouchMove = false;
+}

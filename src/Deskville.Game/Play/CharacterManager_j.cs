@@ -1,0 +1,169 @@
+using System.Numerics;
+using Deskville.Engine;
+using Deskville.Game.Common;
+
+namespace Deskville.Game.Play;
+
+/// <summary>
+/// A person: an item with dresses (one shown), two recorded hands, and its own settling, which sends it
+/// back into the character bar when nothing accepts it.
+/// </summary>
+public sealed class CharacterManager_j : Interactable_j
+{
+    public Node[] arrayOfDress = Array.Empty<Node>();
+    public int currentDressNumber_j;
+    public bool AutoGetParts_j;
+    public Node?[] arrayOfHands_j = new Node?[2];
+
+    protected override void Start()
+    {
+        base.Start();
+        if (AutoGetParts_j) FindHands(Node);
+        GetActiveDressNumber();
+    }
+
+    private void FindHands(Node node)
+    {
+        if (!node.ActiveInHierarchy) return;
+        if (arrayOfHands_j.Length < 2) Array.Resize(ref arrayOfHands_j, 2);
+        if (node.ChildCount > 0)
+        {
+            if (node.Name == "LeftArm_3") arrayOfHands_j[0] = node.GetChild(0);
+            if (node.Name == "RightArm_3") arrayOfHands_j[1] = node.GetChild(0);
+        }
+        foreach (var child in node.Children) FindHands(child);
+    }
+
+    /// <summary>The last active dress becomes the one worn; with none active the number stays.</summary>
+    public void GetActiveDressNumber()
+    {
+        for (int i = 0; i < arrayOfDress.Length; i++)
+            if (arrayOfDress[i].IsAlive() && arrayOfDress[i].ActiveSelf) currentDressNumber_j = i;
+    }
+
+    /// <summary>Shows dress <paramref name="index"/> only.</summary>
+    public void ChangeMyDressTo(int index)
+    {
+        foreach (var dress in arrayOfDress) dress?.SetActive(false);
+        if (index < 0 || index >= arrayOfDress.Length || !arrayOfDress[index].IsAlive()) return;
+        arrayOfDress[index].SetActive(true);
+        MatchSortingLayer(arrayOfDress[index]);
+    }
+
+    private readonly List<SpriteDrawing> drawings = new();
+
+    /// <summary>
+    /// Moves between sorting layers skip hidden parts, so a dress hidden meanwhile may still be on the layer
+    /// the character had then: once shown, it takes the layer the character is on now.
+    /// </summary>
+    private void MatchSortingLayer(Node dress)
+    {
+        drawings.Clear();
+        Node.GetComponentsInChildren(drawings);
+        string? layer = null;
+        foreach (var d in drawings)
+            if (!d.Node.IsChildOf(dress)) { layer = d.SortingLayerName; break; }
+        if (layer is null) return;
+        drawings.Clear();
+        dress.GetComponentsInChildren(drawings, includeInactive: true);
+        foreach (var d in drawings) d.SortingLayerName = layer;
+    }
+
+    public override void InteractedWith()
+    {
+        var position = Node.Position;
+        var p = new Vector2(position.X, position.Y);
+
+        foreach (var collider in OverlapAt(p, 0.15f))
+        {
+            var area = collider.Node.GetComponent<PlacingObjectData>();
+            if (area is not null)
+            {
+                switch (MatchAcceptingArea(collider, area, InsideAreaLog, out int k))
+                {
+                    case AreaMatch.Point: SnapToPoint(area, k); return;
+                    case AreaMatch.NoPoints: AttachWhereDropped(area); return;
+                }
+            }
+            else if (collider.Node.Tag == "Ground")
+            {
+                ChangeMySortingOrder();
+                return;
+            }
+        }
+
+        foreach (var hit in RaycastDownFrom(p))
+        {
+            var collider = hit.Collider!;
+            var area = collider.Node.GetComponent<PlacingObjectData>();
+            if (area is not null)
+            {
+                switch (MatchAcceptingArea(collider, area, RaycastAreaLog, out int k))
+                {
+                    case AreaMatch.Point: SnapToPoint(area, k); return;
+                    case AreaMatch.NoPoints: AttachAndDrop(area); return;
+                }
+            }
+            else if (collider.Node.Tag == "Ground")
+            {
+                FallToTheGround();
+                return;
+            }
+        }
+
+        ResetMyCharacter();
+    }
+
+    /// <summary>Snap as a base item does, but keeping the rotation, never sent home, the clip on the character's own animator.</summary>
+    private void SnapToPoint(PlacingObjectData d, int k)
+    {
+        var point = d.arrayOfPoints_j[k];
+        PlayARandomPlaceOrItemSound(d.arrayOfObjectPlacedSounds);
+        Node.SetParent(point);
+        Node.LocalScale = originalScale;
+        ChangeMySortingOrderAccordingToPlace(d.sortingOrderOfPlacingObject, SortingLayers.Default);
+        Node.MoveTo(point.Position, 0.25f);
+        if (d.clipToPlay_j is { } clip) Node.GetComponent<Animator>()?.Play(clip.Name);
+    }
+
+    /// <summary>Back on a standing point: on the bar's layer at its start order, draggable while the bar is open.</summary>
+    public override void SettleWhereRestored()
+    {
+        var parent = Node.Parent;
+        var bar = BarController_j.instance;
+        if (parent is not null && IsStandingPoint(parent) && bar is not null)
+        {
+            ChangeMySortingOrderAccordingToPlace(initSortingOrder, SortingLayers.Character);
+            isAllowToDrag = bar.isCharacterPanelOpen;
+            bar.FitOnPanel(Node);
+            return;
+        }
+        base.SettleWhereRestored();
+    }
+
+    /// <summary>Seated or held as before: the area's clip on the character's own animator, its rotation kept.</summary>
+    protected override void RestoredAtPoint(PlacingObjectData area, Node point)
+    {
+        if (area.clipToPlay_j is { } clip) Node.GetComponent<Animator>()?.Play(clip.Name);
+    }
+
+    /// <summary>Let go outside the room: back where it was taken from, else into the bar.</summary>
+    protected internal override void ComeBackWithinReach()
+    {
+        if (!ReturnToPickUpPlace()) ResetMyCharacter();
+    }
+
+    /// <summary>Back into the character bar at once, at the nearest free standing point.</summary>
+    private void ResetMyCharacter()
+    {
+        Node.LocalScale = originalScale;
+        Node.Rotation = originalRotation;
+        var bar = BarController_j.instance;
+        if (!bar.IsAlive() || bar.arrayOfStandingPoints.Length == 0) return;
+        int n = bar.FindTheNearestChild_WithoutParent(Node);
+        Node.SetParent(bar.arrayOfStandingPoints[n]);
+        Node.LocalPosition = Vector3.Zero;
+        ChangeMySortingOrderAccordingToPlace(initSortingOrder, SortingLayers.Character);
+        bar.FitOnPanel(Node);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Deskville.Engine;
+
+namespace Deskville.Game.Play;
+
+public partial class Interactable_j
+{
+    // Where the finger last took the item from at rest: a tap, or a throw out of the room, puts it back there.
+    private bool hasPickUpPlace;
+    private Node? pickUpParent;
+    private Vector3 pickUpLocalPosition;
+    private Quaternion pickUpLocalRotation;
+    private Vector3 pickUpLocalScale;
+    private readonly List<SpriteDrawing> pickUpDrawings = new();
+    private readonly List<string> pickUpLayers = new();
+    private string? pickUpClip;
+
+    /// <summary>Records the item's place and drawing layers; called by the drag controller just before it lifts the item.</summary>
+    internal void RememberPickUpPlace()
+    {
+        hasPickUpPlace = true;
+        pickUpParent = Node.Parent;
+        pickUpLocalPosition = Node.LocalPosition;
+        pickUpLocalRotation = Node.LocalRotation;
+        pickUpLocalScale = Node.LocalScale;
+        pickUpDrawings.Clear();
+        pickUpLayers.Clear();
+        Node.GetComponentsInChildren(pickUpDrawings, includeInactive: true);
+        foreach (var drawing in pickUpDrawings) pickUpLayers.Add(drawing.SortingLayerName);
+        pickUpClip = Node.GetComponent<Animator>()?.CurrentStateName;
+    }
+
+    /// <summary>Taken while on the move: there is no place of rest to go back to.</summary>
+    internal void ForgetPickUpPlace()
+    {
+        hasPickUpPlace = false;
+        pickUpParent = null;
+    }
+
+    /// <summary>
+    /// Puts the item back exactly where the finger took it from. Fails (and changes nothing) when there is no
+    /// such place any more: its parent is gone, or it is a point that another thing has taken meanwhile.
+    /// </summary>
+    internal bool ReturnToPickUpPlace()
+    {
+        if (!hasPickUpPlace) return false;
+        var parent = pickUpParent;
+        if (parent is not null && (!parent.IsAlive() || IsTakenPlace(parent))) return false;
+        Node.SetParent(parent, worldPositionStays: false);
+        Node.LocalPosition = pickUpLocalPosition;
+        Node.LocalRotation = pickUpLocalRotation;
+        Node.LocalScale = pickUpLocalScale;
+        for (int i = 0; i < pickUpDrawings.Count; i++)
+            if (pickUpDrawings[i].IsAlive()) pickUpDrawings[i].SortingLayerName = pickUpLayers[i];
+        // The pick-up played the held pose: back in place, the pose it had there (seated, standing).
+        if (pickUpClip is not null) Node.GetComponent<Animator>()?.Play(pickUpClip);
+        return true;
+    }
+
+    /// <summary>A point of one of the item's areas, or a standing point of the bar, that holds something else now.</summary>
+    private bool IsTakenPlace(Node parent)
+        => parent.ChildCount > 0 && ((FindAcceptingPlace(parent, out _, out bool isPoint) && isPoint) || IsStandingPoint(parent));
+
+    /// <summary>
+    /// The item was let go where a child could not reach it (outside the room): back where it was taken
+    /// from, or home when that place is gone.
+    /// </summary>
+    protected internal virtual void ComeBackWithinReach()
+    {
+        if (!ReturnToPickUpPlace()) ResetMe();
+    }
+
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Deskville.Engine;
+using Deskville.Game.Common;
+
+namespace Deskville.Game.Play;
+
+public partial class Interactable_j
+{
+    internal const string InsideAreaLog = "Object is dragged inside an area";
+    internal const string RaycastAreaLog = "We raycasted and get an area with points or nor..";
+
+    private const float OccupiedScore = 100f;
+
+    private readonly List<Collider2D> overlaps = new();
+    private readonly List<RaycastHit2D> hits = new();
+
+    /// <summary>
+    /// Settles a released item: snaps it to the nearest free point of an accepting area under it, attaches it
+    /// to a pointless area, stands it on the ground (falling there first when released in the air), or sends it home.
+    /// </summary>
+    public virtual void InteractedWith()
+    {
+        var position = Node.Position;
+        var p = new Vector2(position.X, position.Y);
+        float r = 0.25f * OwnSpriteWidth();
+
+        // First pass: what the item overlaps.
+        OverlapAt(p, r);
+        foreach (var collider in overlaps)
+        {
+            var area = collider.Node.GetComponent<PlacingObjectData>();
+            if (area is not null)
+            {
+                switch (MatchAcceptingArea(collider, area, InsideAreaLog, out int k))
+                {
+                    case AreaMatch.Point: SnapToPoint(area, k, firstPass: true); return;
+                    case AreaMatch.NoPoints: AttachWhereDropped(area); return;
+                }
+            }
+            else if (collider.Node.Tag == "Ground")
+            {
+                ChangeMySortingOrder();
+                return;
+            }
+        }
+
+        // Second pass: what lies below the item.
+        RaycastDownFrom(p);
+        foreach (var hit in hits)
+        {
+            var collider = hit.Collider!;
+            var area = collider.Node.GetComponent<PlacingObjectData>();
+            if (area is not null)
+            {
+                switch (MatchAcceptingArea(collider, area, RaycastAreaLog, out int k))
+                {
+                    case AreaMatch.Point: SnapToPoint(area, k, firstPass: false); return;
+                    case AreaMatch.NoPoints: AttachAndDrop(area); return;
+                }
+            }
+            else if (collider.Node.Tag == "Ground")
+            {
+                FallToTheGround();
+                return;
+            }
+        }
+
+        ResetMe();
+    }
+
+    /// <summary>What the accepting-area test found for one collider.</summary>
+    protected enum AreaMatch { NotAccepted, Full, Point, NoPoints }
+
+    /// <summary>
+    /// Tests <paramref name="collider"/> as an accepting area: for each index of the item's accepted areas
+    /// holding it, in order, writes <paramref name="logLine"/> and, when the area has points, takes the nearest
+    /// free one; a full area passes on to the next index unless <paramref name="fullEndsSearch"/>.
+    /// </summary>
+    protected AreaMatch MatchAcceptingArea(Collider2D collider, PlacingObjectData area, string logLine, out int point, bool fullEndsSearch = false)
+    {
+        point = -1;
+        bool accepted = false;
+        for (int j = 0; j < arrayOfAreasToCollideWith.Length; j++)
+        {
+            if (arrayOfAreasToCollideWith[j] != collider) continue;
+            accepted = true;
+            Log.Info(logLine);
+            if (area.arrayOfPoints_j.Length == 0) return AreaMatch.NoPoints;
+            point = FindNearestAvailableChildPointInArea(j);
+            if (point != -1) return AreaMatch.Point;
+            if (fullEndsSearch) return AreaMatch.Full;
+        }
+        return accepted ? AreaMatch.Full : AreaMatch.NotAccepted;
+    }
+
+    /// <summary>The width of the world bounds of the sprite renderer on the item's own node (0 without one).</summary>
+    protected float OwnSpriteWidth()
+    {
+        var renderer = Node.GetComponent<SpriteRenderer>();
+        if (renderer is null) return 0f;
+        var (min, max) = renderer.WorldBounds;
+        return max.X - min.X;
+    }
+
+    /// <summary>Fills the overlap list with every collider overlapping the circle, on the default layers.</summary>
+    protected List<Collider2D> OverlapAt(Vector2 p, float radius)
+    {
+        overlaps.Clear();
+        World.Physics.OverlapCircleAll(p, radius, overlaps);
+        return overlaps;
+    }
+
+    /// <summary>Fills the hit list with every hit of an unlimited ray straight down, nearest first.</summary>
+    protected List<RaycastHit2D> RaycastDownFrom(Vector2 p)
+    {
+        hits.Clear();
+        World.Physics.RaycastAll(p, new Vector2(0, -1), hits);
+        return hits;
+    }
+
+    private void SnapToPoint(PlacingObjectData d, int k, bool firstPass)
+    {
+        var point = d.arrayOfPoints_j[k];
+        PlayARandomPlaceOrItemSound(d.arrayOfObjectPlacedSounds);
+        Node.SetParent(point);
+        Node.LocalScale = originalScale;
+        Node.LocalRotation = originalRotation;
+        ChangeMySortingOrderAccordingToPlace(d.sortingOrderOfPlacingObject, SortingLayers.Default);
+        Node.MoveTo(point.Position, 0.25f);
+        if (d.isTouchedObjectReset) Node.ScaleTo(Vector3.Zero, 0.25f).OnComplete(ResetMe);
+        if (d.clipToPlay_j is { } clip)
+        {
+            var owner = firstPass ? point.Root : Node;
+            owner.GetComponent<Animator>()?.Play(clip.Name);
+        }
+    }
+
+    /// <summary>Becomes the area's child where it lies, at its start scale and the area's order.</summary>
+    protected void AttachWhereDropped(PlacingObjectData d)
+    {
+        Node.SetParent(d.Node);
+        Node.LocalScale = originalScale;
+        ChangeMySortingOrderAccordingToPlace(d.sortingOrderOfPlacingObject, SortingLayers.Default);
+    }
+
+    /// <summary>Attaches where dropped, then slides down in 0.5 s to the area node's height, at z 0.</summary>
+    protected void AttachAndDrop(PlacingObjectData d)
+    {
+        AttachWhereDropped(d);
+        Node.MoveTo(new Vector3(Node.Position.X, d.Node.Position.Y, 0f), 0.5f);
+    }
+
+    /// <summary>Falls in 0.5 s to the height of the nearest "Ground" node, then depth-sorts.</summary>
+    protected void FallToTheGround()
+    {
+        var ground = NearestGround();
+        if (ground is null) return;
+        Node.MoveYTo(ground.Position.Y, 0.5f).OnComplete(ChangeMySortingOrder);
+    }
+
+    private readonly List<Node> groundNodes = new();
+
+    private Node? NearestGround()
+    {
+        groundNodes.Clear();
+        World.FindAllWithTag("Ground", groundNodes);
+        Node? best = null;
+        float bestDistance = float.MaxValue;
+        var position = Node.Position;
+        foreach (var g in groundNodes)
+        {
+            float d = Vector3.Distance(position, g.Position);
+            if (d < bestDistance) { bestDistance = d; best = g; }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The point of accepting area <paramref name="Index"/> to use: the nearest free one (lower index on ties),
+    /// the item's own point when it already sits on one, or −1 when every point is taken.
+    /// </summary>
+    protected int FindNearestAvailableChildPointInArea(int Index)
+    {
+        var d = arrayOfAreasToCollideWith[Index].Node.GetComponent<PlacingObjectData>()!;
+        var points = d.arrayOfPoints_j;
+        float best = Score(points[0]);
+        int result = best == OccupiedScore ? -1 : 0;
+        for (int i = 1; i < points.Length; i++)
+        {
+            float score = Score(points[i]);
+            if (score < best)
+            {
+                best = score;
+                result = i;
+            }
+        }
+        return result;
+    }
+
+    private float Score(Node point)
+    {
+        if (point.ChildCount == 0) return Vector3.Distance(Node.Position, point.Position);
+        return Node.Parent == point ? 0f : OccupiedScore;
+    }
+}

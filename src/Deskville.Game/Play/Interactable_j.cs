@@ -1,0 +1,134 @@
+using System.Numerics;
+using Deskville.Engine;
+using Deskville.Game.Common;
+using Deskville.Game.Sound;
+
+namespace Deskville.Game.Play;
+
+/// <summary>
+/// Base of every item the player can pick up: records where and how the item started, keeps its drawing
+/// order right wherever it goes, plays placement sounds, sends it home, and settles it when released.
+/// </summary>
+public partial class Interactable_j : Component
+{
+    public Collider2D[] arrayOfAreasToCollideWith = Array.Empty<Collider2D>();
+    public bool isAllowToDrag = true;
+    private float screenHeightFromCenter;
+    public AudioClip[] arrayOfObjectPlacedSounds = Array.Empty<AudioClip>();
+    public Vector3 originalScale;
+    public Vector3 originalPosition;
+    public Quaternion originalRotation;
+    protected Node? initParent;
+    protected int initSortingOrder;
+    protected bool initAllowToDrag;
+
+    private readonly List<SpriteRenderer> spriteRenderers = new();
+    private readonly List<SkinnedSpriteMeshRenderer> meshRenderers = new();
+    private readonly List<Collider2D> nearby = new();
+
+    protected override void Awake()
+    {
+        originalScale = Node.LocalScale;
+        originalPosition = Node.LocalPosition;
+    }
+
+    /// <summary>First-frame set-up; derived items that have their own first-frame step call this first.</summary>
+    protected override void Start()
+    {
+        screenHeightFromCenter = World.Screen.Height * 0.5f;
+        Node.Layer = World.Layers.NameToLayer(GameLayers.DragableObjects);
+        initParent = Node.Parent;
+        originalRotation = Node.LocalRotation;
+        initAllowToDrag = isAllowToDrag;
+        initSortingOrder = GetLowesetSortingOrder();
+    }
+
+    public int GetLowesetSortingOrder() => SortingOrderBound(lowest: true);
+
+    public int GetHighestSortingOrder() => SortingOrderBound(lowest: false);
+
+    private int SortingOrderBound(bool lowest)
+    {
+        CollectRenderers();
+        bool any = false;
+        int bound = 0;
+        foreach (var r in spriteRenderers) Take(r.SortingOrder);
+        foreach (var r in meshRenderers) Take(r.SortingOrder);
+        return bound;
+
+        void Take(int order)
+        {
+            if (!any) { bound = order; any = true; }
+            else bound = lowest ? Math.Min(bound, order) : Math.Max(bound, order);
+        }
+    }
+
+    private void CollectRenderers()
+    {
+        spriteRenderers.Clear();
+        meshRenderers.Clear();
+        Node.GetComponentsInChildren(spriteRenderers, includeInactive: true);
+        Node.GetComponentsInChildren(meshRenderers, includeInactive: true);
+    }
+
+    /// <summary>Moves the whole item onto <paramref name="sortingOrderLayer"/> with its lowest renderer at order <paramref name="l"/>.</summary>
+    public void ChangeMySortingOrderAccordingToPlace(int l, string sortingOrderLayer)
+    {
+        int delta = l - GetLowesetSortingOrder();
+        // GetLowesetSortingOrder has just filled both lists.
+        foreach (var r in spriteRenderers)
+        {
+            r.SortingLayerName = sortingOrderLayer;
+            r.SortingOrder += delta;
+        }
+        foreach (var r in meshRenderers)
+        {
+            r.SortingLayerName = sortingOrderLayer;
+            r.SortingOrder += delta;
+        }
+    }
+
+    /// <summary>Depth sort on the ground: the lower the item stands, the higher its order, above its close neighbours.</summary>
+    public void ChangeMySortingOrder()
+    {
+        var position = Node.Position;
+        float y = position.Y;
+        var p = new Vector2(position.X, position.Y);
+        nearby.Clear();
+        World.Physics.OverlapCircleAll(p, 0.4f, nearby, World.Layers.GetMask(GameLayers.DragableObjects));
+        int baseOrder = 0;
+        foreach (var collider in nearby)
+        {
+            var other = collider.Node;
+            if (other.Name == Node.Name) continue;
+            var item = other.GetComponent<Interactable_j>();
+            if (item is null) continue;
+            if (Vector3.Distance(other.Position, position) > 0.5f) continue;
+            baseOrder = Math.Max(baseOrder, item.GetHighestSortingOrder());
+        }
+        float yTimes100 = y * 100f;
+        int order = baseOrder + Math.Abs((int)screenHeightFromCenter - (int)yTimes100);
+        ChangeMySortingOrderAccordingToPlace(order, SortingLayers.Default);
+    }
+
+    /// <summary>Plays one of the area's sounds, else one of the item's own, else nothing.</summary>
+    protected void PlayARandomPlaceOrItemSound(AudioClip[]? PODSounds)
+    {
+        AudioClip? clip = null;
+        if (PODSounds is { Length: > 0 }) clip = PODSounds[World.Random.Range(0, PODSounds.Length)];
+        else if (arrayOfObjectPlacedSounds.Length > 0) clip = arrayOfObjectPlacedSounds[World.Random.Range(0, arrayOfObjectPlacedSounds.Length)];
+        if (clip is null) return;
+        SoundManager.instance?.PlayEffect(clip);
+    }
+
+    /// <summary>Puts the item back where and how it was at the start of the scene, at once.</summary>
+    protected void ResetMe()
+    {
+        Node.SetParent(initParent.IsAlive() ? initParent : null);
+        Node.LocalScale = originalScale;
+        Node.LocalPosition = originalPosition;
+        Node.Rotation = originalRotation;
+        isAllowToDrag = initAllowToDrag;
+        ChangeMySortingOrderAccordingToPlace(initSortingOrder, SortingLayers.Default);
+    }
+}

@@ -1,0 +1,111 @@
+using Deskville.Engine;
+using Deskville.Game.Ads;
+using Deskville.Game.Gate;
+using static Deskville.Game.Common.NodeSwitches;
+
+namespace Deskville.Game.Shell;
+
+/// <summary>
+/// The main menu: play (to the lift), rate (the store page, behind the parental gate), the privacy panel, and
+/// the exit dialog that the back key opens. Three states: the menu, the exit dialog and the privacy panel;
+/// <see cref="check"/> is true only in the menu.
+/// </summary>
+public sealed class MainMenu1 : Component
+{
+    public const float CameraAspect = 1.5f;
+    public const int LiftBuildIndex = 1;
+    public const string PrivacyButtonName = "PrivacyPolicies";
+    /// <summary>The app's page in the store.</summary>
+    public const string StorePageUrl = "https://play.google.com/store/apps/details?id=com.deskville.office";
+
+    public Node? box;
+    public bool check = true;
+    public Node? play;
+    public Node? rate;
+    public Node? Yes;
+    public Node? No;
+    public Node? Policy;
+    public Node? CloseBtns;
+    public Node? txt;
+
+    protected override void Start()
+    {
+        var camera = World.MainCamera;
+        if (camera is not null) camera.Aspect = CameraAspect;
+        VantleAdHandler.initializeSDK(true, this);
+    }
+
+    protected override void Update()
+    {
+        if (Input.BackPressed && check)
+        {
+            check = false;
+            Log.Info("heronads");
+            SetActive(box, true);
+            SetButton(play, false);
+            SetButton(rate, false);
+            SetAnimation(play, false);
+            SetAnimation(rate, false);
+            SetButton(PrivacyButton, false);
+        }
+        World.Screen.Orientation = ScreenOrientation.LandscapeLeft;
+    }
+
+    /// <summary>The rate button: the store page opens only once a grown-up has passed the gate.</summary>
+    public void rate_us()
+    {
+        Log.Info("rate");
+        ParentalGate.Ask(this, () => World.App.OpenUrl(StorePageUrl));
+    }
+
+    /// <summary>The play button: the buttons go off so that nothing is pressed twice, the banners go, the lift opens.</summary>
+    public void loadscene()
+    {
+        SetButton(play, false);
+        Log.Info("loadscene");
+        SetButton(PrivacyButton, false);
+        SetButton(rate, false);
+        VantleAdHandler.hideBanner(this);
+        World.Scenes.LoadScene(LiftBuildIndex);
+    }
+
+    public void PrivacyPolicy()
+    {
+        SetActive(Policy, true);
+        SetActive(CloseBtns, true);
+        check = false;
+        SetButton(play, false);
+        SetButton(rate, false);
+        SetButton(PrivacyButton, false);
+    }
+
+    public void CloseBtn()
+    {
+        SetActive(Policy, false);
+        SetActive(CloseBtns, false);
+        SetButton(play, true);
+        SetButton(rate, true);
+        SetButton(PrivacyButton, true);
+        check = true;
+    }
+
+    public void Noo()
+    {
+        SetActive(box, false);
+        Log.Info("no");
+        check = true;
+        SetButton(play, true);
+        SetButton(rate, true);
+        SetAnimation(play, true);
+        SetAnimation(rate, true);
+        SetButton(PrivacyButton, true);
+    }
+
+    public void Yess()
+    {
+        Log.Info("yes");
+        World.App.Quit();
+    }
+
+    private Node? PrivacyButton => World.Find(PrivacyButtonName);
+}

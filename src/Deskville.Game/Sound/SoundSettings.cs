@@ -1,0 +1,79 @@
+using System.Text.Json;
+using Deskville.Engine;
+
+namespace Deskville.Game.Sound;
+
+/// <summary>
+/// The grown-ups' sound switches, music and sound effects, kept in "settings.json" in the app's data folder.
+/// A missing file means both on; a broken one is ignored with one log line, and the next change rewrites it.
+/// </summary>
+public sealed record SoundSettings(bool Music, bool Effects)
+{
+    public const string FileName = "settings.json";
+
+    public static SoundSettings Default { get; } = new(true, true);
+
+    public static string PathIn(World world) => world.Files.Combine(world.Files.DataDirectory, FileName);
+
+    public static SoundSettings Load(World world)
+    {
+        var path = PathIn(world);
+        if (!world.Files.Exists(path)) return Default;
+        try
+        {
+            using var stream = world.Files.Open(path);
+            if (stream.Length > MaxBytes) throw new InvalidDataException($"it is {stream.Length} bytes long");
+            using var json = JsonDocument.Parse(stream);
+            var root = json.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("it holds no object");
+            return new SoundSettings(Read(root, "music"), Read(root, "effects"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+        {
+            world.Log.Error($"Settings: {path} could not be read ({e.Message.ReplaceLineEndings(" ")}); using the defaults.");
+            return Default;
+        }
+    }
+
+    private const int MaxBytes = 4096;
+
+    private static bool Read(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var value)) return true;
+        return value.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw new InvalidDataException($"\"{name}\" is not true or false"),
+        };
+    }
+
+    /// <summary>Writes the file whole or not at all; a failure is logged and the switches still hold for this run.</summary>
+    public void Save(World world)
+    {
+        var path = PathIn(world);
+        try
+        {
+            world.Files.WriteReplacing(path, stream =>
+            {
+                using var writer = new Utf8JsonWriter(stream);
+                writer.WriteStartObject();
+                writer.WriteBoolean("music", Music);
+                writer.WriteBoolean("effects", Effects);
+                writer.WriteEndObject();
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Error($"Settings: {path} could not be written ({e.Message.ReplaceLineEndings(" ")}).");
+        }
+    }
+
+    public void ApplyTo(AudioMix mix)
+    {
+        mix.MusicOn = Music;
+        mix.EffectsOn = Effects;
+    }
+
+    public static SoundSettings Of(AudioMix mix) => new(mix.MusicOn, mix.EffectsOn);
+}

@@ -1,8 +1,0 @@
-namespace Deskville.Game.Props;
-
-/// <summary>Whether a locker's door is open or closed.</summary>
-public enum lockerState
-{
-    open = 0,
-    close = 1,
-}
