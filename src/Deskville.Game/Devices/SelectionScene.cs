@@ -8,7 +8,8 @@ namespace Deskville.Game.Devices;
 
 /// <summary>
 /// The lift: on the first frame its doors slide open and the two floor buttons become usable; a floor button
-/// closes the doors, lifts the car with the camera and opens that floor's reception directly.
+/// closes the doors, lifts the car with the camera and opens that floor's reception directly. Until a floor is
+/// chosen, the back key goes back to the main menu.
 /// </summary>
 public sealed class SelectionScene : Component
 {
@@ -22,11 +23,24 @@ public sealed class SelectionScene : Component
     public Node? LiftButton1;
     public Node? LiftButton2;
 
+    /// <summary>Build index of the main menu, where the back key leads. A project addition.</summary>
+    public const int MenuBuildIndex = 0;
+    private bool chosen;
+
     protected override void Start()
     {
         var camera = World.MainCamera;
         if (camera is not null) camera.Aspect = CameraAspect;
         InitailSetting();
+    }
+
+    /// <summary>The back key leads back to the menu, unless a floor has been chosen and the lift is on its way. A project addition.</summary>
+    protected override void Update()
+    {
+        if (!Input.BackPressed || chosen || World.Scenes.IsLoading) return;
+        chosen = true;
+        SetButtons(false);
+        World.Scenes.LoadScene(MenuBuildIndex);
     }
 
     private void InitailSetting()
@@ -43,6 +57,7 @@ public sealed class SelectionScene : Component
         var panning = cameraNode?.GetComponent<CameraMovement_j>();
         if (panning is not null) panning.Enabled = false;
         GameManager.Instance.lv = temp;
+        chosen = true;
         SetButtons(false);
         if (door1.IsAlive()) door1.LocalMoveXTo(-0.508f, 1f).SetDelay(0.5f);
         if (door2.IsAlive()) door2.LocalMoveXTo(0.92f, 1f).SetDelay(0.5f).OnComplete(Rise);

@@ -17,6 +17,9 @@ public sealed class GameManager
     /// <summary>The next place to go: the chosen floor in the lift scene, else the build index the loading scene opens.</summary>
     public int lv;
 
+    /// <summary>The splash has been shown in this run: coming back to the menu later skips it. A project addition.</summary>
+    public bool splashShown;
+
     public GameManager()
     {
         currentaddnumber = 0;

@@ -1,0 +1,35 @@
+using Deskville.Engine;
+using Deskville.Game.Saving;
+using Deskville.Game.Shell;
+
+namespace Deskville.Game.Devices;
+
+/// <summary>
+/// The way home from a play room: its button (bound to <see cref="Go"/>) and the back key save the room and go
+/// to the main menu through the loading scene. Once on its way, further presses of either change nothing.
+/// A project addition beside the scene switch of the navigation buttons.
+/// </summary>
+public sealed class GoToMenu : Component
+{
+    /// <summary>Build index of the main menu.</summary>
+    public const int MenuBuildIndex = 0;
+
+    private bool leaving;
+
+    protected override void Update()
+    {
+        if (Input.BackPressed) Go();
+    }
+
+    /// <summary>Saves the room and opens the loading scene, which goes on to the menu; a second call does nothing.</summary>
+    public void Go()
+    {
+        if (leaving || World.Scenes.IsLoading) return;
+        leaving = true;
+        var saver = StateSaverAndLoader.instance;
+        if (saver.IsAlive() && saver.World == World) saver.SaveTheState();
+        GameManager.Instance.lv = MenuBuildIndex;
+        Log.Info("Going home to the menu.");
+        World.Scenes.LoadSceneAsync(UniversalDownButton.LoadingSceneBuildIndex);
+    }
+}
