@@ -22,6 +22,9 @@ public sealed class GameFiles
         return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
     }
 
+    /// <summary>Deletes the file if it is there; a file that is not there is no failure.</summary>
+    public void Delete(string path) => File.Delete(path);
+
     public Stream Open(string path) => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
 
     /// <summary>

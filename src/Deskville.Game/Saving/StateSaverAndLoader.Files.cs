@@ -1,3 +1,5 @@
+using Deskville.Engine;
+
 namespace Deskville.Game.Saving;
 
 /// <summary>The save file's neighbours: the backup, files set aside, and temporary files of interrupted saves.</summary>
@@ -10,6 +12,28 @@ public sealed partial class StateSaverAndLoader
 
     /// <summary>The largest file read as this scene's save: far more than its lists can make it write.</summary>
     private long MaxSaveBytes => LevelDataFile.MaxBytesFor(arrayOfObjectStateToSave.Length, arrayOfAllObjects.Count);
+
+    /// <summary>
+    /// Puts a room back as it was at first: deletes its save and the save's backup, so that its next visit builds
+    /// it from its scene data. Files set aside as unreadable stay. Returns false, with one log line, when a file
+    /// could not be deleted. A project addition for the grown-ups' "tidy up".
+    /// </summary>
+    public static bool ForgetSave(World world, string sceneName)
+    {
+        string path = world.Files.Combine(world.Files.DataDirectory, sceneName + ".dat");
+        try
+        {
+            foreach (string file in new[] { path, BackupOf(path) })
+                if (world.Files.Exists(file)) world.Files.Delete(file);
+            world.Log.Info($"Tidy up: '{sceneName}' is back as it was at first.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Error($"Tidy up: the save of '{sceneName}' could not be deleted ({e.Message.ReplaceLineEndings(" ")}).");
+            return false;
+        }
+    }
 
     private void DeleteStaleTemporaries(string path)
     {

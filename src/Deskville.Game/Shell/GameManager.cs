@@ -20,6 +20,9 @@ public sealed class GameManager
     /// <summary>The splash has been shown in this run: coming back to the menu later skips it. A project addition.</summary>
     public bool splashShown;
 
+    /// <summary>The grown-ups' switch for full-screen ads; none until first read from the settings. A project addition.</summary>
+    public bool? fullScreenAds;
+
     public GameManager()
     {
         currentaddnumber = 0;

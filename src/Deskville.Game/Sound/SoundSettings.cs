@@ -4,11 +4,15 @@ using Deskville.Engine;
 namespace Deskville.Game.Sound;
 
 /// <summary>
-/// The grown-ups' sound switches, music and sound effects, kept in "settings.json" in the app's data folder.
-/// A missing file means both on; a broken one is ignored with one log line, and the next change rewrites it.
+/// The grown-ups' switches, kept in "settings.json" in the app's data folder: music, sound effects and (a project
+/// addition beside the sound) full-screen ads. A missing file or switch means on; a broken file is ignored with
+/// one log line, and the next change rewrites it.
 /// </summary>
 public sealed record SoundSettings(bool Music, bool Effects)
 {
+    /// <summary>Whether the loading scene may show full-screen ads.</summary>
+    public bool FullScreenAds { get; init; } = true;
+
     public const string FileName = "settings.json";
 
     public static SoundSettings Default { get; } = new(true, true);
@@ -26,7 +30,7 @@ public sealed record SoundSettings(bool Music, bool Effects)
             using var json = JsonDocument.Parse(stream);
             var root = json.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("it holds no object");
-            return new SoundSettings(Read(root, "music"), Read(root, "effects"));
+            return new SoundSettings(Read(root, "music"), Read(root, "effects")) { FullScreenAds = Read(root, "fullScreenAds") };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {
@@ -60,6 +64,7 @@ public sealed record SoundSettings(bool Music, bool Effects)
                 writer.WriteStartObject();
                 writer.WriteBoolean("music", Music);
                 writer.WriteBoolean("effects", Effects);
+                writer.WriteBoolean("fullScreenAds", FullScreenAds);
                 writer.WriteEndObject();
             });
         }
@@ -75,5 +80,5 @@ public sealed record SoundSettings(bool Music, bool Effects)
         mix.EffectsOn = Effects;
     }
 
-    public static SoundSettings Of(AudioMix mix) => new(mix.MusicOn, mix.EffectsOn);
+    public static SoundSettings Of(AudioMix mix, bool fullScreenAds = true) => new(mix.MusicOn, mix.EffectsOn) { FullScreenAds = fullScreenAds };
 }

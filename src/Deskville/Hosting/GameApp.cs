@@ -87,6 +87,7 @@ public static class GameApp
             if (window is not null && sceneError is null)
             {
                 window.Attach(session, new ArtCache(options.CacheDirectory ?? DefaultPaths.ArtCacheDirectory(env), writeLater: true), options.ScreenshotPath);
+                window.Restore(WindowSettings.Load(world.Files.DataDirectory, world.Log), world);
                 // After the window, so that each scene's pictures are loaded by the time it is measured.
                 if (options.ReportMemory)
                 {
@@ -112,6 +113,7 @@ public static class GameApp
             if (frameTimes is not null) WriteFrameReport(frameTimes, options.ReportFramesPath!, world.Log);
             if (options.ReportMemory) world.Log.Info(MemoryReport.Line("at the end", window?.Textures));
             beforeClose?.Invoke(world);
+            window?.Settings.Save(world.Files.DataDirectory, world.Log);
 
             if (options.DumpScenePath is { } dumpPath)
             {
