@@ -91,9 +91,13 @@ public sealed class AdDrawer
 
     private void DrawMark(ShownAd ad, Rectangle box, int screenHeight)
     {
+        // slate with a thin white line inside it, so that it shows on dark pictures and light ones
         Raylib.DrawRectangleLinesEx(box, ad.MarkWidth, MarkSlate);
+        var inner = new Rectangle(box.X + ad.MarkWidth, box.Y + ad.MarkWidth, box.Width - 2f * ad.MarkWidth, box.Height - 2f * ad.MarkWidth);
+        Raylib.DrawRectangleLinesEx(inner, 2f, White);
         var badge = ToWindow(ad.Badge, screenHeight);
         Raylib.DrawRectangleRec(badge, MarkSlate);
+        Raylib.DrawRectangleLinesEx(badge, 2f, White);
         fonts?.DrawText(BadgeText, ad.Badge.Center, ad.Badge.Height * 0.62f, MarkLetters, TextAnchor.Center, FontWeight.Regular);
     }
 

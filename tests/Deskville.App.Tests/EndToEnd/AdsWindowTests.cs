@@ -51,8 +51,8 @@ public sealed class AdsWindowTests : IDisposable
         Assert.True(interstitial.Run.ExitCode == 0, interstitial.Run.ToString());
         AssertAd(interstitial.Shot, new Vector2(640, 360), "the interstitial");
         AssertAd(interstitial.Shot, ShowMrec, "the interstitial over the buttons");
-        // The close button, top-right: a white disc crossed by the outline colour.
-        var close = new Vector2(1218, 658);
+        // The close button, at the right under the rooms' button band: a white disc crossed by the outline colour.
+        var close = new Vector2(1222, 562);
         interstitial.Shot.AssertNear(close, (0x4a, 0x34, 0x44), "the close button's cross");
         interstitial.Shot.AssertNear(close + new Vector2(0, 26), (255, 255, 255), "the close button's disc");
 
@@ -110,8 +110,8 @@ public sealed class AdsWindowTests : IDisposable
         File.Copy(Path.Combine(repository, "prefabs", "ads", "AdCalls.json"), folder.File("content/prefabs/ads/AdCalls.json").EnsureFolder());
         folder.Write("content/ads/ads.json", """
             { "initialiseDelaySeconds": 0, "loadDelaySeconds": 0.1, "closeButtonAfterSeconds": 0.5, "rewardedSeconds": 1,
-              "creatives": { "banner": ["ads:banner_toys", "ads:banner_desk"], "mediumRectangle": ["ads:mrec_bossroom"],
-                             "interstitial": ["ads:interstitial_bossroom"], "rewarded": ["ads:rewarded_conference"] } }
+              "creatives": { "banner": ["ads:banner_space", "ads:banner_bakery"], "mediumRectangle": ["ads:mrec_farm"],
+                             "interstitial": ["ads:interstitial_space"], "rewarded": ["ads:rewarded_farm"] } }
             """);
         folder.Write("content/build.json", """[ { "index": 0, "name": "AdsProbe", "file": "scenes/ads.json" } ]""");
         folder.Write("content/scenes/ads.json", """
