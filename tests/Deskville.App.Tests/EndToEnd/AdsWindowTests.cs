@@ -74,10 +74,10 @@ public sealed class AdsWindowTests : IDisposable
         Assert.True(rewarded.Run.ExitCode == 0, rewarded.Run.ToString());
         Assert.Contains("Kestrel Can Show Rewarded true", rewarded.Run.Output);
         Assert.Contains("Rewarded Ad Reward Given", rewarded.Run.Output);
-        // The star in the middle, the emptied countdown disc at the top-left, the close button at the top-right.
+        // The star in the middle, the emptied countdown disc at the top-left, the close button at the right under the rooms' button band.
         rewarded.Shot.AssertNear(new Vector2(640, 400), (0xf5, 0xc5, 0x42), "the reward's star");
         rewarded.Shot.AssertNear(new Vector2(63, 657), (255, 255, 255), "the emptied countdown");
-        rewarded.Shot.AssertNear(new Vector2(1218, 684), (255, 255, 255), "the close button's disc");
+        rewarded.Shot.AssertNear(new Vector2(1222, 588), (255, 255, 255), "the close button's disc");
     }
 
     private static void AssertAd(Screenshot shot, Vector2 at, string what)
