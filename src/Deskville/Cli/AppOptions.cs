@@ -26,4 +26,6 @@ public sealed record AppOptions
     public bool NoSound { get; init; }
     /// <summary>Write the frames' work times (count, median, 95th percentile, frames a second) to this file when the run ends.</summary>
     public string? ReportFramesPath { get; init; }
+    /// <summary>Seeds the parental gate's questions, so that a scripted run knows the sums it will be asked.</summary>
+    public int? GateSeed { get; init; }
 }

@@ -38,6 +38,8 @@ public static class HelpText
           --report-frames FILE when the run ends, write to FILE the frames' work time (input to
                                buffer swap, without the wait for the next frame) after the first
                                second: {"frames": N, "median_ms": M, "p95_ms": P, "fps": F}
+          --gate-seed N        seed the parental gate's questions with N, so that a scripted run
+                               (or a test) knows the sums it will be asked
           --help               show this text
 
         Without a display, run it under a virtual one:

@@ -51,6 +51,7 @@ public static class GameApp
         }
 
         using var log = new LogSink(options.LogPath, output, error);
+        if (options.GateSeed is { } gateSeed) Deskville.Game.Gate.ParentalGatePanel.QuestionSource = new Random(gateSeed);
         var app = new DesktopAppServices(new Log(), openBrowser: window is not null);
         IFrameHost host = window is not null ? window : new HeadlessHost(paced: !options.FixedDeltaTime);
         // Ctrl+C ends the run after the current frame, so the screenshot and the dump are still written.
