@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Deskville.Engine.Serialization;
+namespace Deskville.Game.Saving.Nrbf;
 
 /// <summary>Writes individual records of the binary format, little-endian, to a stream.</summary>
 internal sealed class NrbfRecordWriter

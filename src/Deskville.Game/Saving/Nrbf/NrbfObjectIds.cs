@@ -1,4 +1,4 @@
-namespace Deskville.Engine.Serialization;
+namespace Deskville.Game.Saving.Nrbf;
 
 /// <summary>
 /// Hands out object and library ids from one counter, the way BinaryFormatter does, so that

@@ -1,4 +1,4 @@
-namespace Deskville.Engine.Serialization;
+namespace Deskville.Game.Saving.Nrbf;
 
 /// <summary>The declared type of one member of a class record.</summary>
 public readonly struct NrbfMemberType : IEquatable<NrbfMemberType>

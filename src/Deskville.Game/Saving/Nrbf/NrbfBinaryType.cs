@@ -1,4 +1,4 @@
-namespace Deskville.Engine.Serialization;
+namespace Deskville.Game.Saving.Nrbf;
 
 /// <summary>How a member's type is described in a class record (the format's BinaryTypeEnum).</summary>
 public enum NrbfBinaryType : byte

@@ -1,4 +1,4 @@
-namespace Deskville.Engine.Serialization;
+namespace Deskville.Game.Saving.Nrbf;
 
 /// <summary>Record type byte that opens every record of the binary format.</summary>
 internal enum NrbfRecordType : byte

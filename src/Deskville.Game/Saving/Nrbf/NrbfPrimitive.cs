@@ -1,4 +1,4 @@
-namespace Deskville.Engine.Serialization;
+namespace Deskville.Game.Saving.Nrbf;
 
 /// <summary>Maps a CLR primitive to its format code once per type; zero means unsupported.</summary>
 internal static class NrbfPrimitive<T> where T : unmanaged

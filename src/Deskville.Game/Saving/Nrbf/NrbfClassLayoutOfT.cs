@@ -1,4 +1,4 @@
-namespace Deskville.Engine.Serialization;
+namespace Deskville.Game.Saving.Nrbf;
 
 /// <summary>A class layout bound to the CLR type whose values it writes.</summary>
 public sealed class NrbfClassLayout<T> : NrbfClassLayout

@@ -1,4 +1,4 @@
-namespace Deskville.Engine.Serialization;
+namespace Deskville.Game.Saving.Nrbf;
 
 /// <summary>
 /// Writes an object graph as one binary-format message, byte for byte as BinaryFormatter

@@ -1,4 +1,4 @@
-namespace Deskville.Engine.Serialization;
+namespace Deskville.Game.Saving.Nrbf;
 
 /// <summary>
 /// Writes the member values of <paramref name="value"/> through the writer's Write* methods,
