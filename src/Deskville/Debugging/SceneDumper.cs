@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Deskville.Engine;
-using Deskville.Engine.Physics;
 
 namespace Deskville.Debugging;
 
