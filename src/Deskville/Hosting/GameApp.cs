@@ -1,6 +1,6 @@
+using Deskville.Art;
 using Deskville.Cli;
-using Deskville.Content;
-using Deskville.Debugging;
+using Deskville.Diagnostics;
 using Deskville.Engine;
 using Deskville.Scripting;
 
@@ -27,7 +27,7 @@ public static class GameApp
             error.WriteLine(contentRoot is null
                 ? $"deskville: no 'content' folder found above {AppContext.BaseDirectory}; pass --content DIR"
                 : $"deskville: the content folder {contentRoot} does not exist");
-            return Commands.Failure;
+            return ExitCodes.Failure;
         }
         contentRoot = Path.GetFullPath(contentRoot);
 
@@ -35,8 +35,8 @@ public static class GameApp
         if (options.ScriptPath is { } scriptPath)
         {
             try { script = InputScript.Load(scriptPath); }
-            catch (InputScriptException e) { error.WriteLine($"deskville: {e.Message}"); return Commands.Failure; }
-            catch (IOException e) { error.WriteLine($"deskville: cannot read the script {scriptPath}: {e.Message}"); return Commands.Failure; }
+            catch (InputScriptException e) { error.WriteLine($"deskville: {e.Message}"); return ExitCodes.Failure; }
+            catch (IOException e) { error.WriteLine($"deskville: cannot read the script {scriptPath}: {e.Message}"); return ExitCodes.Failure; }
         }
 
         WindowHost? window = null;
@@ -46,7 +46,7 @@ public static class GameApp
             if (window is null)
             {
                 error.WriteLine($"deskville: {windowError}");
-                return Commands.Failure;
+                return ExitCodes.Failure;
             }
         }
 
@@ -79,7 +79,7 @@ public static class GameApp
                 try { building!.GetAwaiter().GetResult().Session.Dispose(); }
                 catch (Exception) { /* the window's failure is the one to tell */ }
                 error.WriteLine($"deskville: {openError}");
-                return Commands.Failure;
+                return ExitCodes.Failure;
             }
             var (session, sceneError) = building is null ? StartSession() : building.GetAwaiter().GetResult();
             using var sessionInUse = session;
@@ -98,7 +98,7 @@ public static class GameApp
             if (sceneError is not null)
             {
                 log.Fail(sceneError);
-                return Commands.Failure;
+                return ExitCodes.Failure;
             }
 
             var frameTimes = options.ReportFramesPath is null ? null : new FrameTimes();
@@ -119,12 +119,12 @@ public static class GameApp
                 world.Log.Info($"Scene dump written to {dumpPath}");
             }
             world.Close();
-            return Commands.Success;
+            return ExitCodes.Success;
         }
         catch (SceneDataException e)
         {
             log.Fail(e.Message);
-            return Commands.Failure;
+            return ExitCodes.Failure;
         }
         finally
         {

@@ -16,7 +16,7 @@ public sealed record SessionSettings(string ContentRoot, string DataDirectory, i
 public sealed class GameSession : IDisposable
 {
     // A downloaded picture counts only when it decodes, so a slot never shows a picture that cannot be drawn.
-    private readonly HttpWebClient web = new(pictureDecodes: Content.PngCodec.DecodesCompletely);
+    private readonly HttpWebClient web = new(pictureDecodes: Art.PngCodec.DecodesCompletely);
 
     public GameSession(SessionSettings settings)
     {

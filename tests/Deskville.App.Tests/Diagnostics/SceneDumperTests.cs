@@ -1,11 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
-using Deskville.Debugging;
+using Deskville.Diagnostics;
 using Deskville.Engine;
 using Deskville.Engine.Testing;
 using Deskville.Testing;
 
-namespace Deskville.App.Tests.Debugging;
+namespace Deskville.App.Tests.Diagnostics;
 
 public enum Mood { Calm, Excited }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Deskville.Rendering;
+namespace Deskville.Coordinates;
 
 /// <summary>
 /// The game always sees a screen of its own fixed size (the engine's <c>Screen</c>); the window shows that

@@ -1,6 +1,6 @@
 using Deskville.Engine;
 
-namespace Deskville.Hosting;
+namespace Deskville.Diagnostics;
 
 /// <summary>
 /// Writes the engine log as it is written: to a file when one is given (flushed line by line) and

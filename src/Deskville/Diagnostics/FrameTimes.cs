@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Deskville.Hosting;
+namespace Deskville.Diagnostics;
 
 /// <summary>
 /// The work time of each frame (input, step, sound, drawing and the buffer swap; not the wait for the next

@@ -1,6 +1,7 @@
 using Deskville.Game.Saving;
+using Deskville.Hosting;
 
-namespace Deskville.Cli;
+namespace Deskville;
 
 /// <summary>
 /// <c>dump-save FILE</c>: prints a play scene's save file as JSON with the record's field names. A file that
@@ -19,17 +20,17 @@ public static class DumpSaveCommand
         if (args.Count != 1 || args[0].StartsWith('-'))
         {
             error.WriteLine($"{Name}: needs exactly one save file: {Name} FILE (try --help)");
-            return Commands.UsageError;
+            return ExitCodes.UsageError;
         }
         string file = args[0];
         var (data, problem) = Read(file);
         if (data is null)
         {
             error.WriteLine($"{Name}: {file}: {problem}");
-            return Commands.Failure;
+            return ExitCodes.Failure;
         }
         output.WriteLine(LevelDataFile.ToJson(data));
-        return Commands.Success;
+        return ExitCodes.Success;
     }
 
     private static (MyLevelData? Data, string? Problem) Read(string file)

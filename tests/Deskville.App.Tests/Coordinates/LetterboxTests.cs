@@ -1,7 +1,8 @@
 using System.Numerics;
+using Deskville.Coordinates;
 using Deskville.Rendering;
 
-namespace Deskville.App.Tests.Rendering;
+namespace Deskville.App.Tests.Coordinates;
 
 public class LetterboxTests
 {

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Deskville.Hosting;
+namespace Deskville.Diagnostics;
 
 /// <summary>How long the app has been starting: from the process's start (the runtime's own start-up included) and from Main.</summary>
 public static class StartupClock

@@ -1,8 +1,8 @@
 using System.Text;
 using Deskville.App.Tests.Fixtures;
-using Deskville.Content;
+using Deskville.Art;
 
-namespace Deskville.App.Tests.Content;
+namespace Deskville.App.Tests.Art;
 
 public class ArtCacheTests
 {

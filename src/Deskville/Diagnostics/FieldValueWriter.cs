@@ -4,7 +4,7 @@ using System.Reflection;
 using System.Text.Json;
 using Deskville.Engine;
 
-namespace Deskville.Debugging;
+namespace Deskville.Diagnostics;
 
 /// <summary>
 /// Public field values as JSON, by reflection (a debugging tool, never on a frame's path): numbers,

@@ -1,7 +1,7 @@
 using Deskville.App.Tests.Fixtures;
-using Deskville.Content;
+using Deskville.Art;
 
-namespace Deskville.App.Tests.Content;
+namespace Deskville.App.Tests.Art;
 
 /// <summary>The check a downloaded picture must pass before a slot shows it, on the shipped promotion pictures and on broken ones.</summary>
 public class PromoPictureTests

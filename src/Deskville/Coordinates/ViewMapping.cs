@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deskville.Engine;
 
-namespace Deskville.Rendering;
+namespace Deskville.Coordinates;
 
 /// <summary>
 /// The orthographic world → window mapping of a camera: window x = world x · ScaleX + OffsetX, window

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Xml.Linq;
 using Deskville.App.Tests.Fixtures;
-using Deskville.Content;
+using Deskville.Art;
 
-namespace Deskville.App.Tests.Content;
+namespace Deskville.App.Tests.Art;
 
 /// <summary>
 /// Every picture under content/art keeps to the SVG subset that the art cache draws the same everywhere:

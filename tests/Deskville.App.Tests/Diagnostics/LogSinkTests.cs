@@ -1,8 +1,9 @@
 using Deskville.App.Tests.Fixtures;
+using Deskville.Diagnostics;
 using Deskville.Engine;
 using Deskville.Hosting;
 
-namespace Deskville.App.Tests.Hosting;
+namespace Deskville.App.Tests.Diagnostics;
 
 public class LogSinkTests
 {

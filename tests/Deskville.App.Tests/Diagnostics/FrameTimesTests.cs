@@ -1,8 +1,9 @@
 using System.Text.Json;
 using Deskville.App.Tests.Fixtures;
+using Deskville.Diagnostics;
 using Deskville.Hosting;
 
-namespace Deskville.App.Tests.Hosting;
+namespace Deskville.App.Tests.Diagnostics;
 
 public sealed class FrameTimesTests
 {

@@ -1,7 +1,7 @@
 using SkiaSharp;
 using Svg.Skia;
 
-namespace Deskville.Content;
+namespace Deskville.Art;
 
 /// <summary>Draws SVG art with Svg.Skia: one SVG pixel is one texture pixel at scale 1.</summary>
 public static class SvgRasterizer

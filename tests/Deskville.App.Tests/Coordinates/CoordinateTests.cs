@@ -1,10 +1,10 @@
 using System.Numerics;
+using Deskville.Coordinates;
 using Deskville.Engine;
 using Deskville.Engine.Testing;
-using Deskville.Input;
 using Deskville.Rendering;
 
-namespace Deskville.App.Tests.Rendering;
+namespace Deskville.App.Tests.Coordinates;
 
 public class CoordinateTests
 {

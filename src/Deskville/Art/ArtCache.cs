@@ -1,4 +1,4 @@
-namespace Deskville.Content;
+namespace Deskville.Art;
 
 /// <summary>
 /// Rasterised SVG art kept on disk as PNG, named by <see cref="ArtCacheKey"/>, so that a second start

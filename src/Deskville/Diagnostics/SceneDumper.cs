@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Deskville.Engine;
 
-namespace Deskville.Debugging;
+namespace Deskville.Diagnostics;
 
 /// <summary>
 /// The world's scene as JSON, for tests and debugging: the scene, the screen and the main camera, then

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Deskville.Input;
+namespace Deskville.Coordinates;
 
 /// <summary>
 /// Between the window's pixels (origin top-left, y down) and the engine's screen pixels (origin

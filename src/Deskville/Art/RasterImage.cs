@@ -1,4 +1,4 @@
-namespace Deskville.Content;
+namespace Deskville.Art;
 
 /// <summary>A picture as 8-bit RGBA rows from the top, with premultiplied alpha; the buffer may be longer than the picture.</summary>
 public sealed record RasterImage(int Width, int Height, byte[] Pixels)

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 
-namespace Deskville.Content;
+namespace Deskville.Art;
 
 /// <summary>The cache name of a rasterised picture: a hash of the SVG file's bytes and the raster scale.</summary>
 public static class ArtCacheKey

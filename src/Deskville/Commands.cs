@@ -1,14 +1,11 @@
+using Deskville.Cli;
 using Deskville.Hosting;
 
-namespace Deskville.Cli;
+namespace Deskville;
 
 /// <summary>Entry point dispatch: subcommands by their first word, otherwise the game itself.</summary>
 public static class Commands
 {
-    public const int Success = 0;
-    public const int Failure = 1;
-    public const int UsageError = 2;
-
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         if (args.Length > 0 && !args[0].StartsWith('-'))
@@ -19,7 +16,7 @@ public static class Commands
                     return DumpSaveCommand.Run(args[1..], output, error);
                 default:
                     error.WriteLine($"deskville: unknown command '{args[0]}' (try --help)");
-                    return UsageError;
+                    return ExitCodes.UsageError;
             }
         }
 
@@ -27,12 +24,12 @@ public static class Commands
         if (parsed.ShowHelp)
         {
             output.WriteLine(HelpText.Usage);
-            return Success;
+            return ExitCodes.Success;
         }
         if (parsed.Error is not null)
         {
             error.WriteLine($"deskville: {parsed.Error} (try --help)");
-            return UsageError;
+            return ExitCodes.UsageError;
         }
         return GameApp.Run(parsed.Options!, output, error);
     }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Deskville.Rendering;
 
-namespace Deskville.Hosting;
+namespace Deskville.Diagnostics;
 
 /// <summary>
 /// The process's memory for <c>--report-memory</c>: its working set now and at its peak (on Linux VmRSS and

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Deskville.Content;
+namespace Deskville.Art;
 
 /// <summary>Premultiplied RGBA pictures to and from PNG files (which store straight alpha).</summary>
 public static class PngCodec
