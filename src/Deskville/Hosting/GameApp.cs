@@ -2,6 +2,7 @@ using Deskville.Art;
 using Deskville.Cli;
 using Deskville.Diagnostics;
 using Deskville.Engine;
+using Deskville.Game;
 using Deskville.Scripting;
 
 namespace Deskville.Hosting;
@@ -57,7 +58,7 @@ public static class GameApp
     private static bool ReadContent(AppOptions options, TextWriter error, out string contentRoot, out InputScript? script)
     {
         script = null;
-        var found = options.ContentDirectory ?? ContentLocator.FindAbove(AppContext.BaseDirectory);
+        var found = options.ContentDirectory ?? GameContent.FindAbove(AppContext.BaseDirectory);
         contentRoot = found ?? "";
         if (found is null || !Directory.Exists(found))
         {
