@@ -92,6 +92,42 @@ public sealed class HomeFromRoomsTests : WithDataDirectory
     }
 
     [Fact]
+    public void The_back_key_in_the_middle_of_a_drag_saves_the_thing_where_it_comes_to_rest()
+    {
+        const string room = "0.2ITofficeRecepetionScene";
+        var scene = new ContentScene(room, DataDirectory);
+        scene.Host.StepSeconds(1.5f);
+        var cup = scene.Thing("RedCup");
+        var grip = ContentScene.GripOf(cup);
+        scene.Host.DragWorld(grip, grip + new System.Numerics.Vector3(2f, 1.5f, 0f), release: false);
+
+        scene.Host.BackKey();
+        scene.Host.Step(3);
+        scene.Host.PointerUp(new System.Numerics.Vector2(700, 400));
+        scene.Host.StepSeconds(2 * LoadindScene.HalfSeconds + 0.2f);
+        Assert.Equal(Menu, scene.World.Scenes.ActiveScene.Name);
+
+        var again = new ContentScene(room, DataDirectory);
+        again.Host.StepSeconds(1.5f);
+        again.AssertNothingLost();
+        Assert.All(again.Thing("RedCup").Node.GetComponentsInChildren<SpriteRenderer>(), r => Assert.NotEqual("Drag_Layer", r.SortingLayerName));
+    }
+
+    [Fact]
+    public void Coming_home_to_the_menu_does_not_show_the_splash_again()
+    {
+        var menu = new ShellScene(Menu);
+        menu.Host.Step();
+        Assert.True(menu.Find("Splash").ActiveSelf);
+        menu.Host.StepSeconds(SplashPanel.ShowSeconds + 0.1f);
+
+        menu.World.Scenes.LoadSceneNow(Menu);
+        menu.Host.Step();
+
+        Assert.False(menu.Find("Splash").ActiveSelf);
+    }
+
+    [Fact]
     public void In_the_lift_the_back_key_goes_back_to_the_menu()
     {
         var lift = new ShellScene(Lift);
