@@ -1,6 +1,7 @@
 using Deskville.Engine;
 using Deskville.Game.Saving;
 using Deskville.Game.Shell;
+using Deskville.Game.Sound;
 
 namespace Deskville.Game.Devices;
 
@@ -14,6 +15,9 @@ public sealed class GoToMenu : Component
     /// <summary>Build index of the main menu.</summary>
     public const int MenuBuildIndex = 0;
 
+    /// <summary>Played as the way home is taken, by the button or the back key.</summary>
+    public AudioClip? click;
+
     private bool leaving;
 
     protected override void Update()
@@ -26,6 +30,7 @@ public sealed class GoToMenu : Component
     {
         if (leaving || World.Scenes.IsLoading) return;
         leaving = true;
+        SoundManager.instance?.PlayEffect(click);
         var saver = StateSaverAndLoader.instance;
         if (saver.IsAlive() && saver.World == World) saver.SaveTheState();
         GameManager.Instance.lv = MenuBuildIndex;

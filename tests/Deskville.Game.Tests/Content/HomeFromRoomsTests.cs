@@ -60,6 +60,7 @@ public sealed class HomeFromRoomsTests : WithDataDirectory
         Assert.True(File.Exists(SaveFileOf(room)), "the room was not saved");
         Assert.Single(scene.Host.Log.Lines, l => l.Text == "State is Saving,...");
         Assert.Single(scene.Host.Log.Lines, l => l.Text == "Going home to the menu.");
+        Assert.Single(scene.Host.Audio.Played, p => p.Clip.Name == "button_click");
 
         scene.Host.BackKey();
         scene.Host.StepSeconds(2 * LoadindScene.HalfSeconds + 0.2f);
