@@ -42,6 +42,10 @@ public sealed class ParentsCorner : Component
     /// <summary>The pictures of the rooms' tidy-up buttons, floor 1's reception first, and the picture for every room.</summary>
     public List<Sprite?> roomPictures = new();
     public Sprite? everyRoomPicture;
+    /// <summary>The words over the tidy-up row; after a tidy-up they say what was put back.</summary>
+    public Text? tidyLabel;
+
+    public const string TidyLabelText = "Tidy up: put a room back as it was at first";
 
     private int tidying = int.MinValue;
 
@@ -60,6 +64,7 @@ public sealed class ParentsCorner : Component
         if (panel.IsAlive()) panel.SetActive(true);
         if (menu.IsAlive()) menu.check = false;
         CancelTidy();
+        if (tidyLabel.IsAlive()) tidyLabel.Content = TidyLabelText;
         ShowSwitches();
     }
 
@@ -131,9 +136,13 @@ public sealed class ParentsCorner : Component
         int room = tidying;
         CancelTidy();
         if (room == int.MinValue) return;
+        bool done = true;
         if (room == EveryRoom)
-            for (int r = FirstRoom; r <= LastRoom && r < World.Scenes.BuildList.Count; r++) StateSaverAndLoader.ForgetSave(World, World.Scenes.BuildList[r]);
-        else StateSaverAndLoader.ForgetSave(World, World.Scenes.BuildList[room]);
+            for (int r = FirstRoom; r <= LastRoom && r < World.Scenes.BuildList.Count; r++) done &= StateSaverAndLoader.ForgetSave(World, World.Scenes.BuildList[r]);
+        else done = StateSaverAndLoader.ForgetSave(World, World.Scenes.BuildList[room]);
+        string what = room == EveryRoom ? "every room" : RoomName(room);
+        if (tidyLabel.IsAlive())
+            tidyLabel.Content = done ? $"Done: {what} is as it was at first." : $"Sorry, {what} could not be tidied up.";
     }
 
     /// <summary>The second question's no: nothing is deleted.</summary>

@@ -117,6 +117,7 @@ public sealed class ParentsCornerTidyAndSwitchesTests : WithDataDirectory
         menu.Tap(Panel + "/TidyQuestion/Yes");
 
         Assert.False(menu.Find(Panel + "/TidyQuestion").ActiveSelf);
+        Assert.Equal("Done: the boss's office is as it was at first.", menu.Get<Text>(Panel + "/TidyLabel").Content);
         Assert.True(File.Exists(SaveFileOf(other)), "another room's save went too");
         AssertBuiltAfresh(room, start);
     }
