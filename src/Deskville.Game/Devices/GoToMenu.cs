@@ -33,7 +33,9 @@ public sealed class GoToMenu : Component
         SoundManager.instance?.PlayEffect(click);
         var saver = StateSaverAndLoader.instance;
         if (saver.IsAlive() && saver.World == World) saver.SaveTheState();
-        GameManager.Instance.lv = MenuBuildIndex;
+        var game = GameManager.Instance;
+        game.lv = MenuBuildIndex;
+        game.splashShown = true; // coming home is no start: the menu shows at once
         Log.Info("Going home to the menu.");
         World.Scenes.LoadSceneAsync(UniversalDownButton.LoadingSceneBuildIndex);
     }

@@ -40,6 +40,7 @@ public sealed class SelectionScene : Component
         if (!Input.BackPressed || chosen || World.Scenes.IsLoading) return;
         chosen = true;
         SetButtons(false);
+        GameManager.Instance.splashShown = true; // back home, not a start: the menu shows at once
         World.Scenes.LoadScene(MenuBuildIndex);
     }
 

@@ -65,6 +65,7 @@ public sealed class HomeFromRoomsTests : WithDataDirectory
         scene.Host.BackKey();
         scene.Host.StepSeconds(2 * LoadindScene.HalfSeconds + 0.2f);
         Assert.Equal(Menu, scene.World.Scenes.ActiveScene.Name);
+        Assert.False(scene.Find("Splash").ActiveSelf, "coming home showed the splash");
 
         var again = new ContentScene(room, DataDirectory);
         again.Host.StepSeconds(1.5f);
