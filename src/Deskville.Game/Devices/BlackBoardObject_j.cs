@@ -55,6 +55,7 @@ public sealed class BlackBoardObject_j : Component
 
     private void OnTouchBegin()
     {
+        if (World.UI.OwnsPress) return;
         var camera = CurrentCamera;
         if (camera is null) return;
         location = camera.ScreenToWorld(Input.Position) with { Z = 0f };

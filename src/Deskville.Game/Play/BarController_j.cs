@@ -117,7 +117,7 @@ public sealed class BarController_j : Component
     private void OnTouchBegin()
     {
         location = PointerWorld() with { Z = 0f };
-        if (World.UI.Selected is not null) return;
+        if (World.UI.OwnsPress) return;
         if (!BarAreaContains(location)) return;
         CameraMovement_j.stop = true;
         TouchStartingPosition_j = Input.Position;

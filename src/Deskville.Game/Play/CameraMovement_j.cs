@@ -69,7 +69,7 @@ public sealed class CameraMovement_j : Component
 
     private void OnTouchBegin()
     {
-        if (World.UI.Selected is not null || stop) return;
+        if (World.UI.OwnsPress || stop) return;
         currentTouchPosition_j_j = Input.Position;
         CameraStartingPostion_j = Node.Position;
         onTouchMove = true;

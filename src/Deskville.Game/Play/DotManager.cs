@@ -31,7 +31,8 @@ public sealed class DotManager : Component
 
     protected override void Update()
     {
-        if (Input.WentDown) return;
+        // A press the UI or an ad owns draws nothing.
+        if (Input.WentDown || World.UI.OwnsPress) return;
         if (Input.WentUp) OnTouchEnded();
         else if (Input.Held) OnTouchMoved();
     }

@@ -36,6 +36,7 @@ public sealed class DragOBj : Component
 
     private void OnTouchBegin()
     {
+        if (World.UI.OwnsPress) return;
         var camera = World.MainCamera;
         var renderer = Node.GetComponent<SpriteRenderer>();
         if (camera is null || renderer is null) return;

@@ -53,8 +53,8 @@ public sealed class ItemDraging_j : Component
         if (camera is null) return;
         var p = camera.ScreenToWorld(Input.Position);
         location = new Vector3(p.X, p.Y, 0f);
-        // A press on a button (the bar's, a navigation arrow) is the button's, not the thing drawn under it.
-        if (World.UI.PointerOverUI) return;
+        // A press the UI owns (a button, an overlay up) or an ad's is not the thing's drawn under it.
+        if (World.UI.OwnsPress) return;
         var hit = World.Physics.Raycast(new Vector2(p.X, p.Y), Vector2.Zero, 10f, interactableLayer);
         if (hit.Collider is null) return;
         var item = hit.Collider.Node.GetComponent<Interactable_j>();
