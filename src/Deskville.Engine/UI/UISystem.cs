@@ -259,11 +259,10 @@ public sealed class UISystem
         topOverlayStart = -1;
         firstOverlayStart = -1;
         CollectCanvases();
-        var screen = UILayout.FullScreen(world.Screen);
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            CollectUnder(canvas.Node, screen, canvas.ScaleFactor, canvas, isCanvasNode: true);
+            CollectUnder(canvas.Node, canvas.ScreenRect, canvas.ScaleFactor, canvas, isCanvasNode: true);
         }
     }
 
