@@ -11,11 +11,13 @@ namespace Deskville.Game.Tests.Content;
 /// </summary>
 internal sealed class ShellScene
 {
-    public ShellScene(string sceneName, string? dataDirectory = null)
+    /// <param name="beforeStart">Runs after the scene is built and before its first frame (web replies, ad settings).</param>
+    public ShellScene(string sceneName, string? dataDirectory = null, int screenWidth = 1280, int screenHeight = 720, Action<TestHost>? beforeStart = null)
     {
         GameStatics.Reset();
         var loader = new SceneDataLoader(ContentFolder.Path, new ComponentTypes(GameAssembly.Assembly), new ContentAssets(ContentFolder.Path));
-        Host = new TestHost(1280, 720, dataDirectory: dataDirectory, project: loader.Project);
+        Host = new TestHost(screenWidth, screenHeight, dataDirectory: dataDirectory, project: loader.Project);
+        beforeStart?.Invoke(Host);
         var list = SceneFileSource.ReadBuildList(ContentFolder.Path);
         World.Scenes.Source = new SceneFileSource(loader, list);
         World.Scenes.SetBuildList(list.Select(e => e.Name));
