@@ -51,7 +51,7 @@ public sealed partial class AdCalls
         return false;
     }
 
-    /// <summary>Start-up banners that waited for an overlay to go are asked for once none is up.</summary>
+    /// <summary>Start-up banners that waited for an overlay to go are asked for once none is up. Added: the ads' own operations have no per-frame step.</summary>
     protected override void Update()
     {
         if (!startupBannersWaiting || World.UI.OverlayUp) return;

@@ -139,6 +139,7 @@ public sealed class MainMenu1 : Component
     /// <summary>
     /// A parental gate, whoever asked for it (rate, the parents' button, a promotion tile), is a panel: the menu
     /// leaves its state when one opens over it and comes back when it goes, unless what it led to is up instead.
+    /// Added beside the menu's per-frame step.
     /// </summary>
     private void FollowGate()
     {
