@@ -31,8 +31,10 @@ public sealed class DotManager : Component
 
     protected override void Update()
     {
-        // A press the UI or an ad owns draws nothing.
-        if (Input.WentDown || World.UI.OwnsPress) return;
+        // A press the UI (a button, an overlay that is up) or an ad owns is not the scene's: its press, hold and
+        // release are left alone.
+        if (World.UI.OwnsPress) return;
+        if (Input.WentDown) return;
         if (Input.WentUp) OnTouchEnded();
         else if (Input.Held) OnTouchMoved();
     }
