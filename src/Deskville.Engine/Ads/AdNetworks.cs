@@ -21,7 +21,6 @@ public sealed class AdNetworks
     private readonly Dictionary<AdFormat, int> nextCreative = new();
     private readonly List<Pending> pending = new();
     private readonly List<ShownAd> shown = new();
-    private static readonly List<ShownAd> None = new();
 
     internal AdNetworks(World world, AdSettings settings, Func<string, Texture?>? creatives)
     {
@@ -40,7 +39,7 @@ public sealed class AdNetworks
     /// Ads on the screen, back to front: banners in the order they appeared, then a full-screen ad. None while
     /// a UI overlay is up (<see cref="UISystem.OverlayUp"/>).
     /// </summary>
-    public IReadOnlyList<ShownAd> Shown => Covered ? None : shown;
+    public IReadOnlyList<ShownAd> Shown => Covered ? Array.Empty<ShownAd>() : shown;
 
     /// <summary>Shown, or kept off the screen only while an overlay is up: they come back when it goes.</summary>
     public IReadOnlyList<ShownAd> Presented => shown;
