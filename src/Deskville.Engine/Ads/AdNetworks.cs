@@ -6,11 +6,13 @@ namespace Deskville.Engine.Ads;
 /// The platform's two ad networks, both local: <see cref="Kestrel"/>, the primary one, and <see cref="Heron"/>,
 /// the second. They serve the game's own house pictures, after the delays and with the failures that
 /// <see cref="Settings"/> asks for, and they track, send and store nothing. What they show is in
-/// <see cref="Shown"/>, back to front, for the app to draw; a press on a shown ad is taken here, at the start
-/// of the frame, so neither the UI nor the scene behind it sees it, and so is every press in the half second
-/// after a full-screen ad closes, so that a quick second tap on its close button reaches nothing behind it.
-/// Every ad carries the mark a parent reads as "ad" (<see cref="ShownAd.Badge"/>, <see cref="ShownAd.MarkWidth"/>),
-/// and a full-screen ad's close button lies where no screen of the game has a button.
+/// <see cref="Shown"/>, back to front, for the app to draw; a press on a shown ad is the ad's
+/// (<see cref="UISystem.PressOwner"/>) and is handled here, at the start of the frame, so neither the UI nor the
+/// scene behind it takes it, and so is every press in the half second after a full-screen ad closes
+/// (<see cref="GuardingPresses"/>), so that a quick second tap on its close button reaches nothing behind it.
+/// While a UI <see cref="Overlay"/> is up no ad is on the screen: the ads are kept and come back when the
+/// overlay goes. Every ad carries the mark a parent reads as "ad" (<see cref="ShownAd.Badge"/>,
+/// <see cref="ShownAd.MarkWidth"/>), and a full-screen ad's close button lies where no screen of the game has a button.
 /// </summary>
 public sealed class AdNetworks
 {
@@ -21,11 +23,12 @@ public sealed class AdNetworks
     public const float PressGuardSeconds = 0.5f;
 
     /// <summary>
-    /// The close button's place, in parts of the screen's height: its side, its gap to the right edge, and its top
-    /// below the top edge, under the band where the rooms keep their buttons (their top 15 %) and above the
-    /// lift's floor buttons.
+    /// The close button's place, in parts of the screen's height: its side, and its gap below the top edge. It
+    /// sits at the middle of the top edge, where no screen of the game has a button: the rooms keep theirs in the
+    /// top corners and at the left edge, the lift its floor buttons at the right, the menu its promotion tiles
+    /// in a column at the right and its buttons at the corners and the bottom.
     /// </summary>
-    public const float CloseSide = 0.1f, CloseMargin = 0.03f, CloseTop = 0.17f;
+    public const float CloseSide = 0.1f, CloseMargin = 0.03f;
 
     private double closedAt = double.NegativeInfinity;
 
@@ -48,17 +51,35 @@ public sealed class AdNetworks
     public KestrelAds Kestrel { get; }
     public HeronAds Heron { get; }
 
-    /// <summary>Ads on the screen, back to front: banners in the order they appeared, then a full-screen ad.</summary>
-    public IReadOnlyList<ShownAd> Shown => shown;
+    /// <summary>
+    /// Ads on the screen, back to front: banners in the order they appeared, then a full-screen ad. None while
+    /// a UI overlay is up (<see cref="UISystem.OverlayUp"/>).
+    /// </summary>
+    public IReadOnlyList<ShownAd> Shown => Covered ? Array.Empty<ShownAd>() : shown;
+
+    /// <summary>Shown, or kept off the screen only while an overlay is up: they come back when it goes.</summary>
+    public IReadOnlyList<ShownAd> Presented => shown;
+
+    /// <summary>A UI overlay is up, so no ad is on the screen.</summary>
+    public bool Covered => shown.Count > 0 && world.UI.OverlayUp;
 
     /// <summary>The full-screen ad on the screen, if any.</summary>
     public ShownAd? FullScreen
     {
         get
         {
-            for (int i = shown.Count - 1; i >= 0; i--) if (shown[i].FullScreen) return shown[i];
+            var list = Shown;
+            for (int i = list.Count - 1; i >= 0; i--) if (list[i].FullScreen) return list[i];
             return null;
         }
+    }
+
+    /// <summary>The front-most ad on the screen at <paramref name="screen"/>, if any.</summary>
+    public ShownAd? AdAt(Vector2 screen)
+    {
+        var list = Shown;
+        for (int i = list.Count - 1; i >= 0; i--) if (list[i].Rect.Contains(screen)) return list[i];
+        return null;
     }
 
     internal World World => world;
@@ -148,26 +169,18 @@ public sealed class AdNetworks
         pending.RemoveAll(p => p.Action is null);
     }
 
+    /// <summary>A press that went down on an ad (its owner, <see cref="UISystem.PressOwner"/>): a full-screen ad closes or is clicked.</summary>
     private void TakePress()
     {
         var input = world.Input;
-        if (!input.WentDown) return;
-        if (GuardingPresses)
-        {
-            input.CapturePress();
-            return;
-        }
+        if (!input.WentDown || world.UI.PressOwner != PointerOwner.Ad) return;
+        // a press in the half second after a close is owned here so that no one takes it, and does nothing
+        if (GuardingPresses) return;
         var point = new Vector2(input.Position.X, input.Position.Y);
-        for (int i = shown.Count - 1; i >= 0; i--)
-        {
-            var ad = shown[i];
-            if (!ad.Rect.Contains(point)) continue;
-            input.CapturePress();
-            if (!ad.FullScreen) return;
-            if (ad.CloseVisible && ad.CloseButton.Contains(point)) Close(ad);
-            else Deliver(ad.OnClicked, "a press on an ad");
-            return;
-        }
+        var ad = AdAt(point);
+        if (ad is null || !ad.FullScreen) return;
+        if (ad.CloseVisible && ad.CloseButton.Contains(point)) Close(ad);
+        else Deliver(ad.OnClicked, "a press on an ad");
     }
 
     private void Close(ShownAd ad)
@@ -193,8 +206,8 @@ public sealed class AdNetworks
         if (ad.FullScreen)
         {
             ad.Rect = new Rect(0, 0, w, h);
-            float side = MathF.Round(h * CloseSide), margin = MathF.Round(h * CloseMargin), top = MathF.Round(h * CloseTop);
-            ad.CloseButton = new Rect(w - margin - side, h - top - side, side, side);
+            float side = MathF.Round(h * CloseSide), margin = MathF.Round(h * CloseMargin);
+            ad.CloseButton = new Rect(MathF.Round((w - side) / 2f), h - margin - side, side, side);
             ad.MarkWidth = MathF.Max(3f, MathF.Round(h * 0.008f));
             // the badge at the top-left, beside a rewarded ad's countdown
             float badgeHigh = MathF.Round(h * 0.055f), left = ad.CountdownSeconds > 0f ? MathF.Round(h * 0.17f) : margin;

@@ -62,7 +62,7 @@ public sealed class ParentsCorner : Component
     public void OpenPanel()
     {
         if (panel.IsAlive()) panel.SetActive(true);
-        if (menu.IsAlive()) menu.check = false;
+        if (menu.IsAlive()) menu.EnterPanel();
         CancelTidy();
         if (tidyLabel.IsAlive()) tidyLabel.Content = TidyLabelText;
         ShowSwitches();
@@ -72,7 +72,7 @@ public sealed class ParentsCorner : Component
     {
         CancelTidy();
         if (panel.IsAlive()) panel.SetActive(false);
-        if (menu.IsAlive()) menu.check = true;
+        if (menu.IsAlive()) menu.LeavePanel();
     }
 
     public void ToggleMusic() => Change(m => m.MusicOn = !m.MusicOn);

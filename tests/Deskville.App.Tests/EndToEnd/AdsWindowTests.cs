@@ -51,8 +51,8 @@ public sealed class AdsWindowTests : IDisposable
         Assert.True(interstitial.Run.ExitCode == 0, interstitial.Run.ToString());
         AssertAd(interstitial.Shot, new Vector2(640, 360), "the interstitial");
         AssertAd(interstitial.Shot, ShowMrec, "the interstitial over the buttons");
-        // The close button, at the right under the rooms' button band: a white disc crossed by the outline colour.
-        var close = new Vector2(1222, 562);
+        // The close button, at the middle of the top edge: a white disc crossed by the outline colour.
+        var close = new Vector2(640, 662);
         interstitial.Shot.AssertNear(close, (0x4a, 0x34, 0x44), "the close button's cross");
         interstitial.Shot.AssertNear(close + new Vector2(0, 26), (255, 255, 255), "the close button's disc");
 
@@ -74,10 +74,10 @@ public sealed class AdsWindowTests : IDisposable
         Assert.True(rewarded.Run.ExitCode == 0, rewarded.Run.ToString());
         Assert.Contains("Kestrel Can Show Rewarded true", rewarded.Run.Output);
         Assert.Contains("Rewarded Ad Reward Given", rewarded.Run.Output);
-        // The star in the middle, the emptied countdown disc at the top-left, the close button at the right under the rooms' button band.
+        // The star in the middle, the emptied countdown disc at the top-left, the close button at the middle of the top edge.
         rewarded.Shot.AssertNear(new Vector2(640, 400), (0xf5, 0xc5, 0x42), "the reward's star");
         rewarded.Shot.AssertNear(new Vector2(63, 657), (255, 255, 255), "the emptied countdown");
-        rewarded.Shot.AssertNear(new Vector2(1222, 588), (255, 255, 255), "the close button's disc");
+        rewarded.Shot.AssertNear(new Vector2(640, 688), (255, 255, 255), "the close button's disc");
     }
 
     private static void AssertAd(Screenshot shot, Vector2 at, string what)

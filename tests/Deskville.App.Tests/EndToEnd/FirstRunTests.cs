@@ -23,7 +23,7 @@ public sealed class FirstRunTests : IDisposable
     private static readonly Vector2 PlayButton = Middle + new Vector2(0, -2.3f) * UnitPixels;
     private static readonly Vector2 FloorOneButton = Middle + new Vector2(5.2f, -0.55f) * UnitPixels;
     /// <summary>The close button of a full-screen ad, in the top-right corner.</summary>
-    private static readonly Vector2 InterstitialClose = new(1222, 562);
+    private static readonly Vector2 InterstitialClose = new(640, 662);
 
     private readonly ITestOutputHelper output;
     private readonly TempFolder folder = new();

@@ -25,8 +25,8 @@ public sealed class HomeWalkTests : IDisposable
     /// <summary>More than a room's first second, after which leaving saves it.</summary>
     private const int InTheRoom = 120;
 
-    // At 1280 x 720, from the bottom-left: the interstitial's close button, and the gate's card (centred).
-    private static readonly Vector2 AdClose = new(1222, 562);
+    // At 1280 x 720, from the bottom-left: the interstitial's close button (the middle of the top edge), and the gate's card (centred).
+    private static readonly Vector2 AdClose = new(640, 662);
     private static readonly Vector2 GateCentre = new(640, 360);
 
     private readonly ITestOutputHelper output;
