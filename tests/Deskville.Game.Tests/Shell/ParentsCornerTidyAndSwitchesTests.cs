@@ -142,6 +142,26 @@ public sealed class ParentsCornerTidyAndSwitchesTests : WithDataDirectory
     }
 
     [Fact]
+    public void The_back_key_answers_no_to_the_second_question_and_then_closes_the_panel()
+    {
+        const string room = "0.7TvRoomScene3";
+        ArrangeAndSave(room);
+        var menu = OpenCorner();
+        menu.Tap(Panel + "/Tidy7");
+
+        menu.Host.BackKey();
+        menu.Host.Step();
+        Assert.False(menu.Find(Panel + "/TidyQuestion").ActiveSelf);
+        Assert.True(menu.Find(Panel).ActiveSelf);
+        Assert.True(File.Exists(SaveFileOf(room)));
+
+        menu.Host.BackKey();
+        menu.Host.Step();
+        Assert.False(menu.Find(Panel).ActiveSelf);
+        Assert.False(menu.Find("Canvas/box").ActiveSelf);
+    }
+
+    [Fact]
     public void Closing_the_panel_drops_a_question_left_unanswered()
     {
         const string room = "0.5MainHallScene";
