@@ -38,7 +38,7 @@ public sealed class FolderGraph
         lock (Cache)
         {
             if (!Cache.TryGetValue(projectDirectory, out var graph))
-                Cache[projectDirectory] = graph = Build(Path.Combine(Repository.Root, projectDirectory));
+                Cache[projectDirectory] = graph = Build(Path.Combine(RepositoryRoot.Path, projectDirectory));
             return graph;
         }
     }

@@ -1,6 +1,7 @@
 using Deskville.App.Tests.Fixtures;
 using Deskville.Diagnostics;
 using Deskville.Engine;
+using Deskville.Engine.Testing;
 using Deskville.Hosting;
 
 namespace Deskville.App.Tests.Diagnostics;

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Deskville.App.Tests.Fixtures;
 using Deskville.Cli;
 using Deskville.Engine;
+using Deskville.Engine.Testing;
 using Deskville.Hosting;
 
 namespace Deskville.App.Tests.Hosting;

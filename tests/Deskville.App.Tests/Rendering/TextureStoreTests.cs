@@ -1,6 +1,7 @@
 using Deskville.App.Tests.Fixtures;
 using Deskville.Art;
 using Deskville.Engine;
+using Deskville.Engine.Testing;
 using Deskville.Rendering;
 
 namespace Deskville.App.Tests.Rendering;

@@ -6,7 +6,7 @@ namespace Deskville.Engine.Tests.Project;
 
 public sealed class ProjectSettingsTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "deskville-project-" + Guid.NewGuid().ToString("N"));
+    private readonly string root = TempFolder.NewPath();
 
     public ProjectSettingsTests() => Directory.CreateDirectory(root);
 

@@ -12,7 +12,7 @@ namespace Deskville.Game.Tests.Content;
 /// A play scene loaded from its file in content/, as the game loads it, with helpers that play it through the
 /// pointer: open the bar, pan, tap, drag things by their pictures, and check that nothing got lost.
 /// </summary>
-internal class ContentScene
+internal class ContentScene : IDisposable
 {
     public const float SettleSeconds = 0.8f;
 
@@ -44,6 +44,9 @@ internal class ContentScene
     /// <summary>The scene's name in the build list, which also names its save file.</summary>
     public string Name { get; }
     public TestHost Host { get; }
+
+    /// <summary>Deletes the data directory the host made for itself.</summary>
+    public void Dispose() => Host.Dispose();
     public World World => Host.World;
     public Node CameraNode => World.MainCamera!.Node;
     public Node BarNode { get; }

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Tests.Support;
-using LevelData = Deskville.Game.Saving.MyLevelData;
+using Deskville.Engine.Testing;
 using Deskville.Game.Common;
 using Deskville.Game.Saving;
+using Deskville.Game.Tests.Support;
+using LevelData = Deskville.Game.Saving.MyLevelData;
 
 namespace Deskville.Game.Tests.Persistence;
 
@@ -15,7 +16,7 @@ public abstract class SaverTestBed : IDisposable
 
     protected SaverTestBed()
     {
-        DataDirectory = Path.Combine(Path.GetTempPath(), "deskville-saver-tests", Guid.NewGuid().ToString("N"));
+        DataDirectory = TempFolder.NewPath();
         Directory.CreateDirectory(DataDirectory);
         Play = new PlayScene(dataDirectory: DataDirectory);
     }
