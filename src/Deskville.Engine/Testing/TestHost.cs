@@ -102,21 +102,11 @@ public sealed class TestHost : IDisposable
     public void TapAt(Vector3 world) => Tap(ToScreen(world));
 
     /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="frames"/> steps to <paramref name="to"/> and releases there (world points).</summary>
-    public void DragWorld(Vector3 from, Vector3 to, int frames = 10, bool release = true)
-    {
-        var a = ToScreen(from);
-        var b = ToScreen(to);
-        PointerDown(a);
-        Step();
-        for (int i = 1; i <= frames; i++)
-        {
-            PointerMove(Vector2.Lerp(a, b, i / (float)frames));
-            Step();
-        }
-        if (!release) return;
-        PointerUp(b);
-        Step();
-    }
+    public void DragWorld(Vector3 from, Vector3 to, int frames = 10, bool release = true) => Drag(ToScreen(from), ToScreen(to), frames, release);
+
+    /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="frames"/> steps to <paramref name="to"/> and releases there (screen points).</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10, bool release = true)
+        => PointerGestures.Drag(World.Input, from, to, frames, () => Step(), release);
 
     /// <summary>Deletes the data directory the host made for itself; the world is left as it is.</summary>
     public void Dispose() => ownData?.Dispose();
