@@ -18,6 +18,7 @@ public sealed partial class AdCalls
         bannerView2.LoadAd(new KestrelRequest());
     }
 
+    /// <remarks>Added by this project.</remarks>
     private KestrelAdSize BannerSize => _bannerType == AdSizes.Banner ? KestrelAdSize.Banner : KestrelAdSize.SmartBanner;
 
     /// <summary>Creates the medium-rectangle view at the bottom-left; once loaded it is hidden until <see cref="showBigBanner"/>.</summary>

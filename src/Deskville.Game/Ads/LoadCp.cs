@@ -18,6 +18,7 @@ public sealed class LoadCp : Component
     [DataField] private string? link;
 
     /// <summary>The link the slot knew when it started (a tap reads the manager's entry instead).</summary>
+    /// <remarks>Added by this project.</remarks>
     public string? LinkAtStart => link;
 
     protected override void Start()

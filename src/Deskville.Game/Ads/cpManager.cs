@@ -71,6 +71,7 @@ public sealed class cpManager : Component
         }
     }
 
+    /// <remarks>Added by this project.</remarks>
     private Links[] Entries => _links ?? Array.Empty<Links>();
 
     /// <summary>The entry at <paramref name="index"/>, or null when there is none.</summary>

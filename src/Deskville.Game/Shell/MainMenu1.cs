@@ -12,10 +12,14 @@ namespace Deskville.Game.Shell;
 /// </summary>
 public sealed class MainMenu1 : Component
 {
+    /// <remarks>Added by this project.</remarks>
     public const float CameraAspect = 1.5f;
+    /// <remarks>Added by this project.</remarks>
     public const int LiftBuildIndex = 1;
+    /// <remarks>Added by this project.</remarks>
     public const string PrivacyButtonName = "PrivacyPolicies";
     /// <summary>The app's page in the store.</summary>
+    /// <remarks>Added by this project.</remarks>
     public const string StorePageUrl = "https://play.google.com/store/apps/details?id=com.deskville.office";
 
     public Node? box;
@@ -107,5 +111,6 @@ public sealed class MainMenu1 : Component
         World.App.Quit();
     }
 
+    /// <remarks>Added by this project.</remarks>
     private Node? PrivacyButton => World.Find(PrivacyButtonName);
 }
