@@ -75,5 +75,6 @@ public sealed class cpManager : Component
     private Links[] Entries => _links ?? Array.Empty<Links>();
 
     /// <summary>The entry at <paramref name="index"/>, or null when there is none.</summary>
+    /// <remarks>Added by this project.</remarks>
     internal Links? Entry(int index) => index >= 0 && index < Entries.Length ? Entries[index] : null;
 }
