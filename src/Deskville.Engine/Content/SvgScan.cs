@@ -303,7 +303,9 @@ internal sealed class SvgScanner
         }
         if (!float.IsFinite(width) || !float.IsFinite(height) || width > limits.MaxSide || height > limits.MaxSide)
         {
-            var problem = $"a canvas of {Shown(width)} × {Shown(height)}, more than {limits.MaxSide} a side";
+            var problem = float.IsNaN(width) || float.IsNaN(height)
+                ? $"a canvas of {Shown(width)} × {Shown(height)}, which is not a size"
+                : $"a canvas of {Shown(width)} × {Shown(height)}, more than {limits.MaxSide} a side";
             width = height = 0;
             return problem;
         }

@@ -12,18 +12,22 @@ public static class LogText
     /// <summary>How much of a text from outside a line shows.</summary>
     public const int QuoteLength = 200;
 
-    /// <summary>The text escaped and cut to <paramref name="max"/> characters (an ellipsis marks a cut).</summary>
+    /// <summary>The text escaped and cut to at most <paramref name="max"/> characters as written (an ellipsis marks a cut).</summary>
     public static string Quote(string? text, int max = QuoteLength)
     {
         if (text is null) return "";
-        if (text.Length > max)
-        {
-            int keep = Math.Max(0, max - 3);
-            if (keep > 0 && char.IsHighSurrogate(text[keep - 1])) keep--;
-            text = text[..keep] + "...";
-        }
-        return Escape(text);
+        var escaped = Escape(text);
+        if (escaped.Length <= max) return escaped;
+        int keep = Math.Max(0, max - 3);
+        // Not inside an escape: back up to the backslash that starts one, when the cut falls within it.
+        int slash = escaped.LastIndexOf('\\', Math.Max(0, keep - 1), Math.Min(keep, 6));
+        if (slash >= 0 && slash + EscapeLength(escaped, slash) > keep) keep = slash;
+        if (keep > 0 && char.IsHighSurrogate(escaped[keep - 1])) keep--;
+        return escaped[..keep] + "...";
     }
+
+    private static int EscapeLength(string escaped, int at)
+        => at + 1 < escaped.Length && escaped[at + 1] == 'u' ? 6 : 2;
 
     /// <summary>The whole text with every character that is not safe on a line written as an escape.</summary>
     public static string Escape(string text)
