@@ -71,16 +71,16 @@ public sealed class ContentAssets : IAssetResolver
     }
 
     /// <summary>
-    /// The picture's texture, sized from its file's root element. A file that is there but refused by the
-    /// <see cref="SvgScan"/> still gives a texture, of its size when it has a sane one: the app draws it as a
-    /// placeholder and says why, and the scene loads as it would with the picture.
+    /// The picture's texture, sized from its file's root element (<see cref="SvgScan.Header"/>; the app scans the
+    /// whole file before it draws it). A file that is there but refused still gives a texture, of its size when it
+    /// has a sane one: the app draws it as a placeholder and says why, and the scene loads as it would with the picture.
     /// </summary>
     private (object?, string?) LoadTexture(string key)
     {
         if (cache.TryGetValue((typeof(Texture), key), out var cached)) return (cached, null);
         var path = ArtPath(key);
         if (!File.Exists(path)) return (null, $"no picture 'art/{SceneText.Quote(key)}.svg'");
-        var scan = SvgScan.File(path);
+        var scan = SvgScan.Header(path);
         scans[key] = scan;
         var texture = scan.HasSize
             ? new Texture(key, (int)MathF.Ceiling(scan.Width), (int)MathF.Ceiling(scan.Height))

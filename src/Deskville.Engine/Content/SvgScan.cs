@@ -42,11 +42,30 @@ public readonly record struct SvgScan(float Width, float Height, Vector2 Pivot, 
         return Bytes(bytes, limits);
     }
 
+    /// <summary>
+    /// Only the root element, for the picture's size and pivot: the rest of the file is not read, so a file
+    /// refused for what lies beyond its root element (see <see cref="File"/>) still passes here.
+    /// </summary>
+    public static SvgScan Header(string path, SvgLimits? limits = null)
+    {
+        limits ??= SvgLimits.Default;
+        try
+        {
+            using var stream = System.IO.File.OpenRead(path);
+            if (stream.Length > limits.MaxFileBytes) return Refuse($"the file is {stream.Length} bytes, more than {limits.MaxFileBytes}");
+            return new SvgScanner(limits).Run(stream, headerOnly: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Refuse("the file cannot be read: " + e.Message);
+        }
+    }
+
     public static SvgScan Bytes(ReadOnlySpan<byte> bytes, SvgLimits? limits = null)
     {
         limits ??= SvgLimits.Default;
         if (bytes.Length > limits.MaxFileBytes) return Refuse($"the file is {bytes.Length} bytes, more than {limits.MaxFileBytes}");
-        return new SvgScanner(limits).Run(bytes.ToArray());
+        return new SvgScanner(limits).Run(new MemoryStream(bytes.ToArray(), writable: false), headerOnly: false);
     }
 
     internal static SvgScan Refuse(string problem, float width = 0, float height = 0, Vector2? pivot = null)
@@ -89,7 +108,7 @@ internal sealed class SvgScanner
     /// <summary>An element with an id, as a &lt;use&gt; would copy it.</summary>
     private readonly record struct Defined(long Count, List<string>? Uses);
 
-    public SvgScan Run(byte[] bytes)
+    public SvgScan Run(Stream input, bool headerOnly)
     {
         var settings = new XmlReaderSettings
         {
@@ -103,8 +122,8 @@ internal sealed class SvgScanner
         string? problem;
         try
         {
-            using var reader = XmlReader.Create(new MemoryStream(bytes, writable: false), settings);
-            problem = Read(reader);
+            using var reader = XmlReader.Create(input, settings);
+            problem = Read(reader, headerOnly);
         }
         catch (XmlException e)
         {
@@ -118,7 +137,7 @@ internal sealed class SvgScanner
         return problem is null ? new SvgScan(width, height, pivot, null) : SvgScan.Refuse(problem, width, height, pivot);
     }
 
-    private string? Read(XmlReader reader)
+    private string? Read(XmlReader reader, bool headerOnly)
     {
         int depth = 0;
         bool root = true;
@@ -133,6 +152,7 @@ internal sealed class SvgScanner
                     {
                         if (reader.LocalName != "svg") return "the file does not start with an <svg> element";
                         if (ReadRoot(reader) is { } rootProblem) return rootProblem;
+                        if (headerOnly) return null;
                         root = false;
                     }
                     if (++elements > limits.MaxElements) return $"more than {limits.MaxElements} elements";

@@ -29,11 +29,17 @@ internal static class ProjectSettingsFile
         if (root.ValueKind != JsonValueKind.Object) throw new SceneDataException(file, "", "expected an object with \"layers\" and \"sortingLayers\"");
         foreach (var p in root.EnumerateObject())
             if (p.Name is not ("layers" or "sortingLayers"))
-                throw new SceneDataException(file, SceneText.Quote(p.Name, SceneText.NameLength), $"unknown key {LayerTable.Quote(p.Name)} (expected one of: layers, sortingLayers)");
+                throw new SceneDataException(file, KeyPlace(p.Name), $"unknown key {LayerTable.Quote(p.Name)} (expected one of: layers, sortingLayers)");
         var layers = root.TryGetProperty("layers", out var l) ? ReadLayers(l, file) : LayerTable.BuiltIn;
         var sortingLayers = root.TryGetProperty("sortingLayers", out var s) ? ReadSortingLayers(s, file) : SortingLayerTable.BuiltIn;
         return new ProjectSettings(layers, sortingLayers);
     }
+
+    /// <summary>A key as a place shows it: plainly when it reads as a name, else quoted (empty, white space, escapes).</summary>
+    private static string KeyPlace(string key)
+        => key.Length > 0 && !key.Any(c => char.IsWhiteSpace(c) || char.IsControl(c) || c == '"')
+            ? SceneText.Quote(key, SceneText.NameLength)
+            : LayerTable.Quote(key);
 
     private static LayerTable ReadLayers(JsonElement layers, string file)
     {
@@ -47,7 +53,7 @@ internal static class ProjectSettingsFile
             if (e.ValueKind != JsonValueKind.Object) throw new SceneDataException(file, place, LayerShape);
             foreach (var p in e.EnumerateObject())
                 if (p.Name is not ("index" or "name"))
-                    throw new SceneDataException(file, $"{place}.{SceneText.Quote(p.Name, SceneText.NameLength)}", $"unknown key {LayerTable.Quote(p.Name)} (expected one of: index, name)");
+                    throw new SceneDataException(file, $"{place}.{KeyPlace(p.Name)}", $"unknown key {LayerTable.Quote(p.Name)} (expected one of: index, name)");
             if (!e.TryGetProperty("index", out var index) || index.ValueKind != JsonValueKind.Number || !index.TryGetInt32(out int n))
                 throw new SceneDataException(file, place + ".index", LayerShape);
             if (!e.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String)

@@ -36,6 +36,8 @@ public sealed class SettingsBoundsTests : IDisposable
         { "{ \"layers\": [" + string.Join(",", Enumerable.Repeat("{ \"index\": 8, \"name\": \"A\" }", 33)) + "] }", "project.json: at layers: 33 layers, more than the 32 there can be" },
         { $$"""{ "sortingLayers": ["Default", "{{new string('x', 101)}}"] }""", "project.json: at sortingLayers[1]: a name of 101 characters, more than 100" },
         { "{ \"sortingLayers\": [\"Default\"] }" + new string(' ', 50 << 20), "project.json: at $: the file is too large" },
+        { "{ \" spaced key\": 1 }", "project.json: at \" spaced key\": unknown key \" spaced key\"" },
+        { "{ \"" + new string('k', 5000) + "\": 1 }", "project.json: at kkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkk...: unknown key \"kkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkk...\"" },
     };
 
     [Theory]

@@ -16,7 +16,7 @@ namespace Deskville.Game.Tests.Content;
 /// out of the file). Runs <see cref="DefaultCases"/> cases; a long run takes its case count from
 /// DESKVILLE_FUZZ_CASES and its seed from DESKVILLE_FUZZ_SEED, as the other fuzz tests do.
 /// </summary>
-public sealed class ArtScanFuzzTests
+public sealed class ArtScanFuzzTests : IDisposable
 {
     private const int DefaultCases = 600;
     private const int DefaultSeed = 17;
@@ -26,6 +26,11 @@ public sealed class ArtScanFuzzTests
     private readonly ITestOutputHelper output;
 
     public ArtScanFuzzTests(ITestOutputHelper output) => this.output = output;
+
+    public void Dispose()
+    {
+        if (scratch is not null) File.Delete(scratch);
+    }
 
     [Fact]
     public void Every_mutant_of_a_picture_is_refused_in_one_line_or_keeps_to_the_limits()
@@ -55,6 +60,7 @@ public sealed class ArtScanFuzzTests
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             mostAllocated = Math.Max(mostAllocated, allocated);
             if (allocated > MaxAllocatedBytes) failures.Add($"{name}: allocated {allocated >> 20} MB");
+            if (HeaderProblem(mutant, scan) is { } header) failures.Add($"{name}: {header}");
             if (scan.Problem is { } problem)
             {
                 refused++;
@@ -66,6 +72,23 @@ public sealed class ArtScanFuzzTests
 
         output.WriteLine($"seed {seed}: {cases} cases over {corpus.Count} pictures, {refused} refused, {failures.Count} failures, at most {mostAllocated >> 20} MB allocated by a scan, peak working set {Process.GetCurrentProcess().PeakWorkingSet64 >> 20} MB");
         Assert.True(failures.Count == 0, $"{failures.Count} of {cases} cases (seed {seed}) broke the rules, the first ones:{Environment.NewLine}{string.Join(Environment.NewLine, failures.Take(10).Select(Shown))}");
+    }
+
+    private string Scratch => scratch ??= Path.Combine(Path.GetTempPath(), "deskville-art-fuzz-" + Guid.NewGuid().ToString("N") + ".svg");
+
+    private string? scratch;
+
+    /// <summary>The header read of the same file (as the content loader sizes a texture) agrees with the whole scan.</summary>
+    private string? HeaderProblem(byte[] mutant, SvgScan scan)
+    {
+        File.WriteAllBytes(Scratch, mutant);
+        SvgScan header;
+        try { header = SvgScan.Header(Scratch); }
+        catch (Exception e) { return $"the header read threw {e.GetType().Name}: {e.Message}"; }
+        if (header.Problem is { } problem && (problem.Any(char.IsControl) || problem.Length > 400)) return "the header's reason is not one short line";
+        if (!scan.Refused && (header.Refused || header.Width != scan.Width || header.Height != scan.Height || header.Pivot != scan.Pivot))
+            return $"the header read gives {header}, the whole scan {scan}";
+        return null;
     }
 
     private static string Shown(string text) => LogText.Quote(text, 600);

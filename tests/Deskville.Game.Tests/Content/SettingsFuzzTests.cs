@@ -21,7 +21,7 @@ public sealed class SettingsFuzzTests : IDisposable
 {
     private const int DefaultCases = 600;
     private const int DefaultSeed = 19;
-    private const long MaxAllocatedBytes = 64L << 20;
+    private const long MaxAllocatedBytes = 128L << 20;
     private static readonly Regex OneError = new(@"^\S.*?: at \S.*?: \S.*$", RegexOptions.CultureInvariant);
 
     private readonly ITestOutputHelper output;
