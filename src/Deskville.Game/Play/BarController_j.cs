@@ -31,8 +31,7 @@ public sealed class BarController_j : Component
     private Vector3 currentTouchPosition_j;
     private Vector3 PanelStartingPostion_j;
 
-    private readonly List<SpriteRenderer> spriteRenderers = new();
-    private readonly List<SkinnedSpriteMeshRenderer> meshRenderers = new();
+    private readonly ItemPictures pictures = new();
     private readonly List<AttacherObjects> attachers = new();
     private bool opening;
     private bool closing;
@@ -58,7 +57,7 @@ public sealed class BarController_j : Component
             characterPanelButton_j = characterPanelTransform_j.GetComponent<Button>();
             characterPanelButton_j?.OnClick.AddListener(PanelButtonFunction);
         }
-        MoveToCharacterLayer(Node);
+        pictures.MoveToLayer(Node, SortingLayers.Character, PictureParts.Shown);
         ClosePanel();
     }
 
@@ -79,16 +78,6 @@ public sealed class BarController_j : Component
         myCamera = World.MainCamera;
         originalPositionY_j = Node.LocalPosition.Y;
         if (myCamera is not null) cameraInitPositionY_j = myCamera.Node.Position.Y;
-    }
-
-    private void MoveToCharacterLayer(Node root)
-    {
-        spriteRenderers.Clear();
-        meshRenderers.Clear();
-        root.GetComponentsInChildren(spriteRenderers);
-        root.GetComponentsInChildren(meshRenderers);
-        foreach (var r in spriteRenderers) r.SortingLayerName = SortingLayers.Character;
-        foreach (var r in meshRenderers) r.SortingLayerName = SortingLayers.Character;
     }
 
     protected override void Update()
@@ -178,7 +167,7 @@ public sealed class BarController_j : Component
         var held = ItemDraging_j.selectedItem_j;
         if (!held.IsAlive() || held.Tag != "Character" || !BarAreaContains(held.Position)) return;
         ItemDraging_j.selectedItem_j = null;
-        MoveToCharacterLayer(held);
+        pictures.MoveToLayer(held, SortingLayers.Character, PictureParts.Shown);
         held.SetParent(null);
         int i = FindTheNearestChild_WithoutParent(held);
         held.SetParent(arrayOfStandingPoints[i]);

@@ -22,8 +22,7 @@ public sealed class ItemDraging_j : Component
     private Vector3 curScreenPoint;
     private Vector3 curPosition;
 
-    private readonly List<SpriteRenderer> spriteRenderers = new();
-    private readonly List<SkinnedSpriteMeshRenderer> meshRenderers = new();
+    private readonly ItemPictures pictures = new();
 
     /// <summary>Counts pick-ups: a release's settling knows whether a later press took over.</summary>
     private int grabCount;
@@ -79,7 +78,7 @@ public sealed class ItemDraging_j : Component
         if (node.Tag == "pen2") PointPenAt(node);
         node.SetParent(null);
         node.LocalScale = item.originalScale;
-        MoveToDragLayer(node);
+        pictures.MoveToLayer(node, SortingLayers.Drag, PictureParts.Shown);
         offset = node.Position - camera.ScreenToWorld(new Vector3(Input.Position.X, Input.Position.Y, 0f));
 
         var animator = node.GetComponent<Animator>();
@@ -103,16 +102,6 @@ public sealed class ItemDraging_j : Component
         var dots = DotManager.instance;
         if (!dots.IsAlive() || pen.ChildCount == 0) return;
         dots.pointerToPoint = pen.GetChild(0);
-    }
-
-    private void MoveToDragLayer(Node node)
-    {
-        spriteRenderers.Clear();
-        meshRenderers.Clear();
-        node.GetComponentsInChildren(spriteRenderers);
-        node.GetComponentsInChildren(meshRenderers);
-        foreach (var r in spriteRenderers) r.SortingLayerName = SortingLayers.Drag;
-        foreach (var r in meshRenderers) r.SortingLayerName = SortingLayers.Drag;
     }
 
     private void OnTouchMoved()

@@ -1,3 +1,4 @@
+using Deskville.Coordinates;
 using Deskville.Engine;
 using Raylib_cs;
 using Color = Deskville.Engine.Color;

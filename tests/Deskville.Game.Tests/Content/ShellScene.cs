@@ -14,11 +14,9 @@ internal sealed class ShellScene
     public ShellScene(string sceneName, string? dataDirectory = null)
     {
         GameStatics.Reset();
-        var loader = new SceneDataLoader(ContentFolder.Path, new ComponentTypes(GameAssembly.Assembly), new ContentAssets(ContentFolder.Path));
-        Host = new TestHost(1280, 720, dataDirectory: dataDirectory, project: loader.Project);
-        var list = SceneFileSource.ReadBuildList(ContentFolder.Path);
-        World.Scenes.Source = new SceneFileSource(loader, list);
-        World.Scenes.SetBuildList(list.Select(e => e.Name));
+        var content = new GameContent(ContentFolder.Path);
+        Host = new TestHost(1280, 720, dataDirectory: dataDirectory, project: content.Project);
+        content.Attach(World);
         VantleAdHandler.Asked = name => Ads.Add((name, World.Scenes.ActiveScene.Name));
         World.Scenes.LoadSceneNow(sceneName);
     }

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using Deskville.Engine;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Deskville.Art;
+
+/// <summary>
+/// Draws SVG art with Svg.Skia: one SVG pixel is one texture pixel at scale 1. A file reaches the library only
+/// after the <see cref="SvgScan"/> has passed it (bounded size, depth and element count, no reference out of the
+/// file) and only when its raster fits <see cref="MaxSide"/> pixels a side; a picture that takes longer than
+/// <see cref="TimeBudget"/> to read, or records more than <see cref="MaxOperations"/> drawing operations, is
+/// refused before it is drawn. Every refusal is an <see cref="InvalidDataException"/> saying why.
+/// </summary>
+public static class SvgRasterizer
+{
+    /// <summary>The largest raster side, at the scale the picture is drawn at.</summary>
+    public const int MaxSide = 4096;
+
+    public static readonly TimeSpan TimeBudget = TimeSpan.FromSeconds(2);
+
+    public const int MaxOperations = 1_000_000;
+
+    /// <param name="allocate">Gives the pixel buffer, at least as long as asked; new arrays when null.</param>
+    public static RasterImage Rasterise(byte[] svgBytes, float scale, string nameForErrors, Func<int, byte[]>? allocate = null)
+    {
+        var scan = SvgScan.Bytes(svgBytes);
+        if (scan.Problem is { } problem) throw new InvalidDataException(problem);
+        return Rasterise(svgBytes, scan, scale, nameForErrors, allocate);
+    }
+
+    /// <summary>The raster's size for a scanned picture at <paramref name="scale"/>; refused beyond <see cref="MaxSide"/>.</summary>
+    public static (int Width, int Height) RasterSize(SvgScan scan, float scale)
+    {
+        double width = Math.Ceiling((double)scan.Width * scale), height = Math.Ceiling((double)scan.Height * scale);
+        if (!(width <= MaxSide && height <= MaxSide) || !(scale > 0))
+            throw new InvalidDataException($"a raster of {width:0.#} × {height:0.#} pixels at scale {scale:0.##}, more than {MaxSide} a side");
+        return (Math.Max(1, (int)width), Math.Max(1, (int)height));
+    }
+
+    /// <param name="scan">The scan of <paramref name="svgBytes"/>, which accepted them.</param>
+    public static RasterImage Rasterise(byte[] svgBytes, SvgScan scan, float scale, string nameForErrors, Func<int, byte[]>? allocate = null)
+    {
+        var (width, height) = RasterSize(scan, scale);
+        var clock = Stopwatch.StartNew();
+        using var svg = new SKSvg();
+        SKPicture? picture;
+        try
+        {
+            using var stream = new MemoryStream(svgBytes, writable: false);
+            picture = svg.Load(stream);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidDataException($"Svg.Skia could not read it: {e.GetType().Name}: {e.Message}", e);
+        }
+        if (picture is null) throw new InvalidDataException("not a picture Svg.Skia can draw");
+        if (clock.Elapsed > TimeBudget) throw new InvalidDataException($"reading it took {clock.Elapsed.TotalSeconds:0.#} s, more than {TimeBudget.TotalSeconds:0.#} s");
+        int operations = picture.ApproximateOperationCount;
+        if (operations > MaxOperations) throw new InvalidDataException($"{operations} drawing operations, more than {MaxOperations}");
+        var bounds = picture.CullRect;
+        if (!(bounds.Width > 0 && bounds.Height > 0) || !float.IsFinite(bounds.Width) || !float.IsFinite(bounds.Height))
+            throw new InvalidDataException("the picture has no size");
+
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var pixels = allocate?.Invoke(info.BytesSize) ?? new byte[info.BytesSize];
+        unsafe
+        {
+            fixed (byte* p = pixels)
+            {
+                using var surface = SKSurface.Create(info, (IntPtr)p, info.RowBytes)
+                    ?? throw new InvalidOperationException("Skia could not make a drawing surface");
+                var canvas = surface.Canvas;
+                canvas.Clear(SKColors.Transparent);
+                canvas.Scale(width / bounds.Width, height / bounds.Height);
+                canvas.Translate(-bounds.Left, -bounds.Top);
+                canvas.DrawPicture(picture);
+                canvas.Flush();
+            }
+        }
+        return new RasterImage(width, height, pixels);
+    }
+}
