@@ -8,7 +8,7 @@ namespace Deskville.Art;
 /// <summary>
 /// Draws SVG art with Svg.Skia: one SVG pixel is one texture pixel at scale 1. A file reaches the library only
 /// after the <see cref="SvgScan"/> has passed it (bounded size, depth and element count, no reference out of the
-/// file) and only when its raster fits <see cref="MaxSide"/> pixels a side; a picture that takes longer than
+/// file), and its raster never has more than <see cref="MaxSide"/> pixels a side (<see cref="RasterSize"/>); a picture that takes longer than
 /// <see cref="TimeBudget"/> to read, or records more than <see cref="MaxOperations"/> drawing operations, is
 /// refused before it is drawn. Every refusal is an <see cref="InvalidDataException"/> saying why.
 /// </summary>
@@ -29,12 +29,24 @@ public static class SvgRasterizer
         return Rasterise(svgBytes, scan, scale, nameForErrors, allocate);
     }
 
-    /// <summary>The raster's size for a scanned picture at <paramref name="scale"/>; refused beyond <see cref="MaxSide"/>.</summary>
+    /// <summary>
+    /// The raster's size for a scanned picture at <paramref name="scale"/>, at most <see cref="MaxSide"/> a side: a
+    /// picture that fits at scale 1 but not at a display's larger scale is drawn at the largest scale that fits (a
+    /// little softer, never refused for the display it runs on); one that does not fit at all is refused.
+    /// </summary>
     public static (int Width, int Height) RasterSize(SvgScan scan, float scale)
     {
         double width = Math.Ceiling((double)scan.Width * scale), height = Math.Ceiling((double)scan.Height * scale);
-        if (!(width <= MaxSide && height <= MaxSide) || !(scale > 0))
-            throw new InvalidDataException($"a raster of {width:0.#} × {height:0.#} pixels at scale {scale:0.##}, more than {MaxSide} a side");
+        if (!(scale > 0) || !(scan.Width > 0 && scan.Height > 0))
+            throw new InvalidDataException($"a raster of {width:0.#} × {height:0.#} pixels at scale {scale:0.##}");
+        if (!(width <= MaxSide && height <= MaxSide))
+        {
+            double fit = Math.Min(MaxSide / (double)scan.Width, MaxSide / (double)scan.Height);
+            if (!(fit >= 1))
+                throw new InvalidDataException($"a raster of {width:0.#} × {height:0.#} pixels at scale {scale:0.##}, more than {MaxSide} a side");
+            width = Math.Min(MaxSide, Math.Ceiling(scan.Width * fit));
+            height = Math.Min(MaxSide, Math.Ceiling(scan.Height * fit));
+        }
         return (Math.Max(1, (int)width), Math.Max(1, (int)height));
     }
 

@@ -1,4 +1,4 @@
-using Deskville.Content;
+using Deskville.Art;
 using SkiaSharp;
 
 namespace Deskville.Rendering;

@@ -126,17 +126,23 @@ public sealed class HostileArtTests : IDisposable
     }
 
     [Theory]
-    [InlineData(4096, 1f, true)]
-    [InlineData(4096, 1.5f, false)]
-    [InlineData(3000, 1f, true)]
-    [InlineData(3000, 2f, false)]
-    public void The_pixel_budget_is_counted_at_the_scale_the_picture_is_drawn_at(int side, float scale, bool drawn)
+    [InlineData(4096, 1f, 4096)]
+    [InlineData(3000, 1f, 3000)]
+    [InlineData(2000, 2f, 4000)]
+    [InlineData(3200, 1.5f, 4096)]
+    [InlineData(3200, 2f, 4096)]
+    [InlineData(4096, 2f, 4096)]
+    public void The_raster_is_at_most_the_pixel_budget_at_the_scale_the_picture_is_drawn_at(int side, float scale, int drawn)
     {
-        var path = folder.Write("art/wide.svg", Svg("<rect width=\"1\" height=\"1\"/>", $"width=\"{side}\" height=\"2\""));
+        var path = folder.Write("art/wide.svg", Svg("<rect width=\"1\" height=\"1\"/>", $"width=\"{side}\" height=\"1000\""));
         var cache = new ArtCache(folder.File("cache"));
 
-        if (drawn) Assert.Equal((int)MathF.Ceiling(side * scale), cache.Load(path, scale).Width);
-        else Assert.Contains("more than 4096 a side", Assert.Throws<InvalidDataException>(() => cache.Load(path, scale)).Message);
+        var image = cache.Load(path, scale);
+        var again = new ArtCache(folder.File("cache")).Load(path, scale);   // the cache agrees on the size
+
+        Assert.Equal(drawn, image.Width);
+        Assert.Equal((int)Math.Ceiling(1000.0 * drawn / side), image.Height);
+        Assert.Equal((image.Width, image.Height), (again.Width, again.Height));
     }
 
     [Fact]
