@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Deskville.Engine;
 using SkiaSharp;
 using Svg.Skia;
@@ -8,16 +7,18 @@ namespace Deskville.Art;
 /// <summary>
 /// Draws SVG art with Svg.Skia: one SVG pixel is one texture pixel at scale 1. A file reaches the library only
 /// after the <see cref="SvgScan"/> has passed it (bounded size, depth and element count, no reference out of the
-/// file), and its raster never has more than <see cref="MaxSide"/> pixels a side (<see cref="RasterSize"/>); a picture that takes longer than
-/// <see cref="TimeBudget"/> to read, or records more than <see cref="MaxOperations"/> drawing operations, is
-/// refused before it is drawn. Every refusal is an <see cref="InvalidDataException"/> saying why.
+/// file), and its raster never has more than <see cref="MaxSide"/> pixels a side (<see cref="RasterSize"/>). A picture
+/// that records more than <see cref="MaxOperations"/> drawing operations is refused before it is drawn, and one that
+/// takes longer than <see cref="TimeBudget"/> to read and draw is refused without waiting for it. Every refusal is an
+/// <see cref="InvalidDataException"/> saying why.
 /// </summary>
 public static class SvgRasterizer
 {
     /// <summary>The largest raster side, at the scale the picture is drawn at.</summary>
     public const int MaxSide = 4096;
 
-    public static readonly TimeSpan TimeBudget = TimeSpan.FromSeconds(2);
+    /// <summary>How long reading and drawing one picture may take; far above what the game's largest picture needs.</summary>
+    public static readonly TimeSpan TimeBudget = TimeSpan.FromSeconds(10);
 
     public const int MaxOperations = 1_000_000;
 
@@ -52,9 +53,36 @@ public static class SvgRasterizer
 
     /// <param name="scan">The scan of <paramref name="svgBytes"/>, which accepted them.</param>
     public static RasterImage Rasterise(byte[] svgBytes, SvgScan scan, float scale, string nameForErrors, Func<int, byte[]>? allocate = null)
+        => Rasterise(svgBytes, scan, scale, allocate, TimeBudget, beforeDrawing: null);
+
+    /// <summary>
+    /// Reads and draws the picture on a thread of its own and waits at most <paramref name="budget"/> for it. Skia
+    /// cannot be stopped mid-picture: a picture over its budget is refused and left to finish on its own
+    /// (a background thread, with pixels of its own that nothing reads), so the game goes on.
+    /// </summary>
+    /// <param name="beforeDrawing">Runs on the drawing thread first (for tests that hold a picture up).</param>
+    internal static RasterImage Rasterise(byte[] svgBytes, SvgScan scan, float scale, Func<int, byte[]>? allocate, TimeSpan budget, Action? beforeDrawing)
     {
         var (width, height) = RasterSize(scan, scale);
-        var clock = Stopwatch.StartNew();
+        RasterImage? image = null;
+        Exception? failure = null;
+        var drawing = new Thread(() =>
+        {
+            try
+            {
+                beforeDrawing?.Invoke();
+                image = Draw(svgBytes, width, height, allocate);
+            }
+            catch (Exception e) { failure = e; }
+        }, maxStackSize: 4 << 20) { IsBackground = true, Name = "SVG drawing" };
+        drawing.Start();
+        if (!drawing.Join(budget)) throw new InvalidDataException($"reading and drawing it took longer than {budget.TotalSeconds:0.#} s");
+        if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failure).Throw();
+        return image!;
+    }
+
+    private static RasterImage Draw(byte[] svgBytes, int width, int height, Func<int, byte[]>? allocate)
+    {
         using var svg = new SKSvg();
         SKPicture? picture;
         try
@@ -67,7 +95,6 @@ public static class SvgRasterizer
             throw new InvalidDataException($"Svg.Skia could not read it: {e.GetType().Name}: {e.Message}", e);
         }
         if (picture is null) throw new InvalidDataException("not a picture Svg.Skia can draw");
-        if (clock.Elapsed > TimeBudget) throw new InvalidDataException($"reading it took {clock.Elapsed.TotalSeconds:0.#} s, more than {TimeBudget.TotalSeconds:0.#} s");
         int operations = picture.ApproximateOperationCount;
         if (operations > MaxOperations) throw new InvalidDataException($"{operations} drawing operations, more than {MaxOperations}");
         var bounds = picture.CullRect;

@@ -146,6 +146,27 @@ public sealed class HostileArtTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_over_its_time_budget_is_refused_without_waiting_for_it_and_left_to_finish()
+    {
+        var bytes = Encoding.UTF8.GetBytes(Good);
+        var scan = SvgScan.Bytes(bytes);
+        using var held = new ManualResetEventSlim();
+        using var finished = new ManualResetEventSlim();
+
+        var refused = Assert.Throws<InvalidDataException>(() => SvgRasterizer.Rasterise(bytes, scan, 1f, null, TimeSpan.FromMilliseconds(50), () =>
+        {
+            held.Wait();
+            finished.Set();
+        }));
+
+        Assert.Contains("took longer than", refused.Message);
+        held.Set();
+        Assert.True(finished.Wait(TimeSpan.FromSeconds(30)));
+        var image = SvgRasterizer.Rasterise(bytes, 1f, "good.svg");   // the budget is the picture's, not the process's
+        Assert.Equal((40, 20), (image.Width, image.Height));
+    }
+
+    [Fact]
     public void A_refused_picture_is_drawn_as_a_placeholder_of_its_size_and_logged_once_with_its_file_and_reason_the_rest_intact()
     {
         folder.Write("art/desk.svg", Good);
