@@ -83,6 +83,9 @@ public sealed class BarController_j : Component
     protected override void Update()
     {
         if (stop) return;
+        // A press the UI (a button, an overlay that is up) or an ad owns is not the scene's: its press, hold and
+        // release are left alone.
+        if (World.UI.OwnsPress) return;
         if (Input.WentDown) OnTouchBegin();
         else if (Input.WentUp) OnTouchEnded();
         else if (onTouchMove) OnTouchMoved();
@@ -106,7 +109,6 @@ public sealed class BarController_j : Component
     private void OnTouchBegin()
     {
         location = PointerWorld() with { Z = 0f };
-        if (World.UI.Selected is not null) return;
         if (!BarAreaContains(location)) return;
         CameraMovement_j.stop = true;
         TouchStartingPosition_j = Input.Position;

@@ -39,6 +39,9 @@ public sealed class ItemDraging_j : Component
 
     protected override void Update()
     {
+        // A press the UI (a button, an overlay that is up) or an ad owns is not the scene's: its press, hold and
+        // release are left alone.
+        if (World.UI.OwnsPress) return;
         if (Input.WentDown) OnTouchBegin();
         else if (Input.WentUp) StartRoutine(OnTouchEnded(selectedItem_j, grabCount, takenFromRest && !movedSincePress));
         else if (Input.Held) OnTouchMoved();
@@ -52,8 +55,6 @@ public sealed class ItemDraging_j : Component
         if (camera is null) return;
         var p = camera.ScreenToWorld(Input.Position);
         location = new Vector3(p.X, p.Y, 0f);
-        // A press on a button (the bar's, a navigation arrow) is the button's, not the thing drawn under it.
-        if (World.UI.PointerOverUI) return;
         var hit = World.Physics.Raycast(new Vector2(p.X, p.Y), Vector2.Zero, 10f, interactableLayer);
         if (hit.Collider is null) return;
         var item = hit.Collider.Node.GetComponent<Interactable_j>();

@@ -10,7 +10,7 @@ namespace Deskville.Diagnostics;
 /// every node in scene order (the active scene's, then those kept across loads) with its transform,
 /// its components' public fields, its renderers and its colliders (with their world bounds and screen rectangle).
 /// A UI element (a canvas, or a node with a UI component or under a canvas) also gets its screen rectangle, and a
-/// button its click bindings, so that a script can find and press it.
+/// button its click bindings, so that a script can find and press it. Last come the sounds and the ads on the screen.
 /// </summary>
 public static class SceneDumper
 {
@@ -51,8 +51,42 @@ public static class SceneDumper
         foreach (var root in world.EnumerateRoots()) WriteSubtree(w, root, camera);
         w.WriteEndArray();
         WriteSounds(w, world);
+        WriteAds(w, world);
         w.WriteEndObject();
     }
+
+    /// <summary>
+    /// The ads on the screen, back to front: each one's kind, its rectangle and, for a full-screen ad, its close
+    /// button's rectangle (null while the button is not shown yet), in screen pixels from the bottom-left.
+    /// </summary>
+    private static void WriteAds(Utf8JsonWriter w, World world)
+    {
+        w.WritePropertyName("ads");
+        w.WriteStartArray();
+        foreach (var ad in world.Ads.Shown)
+        {
+            w.WriteStartObject();
+            w.WriteString("kind", AdKind(ad.Format));
+            w.WritePropertyName("screenRect");
+            FieldValueWriter.WriteRect(w, ad.Rect.Min, ad.Rect.Size);
+            if (ad.FullScreen)
+            {
+                w.WritePropertyName("closeRect");
+                if (ad.CloseVisible) FieldValueWriter.WriteRect(w, ad.CloseButton.Min, ad.CloseButton.Size);
+                else w.WriteNullValue();
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
+    private static string AdKind(Engine.Ads.AdFormat format) => format switch
+    {
+        Engine.Ads.AdFormat.Banner => "banner",
+        Engine.Ads.AdFormat.MediumRectangle => "mediumRectangle",
+        Engine.Ads.AdFormat.Interstitial => "interstitial",
+        _ => "rewarded",
+    };
 
     /// <summary>Every voice of the run when the sounds were only recorded (headless, or --no-sound); else null.</summary>
     private static void WriteSounds(Utf8JsonWriter w, World world)

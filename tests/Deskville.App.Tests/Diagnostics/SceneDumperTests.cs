@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Deskville.Diagnostics;
 using Deskville.Engine;
+using Deskville.Engine.Ads;
 using Deskville.Engine.Testing;
 using Deskville.Testing;
 
@@ -213,6 +214,40 @@ public class SceneDumperTests
         Assert.Equal("Room", clicks[1].GetProperty("target").GetString());
         Assert.Equal("Rest", clicks[2].GetProperty("method").GetString());
         Assert.False(clicks[2].TryGetProperty("argument", out _));
+    }
+
+    [Fact]
+    public void Lists_the_ads_on_the_screen_with_their_rectangles_and_a_full_screen_ads_close_button()
+    {
+        var (host, _) = BuildWorld();
+        var kestrel = host.World.Ads.Kestrel;
+        Assert.Empty(Dump(host.World).GetProperty("ads").EnumerateArray());
+
+        kestrel.CreateBannerView(KestrelAds.SampleBannerId, KestrelAdSize.Banner, KestrelAdPosition.Top).LoadAd(new KestrelRequest());
+        kestrel.CreateBannerView(KestrelAds.SampleBannerId, KestrelAdSize.MediumRectangle, KestrelAdPosition.BottomLeft).LoadAd(new KestrelRequest());
+        KestrelInterstitialAd? interstitial = null;
+        kestrel.LoadInterstitial(KestrelAds.SampleInterstitialId, new KestrelRequest(), (ad, _) => interstitial = ad);
+        host.Step();
+        interstitial!.Show();
+        host.Step();
+
+        var ads = Dump(host.World).GetProperty("ads").EnumerateArray().ToList();
+        Assert.Equal(new[] { "banner", "mediumRectangle", "interstitial" }, ads.Select(a => a.GetProperty("kind").GetString()));
+        var shown = host.World.Ads.Shown;
+        for (int i = 0; i < 2; i++)
+        {
+            var r = shown[i].Rect;
+            Assert.Equal(new[] { r.X, r.Y, r.Width, r.Height }, Floats(ads[i].GetProperty("screenRect")));
+            Assert.False(ads[i].TryGetProperty("closeRect", out _));
+        }
+        Assert.Equal(new[] { 200f, 538f }, Floats(ads[0].GetProperty("screenRect"))[..2]); // top middle
+        Assert.Equal(new[] { 0f, 0f }, Floats(ads[1].GetProperty("screenRect"))[..2]); // bottom-left
+        Assert.Equal(new[] { 0f, 0f, 800f, 600f }, Floats(ads[2].GetProperty("screenRect")));
+        Assert.Equal(JsonValueKind.Null, ads[2].GetProperty("closeRect").ValueKind);
+
+        host.StepSeconds(host.World.Ads.Settings.CloseButtonAfterSeconds);
+        var button = host.World.Ads.FullScreen!.CloseButton;
+        Assert.Equal(new[] { button.X, button.Y, button.Width, button.Height }, Floats(Dump(host.World).GetProperty("ads")[2].GetProperty("closeRect")));
     }
 
     private static (TestHost Host, Probe Probe) BuildWorld()

@@ -11,11 +11,13 @@ namespace Deskville.Game.Tests.Content;
 /// </summary>
 internal sealed class ShellScene
 {
-    public ShellScene(string sceneName, string? dataDirectory = null)
+    /// <param name="beforeStart">Runs after the scene is built and before its first frame (web replies, ad settings).</param>
+    public ShellScene(string sceneName, string? dataDirectory = null, int screenWidth = 1280, int screenHeight = 720, Action<TestHost>? beforeStart = null)
     {
         GameStatics.Reset();
         var content = new GameContent(ContentFolder.Path);
-        Host = new TestHost(1280, 720, dataDirectory: dataDirectory, project: content.Project);
+        Host = new TestHost(screenWidth, screenHeight, dataDirectory: dataDirectory, project: content.Project);
+        beforeStart?.Invoke(Host);
         content.Attach(World);
         VantleAdHandler.Asked = name => Ads.Add((name, World.Scenes.ActiveScene.Name));
         World.Scenes.LoadSceneNow(sceneName);
