@@ -8,6 +8,7 @@ namespace Deskville.Game.Devices;
 /// <summary>The devices' effects, in the order of the tap dispatch.</summary>
 public sealed partial class UniversalDownButton
 {
+    /// <remarks>Added by this project.</remarks>
     private const float DoorDelay = 0.5f;
 
     /// <summary>"OnOff": both lights on or both off, as the first one is.</summary>
@@ -283,6 +284,7 @@ public sealed partial class UniversalDownButton
         });
     }
 
+    /// <remarks>Added by this project.</remarks>
     private static readonly Vector3 PrintedSheetPosition = new(-13.12f, -0.79f, 0f);
 
     /// <summary>"Printer": each tap prints one more sheet, a copy of <see cref="light1"/> at the tray.</summary>

@@ -91,6 +91,7 @@ public sealed class ClothAttacherObjects : Interactable_j
     }
 
     /// <summary>Back on a point its rotation stays; the area's clip plays on the garment's own animator.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected override void RestoredAtPoint(PlacingObjectData area, Node point)
     {
         if (area.clipToPlay_j is { } clip) Node.GetComponent<Animator>()?.Play(clip.Name);

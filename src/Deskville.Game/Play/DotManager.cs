@@ -11,6 +11,7 @@ namespace Deskville.Game.Play;
 /// </summary>
 public sealed class DotManager : Component
 {
+    /// <remarks>Added by this project.</remarks>
     private static readonly Color StrokeColor = new(1f, 0f, 0f, 1f);
 
     public static DotManager? instance;

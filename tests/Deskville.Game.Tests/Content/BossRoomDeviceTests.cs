@@ -4,9 +4,11 @@ using Deskville.Engine;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The boss's room's devices and tap-to-cycle props, tapped through the pointer where they are drawn.</summary>
-public class BossRoomDeviceTests
+public class BossRoomDeviceTests : IDisposable
 {
     private readonly BossRoomScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     public BossRoomDeviceTests() => scene.Begin();
 

@@ -4,9 +4,11 @@ using Deskville.Engine;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The changing room's curtain, mirror and tap-to-cycle props, tapped through the pointer where they are drawn.</summary>
-public class ChangingRoomDeviceTests
+public class ChangingRoomDeviceTests : IDisposable
 {
     private readonly ChangingRoomScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     public ChangingRoomDeviceTests() => scene.Begin();
 

@@ -5,9 +5,11 @@ using Deskville.Game.Play;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The conference room's file played through the pointer: its people, chairs, table and places for things.</summary>
-public class ConferenceSceneTests
+public class ConferenceSceneTests : IDisposable
 {
     private readonly ConferenceScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     [Fact]
     public void The_four_people_wait_on_the_closed_bar_and_the_things_on_their_places()

@@ -9,12 +9,14 @@ namespace Deskville.Game.Tests.Content;
 /// The reception's drawing order: furniture stands in the scale the game depth-sorts people and things by
 /// (|360 − 100·y| on the 720-pixel screen), so a person behind a piece draws behind it and one in front, in front.
 /// </summary>
-public class ReceptionDepthTests
+public class ReceptionDepthTests : IDisposable
 {
     private static readonly string[] FloorDecor = { "Decor/WaterCooler", "Decor/BigPlant", "Decor/BigPlant[1]", "Decor/BigPlant[2]", "Decor/DeskPlant" };
     private static readonly string[] WallDecor = { "Background", "Decor/Window", "Decor/WallPicture", "Decor/Door", "Decor/Rug" };
 
     private readonly ReceptionScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     [Fact]
     public void Every_piece_on_the_floor_draws_at_the_order_of_its_front_foot_line_and_the_wall_stays_behind()

@@ -4,9 +4,11 @@ using Deskville.Engine;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The reception's own devices, tapped on the screen where they are drawn: the light, the clock and a balloon.</summary>
-public sealed class ReceptionDevicesTests
+public sealed class ReceptionDevicesTests : IDisposable
 {
     private readonly ReceptionScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     /// <summary>The middle of a device's tap target, in the world.</summary>
     private Vector3 TargetOf(string path)
