@@ -8,11 +8,12 @@ namespace Deskville.Game.Devices;
 /// <summary>
 /// The way home from a play room: its button (bound to <see cref="Go"/>) and the back key save the room and go
 /// to the main menu through the loading scene. Once on its way, further presses of either change nothing.
-/// A project addition beside the scene switch of the navigation buttons.
 /// </summary>
+/// <remarks>Added by this project.</remarks>
 public sealed class GoToMenu : Component
 {
     /// <summary>Build index of the main menu.</summary>
+    /// <remarks>Added by this project.</remarks>
     public const int MenuBuildIndex = 0;
 
     /// <summary>Played as the way home is taken, by the button or the back key.</summary>

@@ -26,7 +26,8 @@ public sealed class SelectionScene : Component
     public Node? LiftButton1;
     public Node? LiftButton2;
 
-    /// <summary>Build index of the main menu, where the back key leads. A project addition.</summary>
+    /// <summary>Build index of the main menu, where the back key leads.</summary>
+    /// <remarks>Added by this project.</remarks>
     public const int MenuBuildIndex = 0;
     private bool chosen;
 
@@ -37,7 +38,8 @@ public sealed class SelectionScene : Component
         InitailSetting();
     }
 
-    /// <summary>The back key leads back to the menu, unless a floor has been chosen and the lift is on its way. A project addition.</summary>
+    /// <summary>The back key leads back to the menu, unless a floor has been chosen and the lift is on its way.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected override void Update()
     {
         if (!Input.BackPressed || chosen || World.Scenes.IsLoading) return;

@@ -18,6 +18,7 @@ public sealed class ParentalGatePanel : Component
     public const int CanvasOrder = 30000;
     private const int MaxDigits = 2;
     /// <summary>How long a wrong answer shows and shakes before the gate closes.</summary>
+    /// <remarks>Added by this project.</remarks>
     public const float WrongSeconds = 0.8f;
     public const string WrongText = "Not quite - try again later";
 
@@ -29,6 +30,7 @@ public sealed class ParentalGatePanel : Component
     private float wrongFor = -1f;
 
     /// <summary>A wrong answer is being shown; the keys take nothing until the gate closes.</summary>
+    /// <remarks>Added by this project.</remarks>
     public bool ShowingWrong => wrongFor >= 0f;
 
     private int Answer => first + second;
@@ -145,6 +147,7 @@ public sealed class ParentalGatePanel : Component
     }
 
     /// <summary>The delete key: the last digit entered is taken back.</summary>
+    /// <remarks>Added by this project.</remarks>
     private void TakeBack()
     {
         if (IsDestroyed || ShowingWrong || entered.Length == 0) return;
@@ -188,6 +191,7 @@ public sealed class ParentalGatePanel : Component
     }
 
     /// <summary>A wrong answer shakes the card from side to side, less and less, then the gate closes.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected override void Update()
     {
         if (!ShowingWrong) return;

@@ -19,8 +19,9 @@ public sealed partial class StateSaverAndLoader
     /// <summary>
     /// Puts a room back as it was at first: deletes its save and the save's backup, so that its next visit builds
     /// it from its scene data. Files set aside as unreadable stay. Returns false, with one log line, when a file
-    /// could not be deleted. A project addition for the grown-ups' "tidy up".
+    /// could not be deleted. For the grown-ups' "tidy up".
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public static bool ForgetSave(World world, string sceneName)
     {
         string path = world.Files.Combine(world.Files.DataDirectory, sceneName + ".dat");

@@ -17,10 +17,12 @@ public sealed class GameManager
     /// <summary>The next place to go: the chosen floor in the lift scene, else the build index the loading scene opens.</summary>
     public int lv;
 
-    /// <summary>The splash has been shown in this run: coming back to the menu later skips it. A project addition.</summary>
+    /// <summary>The splash has been shown in this run: coming back to the menu later skips it.</summary>
+    /// <remarks>Added by this project.</remarks>
     public bool splashShown;
 
-    /// <summary>The grown-ups' switch for full-screen ads; none until first read from the settings. A project addition.</summary>
+    /// <summary>The grown-ups' switch for full-screen ads; none until first read from the settings.</summary>
+    /// <remarks>Added by this project.</remarks>
     public bool? fullScreenAds;
 
     public GameManager()

@@ -18,7 +18,8 @@ public sealed class LoadindScene : Component
     /// <summary>Where a place that cannot be opened leads instead: floor 1's reception.</summary>
     /// <remarks>Added by this project.</remarks>
     public const int FallbackBuildIndex = 2;
-    /// <summary>How long a full bar waits for an interstitial to be closed before it closes it. A project addition.</summary>
+    /// <summary>How long a full bar waits for an interstitial to be closed before it closes it.</summary>
+    /// <remarks>Added by this project.</remarks>
     public const float InterstitialWaitSeconds = 10f;
 
     public Node? fillBar;
@@ -56,9 +57,11 @@ public sealed class LoadindScene : Component
     public void ComplateLoading() => FillTo(1f, () => StartRoutine(AfterTheInterstitial()));
 
     /// <summary>The grown-ups' switch, read from the settings once a run and then kept by the game.</summary>
+    /// <remarks>Added by this project.</remarks>
     private bool FullScreenAdsOn() => GameManager.Instance.fullScreenAds ??= Sound.SoundSettings.Load(World).FullScreenAds;
 
     /// <summary>Goes on once no full-screen ad is up, closing one that is still up after the wait.</summary>
+    /// <remarks>Added by this project.</remarks>
     private IEnumerator<Wait> AfterTheInterstitial()
     {
         double until = World.Time.UnscaledTime + InterstitialWaitSeconds;

@@ -27,15 +27,18 @@ public sealed class ParentsCorner : Component
     public Sprite? effectsOff;
     /// <summary>The menu whose back key and buttons wait while the panel is open.</summary>
     public MainMenu1? menu;
-    /// <summary>A project addition beside the sound switches: the full-screen ads switch and its two looks.</summary>
+    /// <summary>The full-screen ads switch and its two looks.</summary>
+    /// <remarks>Added by this project.</remarks>
     public Image? adsSwitch;
     public Sprite? adsOn;
     public Sprite? adsOff;
-    /// <summary>A project addition: the full-screen switch and its two looks.</summary>
+    /// <summary>The full-screen switch and its two looks.</summary>
+    /// <remarks>Added by this project.</remarks>
     public Image? fullScreenSwitch;
     public Sprite? fullScreenOn;
     public Sprite? fullScreenOff;
-    /// <summary>A project addition: the second question of "tidy up", the picture of what it would tidy, and its words.</summary>
+    /// <summary>The second question of "tidy up", the picture of what it would tidy, and its words.</summary>
+    /// <remarks>Added by this project.</remarks>
     public Node? tidyQuestion;
     public Image? tidyPicture;
     public Text? tidyText;
@@ -80,6 +83,7 @@ public sealed class ParentsCorner : Component
     public void ToggleEffects() => Change(m => m.EffectsOn = !m.EffectsOn);
 
     /// <summary>Full-screen ads on or off: off, the loading scene shows none.</summary>
+    /// <remarks>Added by this project.</remarks>
     public void ToggleFullScreenAds()
     {
         var game = GameManager.Instance;
@@ -88,6 +92,7 @@ public sealed class ParentsCorner : Component
     }
 
     /// <summary>The window fills the display, or goes back to its size.</summary>
+    /// <remarks>Added by this project.</remarks>
     public void ToggleFullScreen()
     {
         World.Screen.FullScreen = !World.Screen.FullScreen;
@@ -116,6 +121,7 @@ public sealed class ParentsCorner : Component
     /// Bound to the tidy-up buttons with a room's build index (2 to 9) or <see cref="EveryRoom"/>: asks the second
     /// question, which shows what would be put back. Nothing is deleted yet.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public void AskTidy(int room)
     {
         if (room != EveryRoom && (room < FirstRoom || room > LastRoom || room >= World.Scenes.BuildList.Count)) return;
@@ -131,6 +137,7 @@ public sealed class ParentsCorner : Component
     }
 
     /// <summary>The second question's yes: the saves go, and the rooms are built afresh on their next visits.</summary>
+    /// <remarks>Added by this project.</remarks>
     public void ConfirmTidy()
     {
         int room = tidying;
@@ -146,6 +153,7 @@ public sealed class ParentsCorner : Component
     }
 
     /// <summary>The second question's no: nothing is deleted.</summary>
+    /// <remarks>Added by this project.</remarks>
     public void CancelTidy()
     {
         tidying = int.MinValue;
@@ -153,6 +161,7 @@ public sealed class ParentsCorner : Component
     }
 
     /// <summary>The room waiting for the second question's answer; none when no question is asked.</summary>
+    /// <remarks>Added by this project.</remarks>
     public int? Tidying => tidying == int.MinValue ? null : tidying;
 
     private static string RoomName(int room) => room switch

@@ -11,6 +11,7 @@ namespace Deskville.Game.Sound;
 public sealed record SoundSettings(bool Music, bool Effects)
 {
     /// <summary>Whether the loading scene may show full-screen ads.</summary>
+    /// <remarks>Added by this project.</remarks>
     public bool FullScreenAds { get; init; } = true;
 
     public const string FileName = "settings.json";
