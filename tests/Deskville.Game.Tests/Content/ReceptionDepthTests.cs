@@ -11,8 +11,8 @@ namespace Deskville.Game.Tests.Content;
 /// </summary>
 public class ReceptionDepthTests
 {
-    private static readonly string[] FloorDecor = { "Decor/WaterCooler", "Decor/BigPlant", "Decor/BigPlant[1]", "Decor/BigPlant[2]", "Decor/DeskPlant" };
-    private static readonly string[] WallDecor = { "Background", "Decor/Window", "Decor/WallPicture", "Decor/Door", "Decor/Rug" };
+    private static readonly string[] FloorDecor = { "Devices/WaterTank", "Decor/BigPlant", "Decor/BigPlant[1]", "Decor/DeskPlant" };
+    private static readonly string[] WallDecor = { "Background", "Decor/Window", "Decor/WallPicture", "Lift", "Decor/Rug" };
 
     private readonly ReceptionScene scene = new();
 
@@ -21,7 +21,7 @@ public class ReceptionDepthTests
     {
         var furniture = scene.Find("Furniture");
         var pieces = Enumerable.Range(0, furniture.ChildCount).Select(furniture.GetChild).Concat(FloorDecor.Select(scene.Find)).ToList();
-        Assert.Equal(15, pieces.Count);
+        Assert.Equal(14, pieces.Count);
         foreach (var piece in pieces)
         {
             int expected = Math.Abs(360 - (int)(piece.Position.Y * 100f));
