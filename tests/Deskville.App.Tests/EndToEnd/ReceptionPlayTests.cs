@@ -116,7 +116,7 @@ public sealed class ReceptionPlayTests : IDisposable
     private static void AssertNothingLost(SceneDump dump)
     {
         var things = dump.Nodes.Where(n => ThingTypes.Any(n.Has)).ToList();
-        Assert.Equal(23, things.Count);
+        Assert.Equal(24, things.Count);
         foreach (var thing in things)
         {
             if (thing.IsUnder("Main Camera/CharacterBar")) continue;

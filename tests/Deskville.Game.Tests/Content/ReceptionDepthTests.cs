@@ -45,7 +45,7 @@ public class ReceptionDepthTests
             Assert.True(ReceptionScene.LowestOrder(thing.Node) > ContentScene.OwnRenderers(piece).Max(r => r.SortingOrder), $"{thing.Node.Name} is drawn over {piece.Name}");
             checkedThings++;
         }
-        Assert.Equal(17, checkedThings);
+        Assert.Equal(18, checkedThings);
     }
 
     [Theory]
