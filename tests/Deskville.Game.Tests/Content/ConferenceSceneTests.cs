@@ -19,7 +19,7 @@ public class ConferenceSceneTests : IDisposable
         var people = new[] { "Ava", "Ben", "Mia", "Leo" }.Select(scene.Person).ToArray();
         for (int i = 0; i < people.Length; i++) Assert.Same(scene.Bar.arrayOfStandingPoints[i], people[i].Node.Parent);
         Assert.Equal(4, people.Select(p => p.currentDressNumber_j).Distinct().Count());
-        Assert.Equal(20, scene.Things.Count);
+        Assert.Equal(21, scene.Things.Count);
         foreach (var thing in scene.Things.Where(t => t is not CharacterManager_j))
         {
             var point = thing.Node.Parent;

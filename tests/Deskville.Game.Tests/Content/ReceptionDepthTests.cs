@@ -11,8 +11,8 @@ namespace Deskville.Game.Tests.Content;
 /// </summary>
 public class ReceptionDepthTests : IDisposable
 {
-    private static readonly string[] FloorDecor = { "Decor/WaterCooler", "Decor/BigPlant", "Decor/BigPlant[1]", "Decor/BigPlant[2]", "Decor/DeskPlant" };
-    private static readonly string[] WallDecor = { "Background", "Decor/Window", "Decor/WallPicture", "Decor/Door", "Decor/Rug" };
+    private static readonly string[] FloorDecor = { "Devices/WaterTank", "Decor/BigPlant", "Decor/BigPlant[1]", "Decor/DeskPlant" };
+    private static readonly string[] WallDecor = { "Background", "Decor/Window", "Decor/WallPicture", "Lift", "Decor/Rug" };
 
     private readonly ReceptionScene scene = new();
 
@@ -23,7 +23,7 @@ public class ReceptionDepthTests : IDisposable
     {
         var furniture = scene.Find("Furniture");
         var pieces = Enumerable.Range(0, furniture.ChildCount).Select(furniture.GetChild).Concat(FloorDecor.Select(scene.Find)).ToList();
-        Assert.Equal(15, pieces.Count);
+        Assert.Equal(14, pieces.Count);
         foreach (var piece in pieces)
         {
             int expected = Math.Abs(360 - (int)(piece.Position.Y * 100f));
@@ -47,7 +47,7 @@ public class ReceptionDepthTests : IDisposable
             Assert.True(ReceptionScene.LowestOrder(thing.Node) > ContentScene.OwnRenderers(piece).Max(r => r.SortingOrder), $"{thing.Node.Name} is drawn over {piece.Name}");
             checkedThings++;
         }
-        Assert.Equal(17, checkedThings);
+        Assert.Equal(18, checkedThings);
     }
 
     [Theory]
