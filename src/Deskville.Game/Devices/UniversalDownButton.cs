@@ -1,4 +1,5 @@
 using Deskville.Engine;
+using Deskville.Game.Common;
 using Deskville.Game.Play;
 
 namespace Deskville.Game.Devices;
@@ -25,6 +26,9 @@ public sealed partial class UniversalDownButton : Component
     public AudioSource? Drumy;
     private int counter;
     private int charactercounts;
+
+    /// <summary>Added by this project: the tap target is grown to a finger's size.</summary>
+    protected override void Start() => TouchTargets.Reach(GetComponent<Collider2D>());
 
     /// <summary>
     /// The tap dispatch: the node's name is compared with every device name in turn, exactly and

@@ -102,12 +102,54 @@ public partial class Interactable_j
         return max.X - min.X;
     }
 
-    /// <summary>Fills the overlap list with every collider overlapping the circle, on the default layers.</summary>
+    /// <summary>
+    /// Fills the overlap list with every collider overlapping the circle, on the default layers, front-most
+    /// first; a person's hand that accepts this item is put before everything else.
+    /// </summary>
     protected List<Collider2D> OverlapAt(Vector2 p, float radius)
     {
         overlaps.Clear();
         World.Physics.OverlapCircleAll(p, radius, overlaps);
+        HandsFirst(overlaps);
         return overlaps;
+    }
+
+    /// <summary>
+    /// Added by this project: a hand lying over a table, a sofa or a bench is where a child means to put a
+    /// thing let go on it, even where the piece is drawn in front of the person (a desk before the one sitting
+    /// at it, whose hands show above its top). The nearest hand comes first; the rest keep their order.
+    /// </summary>
+    private void HandsFirst(List<Collider2D> found)
+    {
+        var at = new Vector2(Node.Position.X, Node.Position.Y);
+        int front = 0;
+        for (int i = 0; i < found.Count; i++)
+        {
+            var collider = found[i];
+            if (!IsAcceptedHand(collider)) continue;
+            float distance = DistanceToCentre(collider, at);
+            int j = i;
+            for (; j > front; j--) found[j] = found[j - 1];
+            for (; j > 0 && DistanceToCentre(found[j - 1], at) > distance; j--) found[j] = found[j - 1];
+            found[j] = collider;
+            front++;
+        }
+    }
+
+    private static float DistanceToCentre(Collider2D collider, Vector2 at)
+    {
+        var bounds = collider.Bounds;
+        return Vector2.Distance((bounds.Min + bounds.Max) * 0.5f, at);
+    }
+
+    private bool IsAcceptedHand(Collider2D collider)
+    {
+        if (Array.IndexOf(arrayOfAreasToCollideWith, collider) < 0) return false;
+        var area = collider.Node;
+        if (area.GetComponent<PlacingObjectData>() is null || area.IsChildOf(Node)) return false;
+        for (var n = area.Parent; n is not null; n = n.Parent)
+            if (n.GetComponent<CharacterManager_j>() is not null) return true;
+        return false;
     }
 
     /// <summary>Fills the hit list with every hit of an unlimited ray straight down, nearest first.</summary>

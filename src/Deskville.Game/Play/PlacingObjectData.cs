@@ -1,4 +1,5 @@
 using Deskville.Engine;
+using Deskville.Game.Common;
 
 namespace Deskville.Game.Play;
 
@@ -19,8 +20,11 @@ public sealed class PlacingObjectData : Component
     public AnimationClip? clipToPlay_j;
     public AudioClip[] arrayOfObjectPlacedSounds = Array.Empty<AudioClip>();
 
+    private Collider2D? region;
+
     protected override void OnEnable()
     {
+        region = Node.GetComponent<Collider2D>();
         if (isAutoGet)
         {
             var points = new Node[Node.ChildCount];
@@ -30,13 +34,39 @@ public sealed class PlacingObjectData : Component
         FollowReference();
     }
 
+    /// <summary>Added by this project: a seat and a person's hand are targets a small finger can hit.</summary>
+    protected override void Start()
+    {
+        if (clipToPlay_j is not null || IsInAPersonsHands()) TouchTargets.Grow(region);
+    }
+
+    private bool IsInAPersonsHands()
+    {
+        for (var n = Node.Parent; n is not null; n = n.Parent)
+            if (n.GetComponent<CharacterManager_j>() is not null) return true;
+        return false;
+    }
+
     protected override void Update() => FollowReference();
 
     /// <summary>Takes the order one above the reference renderer now, not waiting for the next update.</summary>
     internal void FollowReference()
     {
+        DrawRegionAsReference();
         if (isManualMode) return;
         if (objectForReference_SP.IsAlive()) sortingOrderOfPlacingObject = objectForReference_SP.SortingOrder + 1;
         if (objectForReference_SMI.IsAlive()) sortingOrderOfPlacingObject = objectForReference_SMI.SortingOrder + 1;
+    }
+
+    /// <summary>
+    /// Added by this project: the area's collider is ordered among the others as its reference renderer is
+    /// drawn (the skinned one when both are set), so an empty hand lying over a table in front of it is found
+    /// before the table, as the player sees them.
+    /// </summary>
+    private void DrawRegionAsReference()
+    {
+        if (region is null) return;
+        Renderer? reference = objectForReference_SMI.IsAlive() ? objectForReference_SMI : objectForReference_SP.IsAlive() ? objectForReference_SP : null;
+        if (reference is not null) region.DrawnAs = reference;
     }
 }

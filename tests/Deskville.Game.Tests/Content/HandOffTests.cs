@@ -1,0 +1,79 @@
+using System.Numerics;
+using Deskville.Engine;
+using Deskville.Game.Common;
+using Deskville.Game.Play;
+
+namespace Deskville.Game.Tests.Content;
+
+/// <summary>
+/// A thing carried onto the hand of a person seated by a table, a sofa or a bench goes into that hand, not onto
+/// the piece under it: in every room, with the pieces' own places accepting the same thing.
+/// </summary>
+public sealed class HandOffTests
+{
+    public static readonly TheoryData<string, string, string, string, string> SeatsBySurfaces = new()
+    {
+        // room, seat, person, thing, arm
+        { ReceptionScene.SceneName, "Furniture/OfficeChair/Seat/Point", "Ava", "Mug", "LeftArm_3" },
+        { ReceptionScene.SceneName, "Furniture/OfficeChair/Seat/Point", "Ben", "BlueCup", "RightArm_3" },
+        { ReceptionScene.SceneName, "Furniture/Sofa/Seat/Point[1]", "Mia", "RedCup", "LeftArm_3" },
+        { ReceptionScene.SceneName, "Furniture/ChairByCooler/Seat/Point", "Leo", "BlueCup", "RightArm_3" },
+        { ConferenceScene.SceneName, "Furniture/ChairMidLeft/Seat/Point", "Ava", "WaterJug", "RightArm_3" },
+        { ConferenceScene.SceneName, "Furniture/ChairMidRight/Seat/Point", "Leo", "Glass", "LeftArm_3" },
+        { BossRoomScene.SceneName, "Furniture/BossChair/Seat/Point", "Ben", "Mug", "LeftArm_3" },
+        { BossRoomScene.SceneName, "Furniture/BossChair/Seat/Point", "Ava", "GlassJuice", "RightArm_3" },
+        { MainHallScene.SceneName, "Furniture/BenchLeft/Seat/Point", "Mia", "GlassWater", "LeftArm_3" },
+        { MainHallScene.SceneName, "Furniture/BenchRight/Seat/Point[1]", "Ben", "BlueCup", "RightArm_3" },
+        { UpstairsReceptionScene.SceneName, "Furniture/Sofa/Seat/Point[1]", "Nora", "Papers", "LeftArm_3" },
+        { UpstairsReceptionScene.SceneName, "Furniture/Sofa/Seat/Point", "Theo", "Teddy", "RightArm_3" },
+        { TvRoomScene.SceneName, "Furniture/Sofa/Seat/Point[1]", "Hana", "Remote", "RightArm_3" },
+        { TvRoomScene.SceneName, "Furniture/Beanbag/Seat/Point", "Omar", "GamePad", "LeftArm_3" },
+        { ChangingRoomScene.SceneName, "Furniture/BenchLeft/Seat/Point", "Nora", "Lotion", "LeftArm_3" },
+        { ChangingRoomScene.SceneName, "Furniture/BenchRight/Seat/Point[1]", "Omar", "Lotion", "RightArm_3" },
+        { GymRoomScene.SceneName, "Furniture/Bench/Seat/Point", "Theo", "BottleGreen", "LeftArm_3" },
+        { GymRoomScene.SceneName, "Furniture/Bench2/Seat/Point[1]", "Hana", "Towel", "RightArm_3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SeatsBySurfaces))]
+    public void A_thing_let_go_on_a_seated_persons_hand_goes_into_the_hand(string room, string seatPath, string personName, string thingName, string arm)
+    {
+        var scene = new ContentScene(room);
+        scene.Begin();
+        scene.ClickBarButton();
+        var seat = scene.Find(seatPath);
+        scene.PanTo(seat.Position.X);
+        var person = scene.Person(personName);
+        scene.Move(person, new Vector3(seat.Position.X, -4.2f, 0));
+        scene.Move(person, seat.Position + new Vector3(0, 0.4f, 0));
+        Assert.True(seat == person.Node.Parent, $"{personName} sits under {Where(person.Node)}");
+        scene.ClickBarButton(); // the bar out of the way again
+
+        var hand = person.Node.Find($"Rig/{arm}/Hand/HandArea/Point")!;
+        var thing = scene.Thing(thingName);
+        BringWithinReach(scene, thing, hand.Position);
+        scene.Move(thing, hand.Position);
+
+        Assert.True(hand == thing.Node.Parent, $"{thingName} lies under {Where(thing.Node)}");
+        Assert.All(ContentScene.ShownRenderers(thing.Node), r => Assert.Equal(SortingLayers.Default, r.SortingLayerName));
+        Assert.Equal(hand.Parent!.GetComponent<PlacingObjectData>()!.sortingOrderOfPlacingObject, thing.GetLowesetSortingOrder());
+    }
+
+    private static string Where(Node node) => node.Parent is { } parent ? NodePath.Of(parent) : "the top";
+
+    /// <summary>
+    /// A thing out of view, locked away or lying right at the hand is put down on the floor in view first, as
+    /// a child would carry it over.
+    /// </summary>
+    private static void BringWithinReach(ContentScene scene, Interactable_j thing, Vector3 hand)
+    {
+        var camera = scene.World.MainCamera!;
+        var at = thing.Node.Position;
+        if (thing.isAllowToDrag && MathF.Abs(at.X - scene.CameraNode.Position.X) < camera.HalfWidth - 1f && Vector3.Distance(at, hand) > 1.5f) return;
+        thing.isAllowToDrag = true;
+        thing.Node.SetParent(null);
+        thing.Node.Position = new Vector3(scene.CameraNode.Position.X - camera.HalfWidth + 2f, -4.3f, 0);
+        thing.InteractedWith();
+        scene.Host.StepSeconds(1f);
+    }
+}
