@@ -32,6 +32,15 @@ public sealed class HandOffTests
         { ChangingRoomScene.SceneName, "Furniture/BenchRight/Seat/Point[1]", "Omar", "Lotion", "RightArm_3" },
         { GymRoomScene.SceneName, "Furniture/Bench/Seat/Point", "Theo", "BottleGreen", "LeftArm_3" },
         { GymRoomScene.SceneName, "Furniture/Bench2/Seat/Point[1]", "Hana", "Towel", "RightArm_3" },
+        // The teddy, the phone and the balloons go into hands on both floors alike.
+        { ReceptionScene.SceneName, "Furniture/Sofa/Seat/Point", "Ava", "Teddy", "LeftArm_3" },
+        { ReceptionScene.SceneName, "Furniture/WaitingChairLeft/Seat/Point", "Ben", "Phone", "RightArm_3" },
+        { ReceptionScene.SceneName, "Furniture/WaitingChairRight/Seat/Point", "Mia", "RedBalloon", "LeftArm_3" },
+        { BossRoomScene.SceneName, "Furniture/Armchair/Seat/Point", "Leo", "Teddy", "RightArm_3" },
+        { MainHallScene.SceneName, "Furniture/BenchLeft/Seat/Point[1]", "Leo", "Phone", "LeftArm_3" },
+        { MainHallScene.SceneName, "Furniture/BenchRight/Seat/Point", "Ava", "Teddy", "RightArm_3" },
+        { TvRoomScene.SceneName, "Furniture/Beanbag2/Seat/Point", "Theo", "Teddy", "LeftArm_3" },
+        { UpstairsReceptionScene.SceneName, "Furniture/PoufLeft/Seat/Point", "Omar", "Phone", "LeftArm_3" },
     };
 
     [Theory]
