@@ -10,7 +10,8 @@ namespace Deskville.Game.Play;
 /// (keeping the offset, clamped in height), and settles it 0.1 s after the release.
 /// <para>Each release settles the item it let go of, once, unless the character bar took it meanwhile: a
 /// press within those 0.1 s takes a new item without settling or stealing that one. A tap that leaves a
-/// thing at rest, and a thing let go outside the room, go back where the finger took them from.</para>
+/// thing at rest, and a thing let go outside the room, go back where the finger took them from; a person
+/// tapped so also waves and giggles.</para>
 /// </summary>
 public sealed class ItemDraging_j : Component
 {
@@ -212,7 +213,11 @@ public sealed class ItemDraging_j : Component
             return;
         }
         // A tap on a thing at rest leaves it where it was: settling anew could find it another place.
-        if (wasTap && item.ReturnToPickUpPlace()) return;
+        if (wasTap && item.ReturnToPickUpPlace())
+        {
+            if (item is CharacterManager_j person) person.Greet();
+            return;
+        }
         item.InteractedWith();
     }
 

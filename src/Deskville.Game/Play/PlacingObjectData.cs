@@ -5,8 +5,8 @@ namespace Deskville.Game.Play;
 
 /// <summary>
 /// A placement area, on the node of the area's collider: its points, the drawing order placed items take
-/// (one above a reference renderer, followed every frame), a clip and sounds for a snap, and whether a
-/// snapped item is sent home.
+/// (one above a reference renderer, followed every frame; beside a seat, above whoever sits there too), a
+/// clip and sounds for a snap, and whether a snapped item is sent home.
 /// </summary>
 public sealed class PlacingObjectData : Component
 {
@@ -21,10 +21,19 @@ public sealed class PlacingObjectData : Component
     public AudioClip[] arrayOfObjectPlacedSounds = Array.Empty<AudioClip>();
 
     private Collider2D? region;
+    private bool besideASeat;
+
+    /// <summary>
+    /// How many orders a seated person's drawing spans above the seat's order (legs to the sleeve in front):
+    /// things put on a place beside a seat of the same piece (a sofa's cushions, a bench's top) are drawn this
+    /// much higher still, in front of whoever sits there, so that they stay in sight and within reach.
+    /// </summary>
+    public const int SittersDrawingSpan = 11;
 
     protected override void OnEnable()
     {
         region = Node.GetComponent<Collider2D>();
+        besideASeat = clipToPlay_j is null && HasASeatBeside();
         if (isAutoGet)
         {
             var points = new Node[Node.ChildCount];
@@ -56,6 +65,21 @@ public sealed class PlacingObjectData : Component
         if (isManualMode) return;
         if (objectForReference_SP.IsAlive()) sortingOrderOfPlacingObject = objectForReference_SP.SortingOrder + 1;
         if (objectForReference_SMI.IsAlive()) sortingOrderOfPlacingObject = objectForReference_SMI.SortingOrder + 1;
+        // Added by this project: in front of a person seated on the same piece.
+        if (besideASeat && (objectForReference_SP.IsAlive() || objectForReference_SMI.IsAlive())) sortingOrderOfPlacingObject += SittersDrawingSpan;
+    }
+
+    /// <summary>Whether another area of the same piece seats people (plays a clip on who is put there).</summary>
+    private bool HasASeatBeside()
+    {
+        var piece = Node.Parent;
+        if (piece is null) return false;
+        for (int i = 0; i < piece.ChildCount; i++)
+        {
+            var other = piece.GetChild(i).GetComponent<PlacingObjectData>();
+            if (other is not null && other != this && other.clipToPlay_j is not null) return true;
+        }
+        return false;
     }
 
     /// <summary>
