@@ -161,14 +161,39 @@ public sealed partial class UniversalDownButton
         }
     }
 
-    /// <summary>"Arrow" (1 to 3), "ArrowFordummis" (1 to 4): the next choice, shared with the start button through <see cref="GameManager.count"/>.</summary>
-    private void Arrow(int wrapAt)
+    /// <summary>How many players the selector chooses between: the start button puts choices 1 to 3 on stage.</summary>
+    public const int BandChoices = 3;
+
+    /// <summary>
+    /// "Arrow" steps forward and "ArrowFordummis" back through the one choice the start button reads,
+    /// <see cref="GameManager.count"/>, 1 to <see cref="BandChoices"/> round and round. This project keeps one
+    /// shared choice rather than a counter per arrow: with two counters the back arrow counted up too and the
+    /// two disagreed about who was chosen.
+    /// </summary>
+    private void Arrow(int step)
     {
-        counter++;
-        if (counter >= wrapAt) counter = 1;
+        int now = ChosenPlayer();
+        int next = ((now - 1 + step) % BandChoices + BandChoices) % BandChoices + 1;
         Log.Info(Node.Name);
-        GameManager.Instance.count = counter;
-        ShowSprite(light1, LiftOnOffButton, counter);
+        GameManager.Instance.count = next;
+        ShowSprite(light1, LiftOnOffButton, next);
+    }
+
+    /// <summary>
+    /// Added by this project: the selector shows who will play as the room opens, the first player before any
+    /// choice, the one chosen on an earlier visit after it, so that the start button always has someone to start.
+    /// </summary>
+    private void ShowChosenPlayer()
+    {
+        int chosen = ChosenPlayer();
+        GameManager.Instance.count = chosen;
+        ShowSprite(light1, LiftOnOffButton, chosen);
+    }
+
+    private static int ChosenPlayer()
+    {
+        int count = GameManager.Instance.count;
+        return count is >= 1 and <= BandChoices ? count : 1;
     }
 
     /// <summary>"StartBtn": shows the chosen one of three nodes; the second and third choices silence the instruments first.</summary>

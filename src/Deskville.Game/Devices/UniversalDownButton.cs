@@ -27,8 +27,12 @@ public sealed partial class UniversalDownButton : Component
     private int counter;
     private int charactercounts;
 
-    /// <summary>Added by this project: the tap target is grown to a finger's size.</summary>
-    protected override void Start() => TouchTargets.Reach(GetComponent<Collider2D>());
+    /// <summary>Added by this project: the tap target is grown to a finger's size; a band selector shows who will play.</summary>
+    protected override void Start()
+    {
+        TouchTargets.Reach(GetComponent<Collider2D>());
+        if (Node.Name is "Arrow" or "ArrowFordummis") ShowChosenPlayer();
+    }
 
     /// <summary>
     /// The tap dispatch: the node's name is compared with every device name in turn, exactly and
@@ -53,8 +57,8 @@ public sealed partial class UniversalDownButton : Component
         if (name == "highbalons") HighBalloons();
         if (name == "clock") Clock();
         if (name == "LightOn") PlayDrumyAndToggleLight1();
-        if (name == "Arrow") Arrow(wrapAt: 4);
-        if (name == "ArrowFordummis") Arrow(wrapAt: 5);
+        if (name == "Arrow") Arrow(step: 1);
+        if (name == "ArrowFordummis") Arrow(step: -1);
         if (name == "StartBtn") StartBtn();
         if (name == "door1") Door();
         if (name == "fish1" || name == "fish2" || name == "fish3") Fish();

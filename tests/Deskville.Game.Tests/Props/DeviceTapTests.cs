@@ -159,14 +159,22 @@ public class DeviceTapTests
         Assert.Equal(0, bench.PlaysOf("ding"));
     }
 
+    /// <summary>The selector opens on the first choice (or the one made on an earlier visit); "Arrow" steps it forward, "ArrowFordummis" back.</summary>
     [Theory]
-    [InlineData("Arrow", new[] { 1, 2, 3, 1, 2 })]
-    [InlineData("ArrowFordummis", new[] { 1, 2, 3, 4, 1 })]
-    public void An_arrow_steps_the_shared_choice_and_shows_it(string name, int[] choices)
+    [InlineData("Arrow", 0, new[] { 2, 3, 1, 2, 3 })]
+    [InlineData("ArrowFordummis", 0, new[] { 3, 2, 1, 3, 2 })]
+    [InlineData("Arrow", 3, new[] { 1, 2 })]
+    [InlineData("ArrowFordummis", 2, new[] { 1, 3 })]
+    [InlineData("Arrow", 7, new[] { 2 })] // a choice no start button knows: back to the first
+    public void An_arrow_steps_the_shared_choice_and_shows_it(string name, int chosenBefore, int[] choices)
     {
+        GameManager.Instance.count = chosenBefore;
         var display = bench.Light("Display");
         var device = bench.Device(name, configure: d => { d.light1 = display; d.LiftOnOffButton = DeviceBench.Sprites.Take(5).ToList(); });
         bench.Scene.Start();
+        int shown = chosenBefore is >= 1 and <= 3 ? chosenBefore : 1;
+        Assert.Equal(shown, GameManager.Instance.count);
+        Assert.Same(DeviceBench.Sprites[shown], DeviceBench.SpriteOf(display));
 
         foreach (int choice in choices)
         {
@@ -184,7 +192,7 @@ public class DeviceTapTests
         var device = bench.Device("Arrow", configure: d => { d.light1 = display; d.LiftOnOffButton = DeviceBench.Sprites.Take(2).ToList(); });
         bench.Scene.Start();
 
-        bench.Tap(device, 3);
+        bench.Tap(device, 2);
 
         Assert.Equal(3, GameManager.Instance.count);
         Assert.Same(DeviceBench.Sprites[1], DeviceBench.SpriteOf(display));
@@ -277,7 +285,7 @@ public class DeviceTapTests
         bench.Tap(tv);
 
         Assert.Equal("look1", DeviceBench.SpriteOf(tv.Node.GetChild(0))!.Name);
-        Assert.Equal(2, GameManager.Instance.count);
+        Assert.Equal(3, GameManager.Instance.count);
         bench.Tap(arrow);
         Assert.Equal(1, GameManager.Instance.count);
     }
