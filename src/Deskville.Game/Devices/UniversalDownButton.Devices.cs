@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deskville.Engine;
+using Deskville.Game.Play;
 using static Deskville.Game.Common.NodeSwitches;
 using Deskville.Game.Shell;
 
@@ -310,12 +311,40 @@ public sealed partial class UniversalDownButton
 
     private static readonly Vector3 PrintedSheetPosition = new(-13.12f, -0.79f, 0f);
 
-    /// <summary>"Printer": each tap prints one more sheet, a copy of <see cref="light1"/> at the tray.</summary>
+    /// <summary>
+    /// The most prints of one printer that lie about at once; printing one more takes the oldest away. Added by
+    /// this project: without it every tap left one more sheet in the room for good, a thousand taps a thousand
+    /// sheets stacked out of sight, each one drawn every frame.
+    /// </summary>
+    public const int MaxPrints = 10;
+
+    /// <summary>How far each print lands from the one before, along a small fan of <see cref="PrintFan"/> that then starts again at the tray.</summary>
+    private static readonly Vector3 PrintStep = new(0.14f, -0.05f, 0f);
+    private const int PrintFan = 5;
+
+    private readonly List<Node> prints = new();
+    private int printsMade;
+
+    /// <summary>
+    /// "Printer": each tap prints one more sheet, a copy of <see cref="light1"/> at the tray. This project lays
+    /// each print a little beside the last, so that five prints look like five, and keeps at most
+    /// <see cref="MaxPrints"/>: the oldest one not in the finger goes.
+    /// </summary>
     private void Printer()
     {
         PlayDrumy();
         if (!light1.IsAlive()) return;
-        World.Instantiate(light1, PrintedSheetPosition, Quaternion.Identity);
+        for (int i = prints.Count - 1; i >= 0; i--)
+            if (!prints[i].IsAlive()) prints.RemoveAt(i);
+        var at = PrintedSheetPosition + PrintStep * (printsMade % PrintFan);
+        prints.Add(World.Instantiate(light1, at, Quaternion.Identity));
+        printsMade++;
+        while (prints.Count > MaxPrints)
+        {
+            int oldest = prints[0] != ItemDraging_j.selectedItem_j ? 0 : 1;
+            World.Destroy(prints[oldest]);
+            prints.RemoveAt(oldest);
+        }
     }
 
     /// <summary>"thumbScanner": the scanner's two looks take turns while it shows the next of nine faces on child 0.</summary>
