@@ -46,3 +46,38 @@ public sealed class PersonTapTests
         Assert.Equal(giggles + 1, scene.Host.Audio.CountOf("giggle"));
     }
 }
+
+/// <summary>A garment let go on the person already wearing that dress answers: they wave and giggle, and it bounces off them onto the floor.</summary>
+public sealed class AlreadyWornTests
+{
+    [Theory]
+    [InlineData(GymRoomScene.SceneName, "Garment5", "Omar")]
+    [InlineData(ReceptionScene.SceneName, "Garment3", "Ava")]
+    public void A_garment_let_go_on_whoever_wears_that_dress_makes_them_wave_and_giggle(string room, string garmentName, string personName)
+    {
+        var scene = new ContentScene(room);
+        scene.Begin();
+        scene.ClickBarButton();
+        var garment = (ClothAttacherObjects)scene.Thing(garmentName);
+        var person = scene.Person(personName);
+        Assert.Equal(garment.currentIndexHolding, person.currentDressNumber_j);
+        scene.PanTo(garment.Node.Position.X);
+        var standing = new Vector3(garment.Node.Position.X + 2f, -4.2f, 0);
+        scene.Move(person, standing);
+        int giggles = scene.Host.Audio.CountOf("giggle");
+        int dress = person.currentDressNumber_j;
+
+        var release = person.Node.Position + new Vector3(0.1f, 1.6f, 0);
+        scene.Move(garment, release);
+
+        Assert.Equal(giggles + 1, scene.Host.Audio.CountOf("giggle"));
+        Assert.Equal(dress, person.currentDressNumber_j);
+        Assert.Equal(dress, garment.currentIndexHolding);
+        scene.Host.StepSeconds(1f);
+        var floors = new List<Node>();
+        scene.World.FindAllWithTag("Ground", floors);
+        Assert.Contains(floors, f => MathF.Abs(f.Position.Y - garment.Node.Position.Y) < 1e-3f); // down on a floor line
+        Assert.False(scene.World.Tweens.IsPlaying(garment.Node));
+        scene.AssertNothingLost();
+    }
+}
