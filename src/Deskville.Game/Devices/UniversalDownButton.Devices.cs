@@ -220,22 +220,28 @@ public sealed partial class UniversalDownButton
         source?.Stop();
     }
 
-    /// <summary>"door1": a shut door opens in 1 s and then shows <see cref="light1"/>; an open one shuts in 0.1 s and hides it.</summary>
+    /// <summary>How long the door takes to swing, open or shut.</summary>
+    public const float DoorSwingSeconds = 1f;
+
+    /// <summary>
+    /// "door1": a shut door opens in 1 s, showing <see cref="light1"/> (what lies beyond) from the moment it
+    /// starts to open; an open one swings shut the way it opened, in as long, and hides it once shut. This project
+    /// changed the shutting: a full-angle turn to 0 from the open angle (read back as 246°) spun the leaf through
+    /// 246° in a tenth of a second; and the view beyond was shown only once the door stood open, so the swing
+    /// uncovered the room's own wall.
+    /// </summary>
     private void Door()
     {
         ColliderOff();
         bool shut = Node.Rotation.Y >= 0f;
         if (shut)
         {
-            Node.RotateTo(new Vector3(0f, -114f, 0f), 1f, RotateMode.FastBeyond360).OnComplete(() =>
-            {
-                ColliderOn();
-                SetActive(light1, true);
-            });
+            SetActive(light1, true);
+            Node.RotateTo(new Vector3(0f, -114f, 0f), DoorSwingSeconds, RotateMode.FastBeyond360).OnComplete(ColliderOn);
         }
         else
         {
-            Node.RotateTo(Vector3.Zero, 0.1f, RotateMode.FastBeyond360).OnComplete(() =>
+            Node.RotateTo(Vector3.Zero, DoorSwingSeconds, RotateMode.Fast).OnComplete(() =>
             {
                 ColliderOn();
                 SetActive(light1, false);
