@@ -17,6 +17,9 @@ public sealed class GameManager
     /// <summary>The next place to go: the chosen floor in the lift scene, else the build index the loading scene opens.</summary>
     public int lv;
 
+    /// <summary>Added by this project: the floor the player is on, 1 or 2; the lift rides down from 2 to 1 and up otherwise.</summary>
+    public int floor = 1;
+
     public GameManager()
     {
         currentaddnumber = 0;
