@@ -16,6 +16,10 @@ public sealed class BarController_j : Component
     public bool isCharacterPanelOpen;
     public Node[] arrayOfStandingPoints = Array.Empty<Node>();
     public Node? characterPanelTransform_j;
+    /// <summary>Added by this project: the button's picture while the bar is open (its arrow pointing down, to close it).</summary>
+    public Sprite? openTabSprite;
+    private Sprite? closedTabSprite;
+    private Image? tabImage;
     private Button? characterPanelButton_j;
     private Camera? myCamera;
     private SpriteRenderer? myBarRenderer;
@@ -45,6 +49,9 @@ public sealed class BarController_j : Component
     /// <summary>The panel is sliding open or closed: the view moves, so the finger may not pan it.</summary>
     public bool IsSliding => opening || closing;
 
+    /// <summary>The panel is sliding open.</summary>
+    public bool IsOpening => opening;
+
     protected override void Awake() => instance = this;
 
     protected override void Start()
@@ -57,6 +64,8 @@ public sealed class BarController_j : Component
         {
             characterPanelButton_j = characterPanelTransform_j.GetComponent<Button>();
             characterPanelButton_j?.OnClick.AddListener(PanelButtonFunction);
+            tabImage = characterPanelTransform_j.GetComponent<Image>();
+            closedTabSprite = tabImage?.Sprite;
         }
         MoveToCharacterLayer(Node);
         ClosePanel();
@@ -264,6 +273,7 @@ public sealed class BarController_j : Component
 
     public void OpenPanel()
     {
+        ShowTab(open: true);
         SetButtonInteractable(false);
         CameraMovement_j.stop = true;
         Node.SetActive(true);
@@ -288,6 +298,7 @@ public sealed class BarController_j : Component
 
     public void ClosePanel()
     {
+        ShowTab(open: false);
         SetButtonInteractable(false);
         CameraMovement_j.stop = true;
         stop = true;
@@ -310,6 +321,13 @@ public sealed class BarController_j : Component
         Node.SetActive(false);
         SetButtonInteractable(true);
         isCharacterPanelOpen = false;
+    }
+
+    /// <summary>The button's arrow points the way the bar will go: up while shut, down while open.</summary>
+    private void ShowTab(bool open)
+    {
+        if (!tabImage.IsAlive() || openTabSprite is null) return;
+        tabImage.Sprite = open ? openTabSprite : closedTabSprite;
     }
 
     private Node? CameraNode() => myCamera.IsAlive() ? myCamera.Node : World.MainCamera?.Node;
