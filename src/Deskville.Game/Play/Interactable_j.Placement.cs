@@ -79,6 +79,9 @@ public partial class Interactable_j
     protected AreaMatch MatchAcceptingArea(Collider2D collider, PlacingObjectData area, string logLine, out int point, bool fullEndsSearch = false)
     {
         point = -1;
+        // Added by this project: a hand reaching out beyond the room (someone standing at its very edge) takes
+        // nothing, or it would hold the thing where no finger can get at it.
+        if (IsAcceptedHand(collider) && !HoldsWithinTheRoom(area)) return AreaMatch.NotAccepted;
         bool accepted = false;
         for (int j = 0; j < arrayOfAreasToCollideWith.Length; j++)
         {
@@ -134,6 +137,16 @@ public partial class Interactable_j
             found[j] = collider;
             front++;
         }
+    }
+
+    /// <summary>Whether every point of the area lies inside the room the view can pan over.</summary>
+    private bool HoldsWithinTheRoom(PlacingObjectData area)
+    {
+        var room = World.MainCamera?.Node.GetComponent<CameraMovement_j>();
+        if (room is null) return true;
+        foreach (var point in area.arrayOfPoints_j)
+            if (point.IsAlive() && !room.RoomContains(point.Position)) return false;
+        return room.RoomContains(area.Node.Position);
     }
 
     private static float DistanceToCentre(Collider2D collider, Vector2 at)

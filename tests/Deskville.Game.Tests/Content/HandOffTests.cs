@@ -68,6 +68,30 @@ public sealed class HandOffTests
         Assert.Equal(hand.Parent!.GetComponent<PlacingObjectData>()!.sortingOrderOfPlacingObject, thing.GetLowesetSortingOrder());
     }
 
+    /// <summary>Someone standing at the room's very edge holds out a hand beyond it: a thing let go there is not put where no finger can reach it.</summary>
+    [Fact]
+    public void A_hand_reaching_out_of_the_room_takes_nothing()
+    {
+        var scene = new ContentScene(TvRoomScene.SceneName);
+        scene.Begin();
+        scene.ClickBarButton();
+        scene.PanTo(16f);
+        var theo = scene.Person("Theo");
+        scene.Move(theo, new Vector3(15.9f, -4.2f, 0));
+        Assert.Null(theo.Node.Parent);
+        scene.ClickBarButton();
+        var hand = theo.Node.Find("Rig/RightArm_3/Hand/HandArea/Point")!;
+        Assert.True(hand.Position.X > 16f, $"the hand is at {hand.Position}");
+        var teddy = scene.Thing("Teddy");
+        BringWithinReach(scene, teddy, hand.Position);
+        var inside = new Vector3(15.95f, hand.Position.Y, 0); // let go in the room, over the hand's edge
+        Assert.True(hand.Parent!.GetComponent<Collider2D>()!.OverlapPoint(new Vector2(inside.X, inside.Y)));
+        scene.Move(teddy, inside);
+
+        Assert.NotSame(hand, teddy.Node.Parent);
+        scene.AssertNothingLost();
+    }
+
     private static string Where(Node node) => node.Parent is { } parent ? NodePath.Of(parent) : "the top";
 
     /// <summary>
