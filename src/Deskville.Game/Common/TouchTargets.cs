@@ -10,6 +10,7 @@ namespace Deskville.Game.Common;
 /// picture it covers. A place things are let go on (a hand, a seat) has its shape grown (<see cref="Grow"/>).
 /// The pictures stay as they are.
 /// </summary>
+/// <remarks>Added by this project.</remarks>
 public static class TouchTargets
 {
     /// <summary>The smallest side of a target, in pixels of the game's 1280×720 screen.</summary>

@@ -10,6 +10,7 @@ namespace Deskville.Game.Devices;
 /// </summary>
 public sealed class BlackBoardObject_j : Component
 {
+    /// <remarks>Added by this project.</remarks>
     private const float Margin = 0.3f;
 
     /// <summary>The notepads are the board's children, collected on the first frame.</summary>
@@ -54,6 +55,7 @@ public sealed class BlackBoardObject_j : Component
         else if (Input.Held) OnTouchMoved();
     }
 
+    /// <remarks>Added by this project.</remarks>
     private Camera? CurrentCamera => myCamera_j.IsAlive() ? myCamera_j : myCamera_j = World.MainCamera;
 
     private void OnTouchBegin()

@@ -13,8 +13,11 @@ namespace Deskville.Game.Devices;
 /// </summary>
 public sealed class SelectionScene : Component
 {
+    /// <remarks>Added by this project.</remarks>
     public const float CameraAspect = 1.5f;
+    /// <remarks>Added by this project.</remarks>
     public const int FloorOneBuildIndex = 2;
+    /// <remarks>Added by this project.</remarks>
     public const int FloorTwoBuildIndex = 6;
 
     public Node? door1;
@@ -50,9 +53,11 @@ public sealed class SelectionScene : Component
     }
 
     /// <summary>How far the car and the camera travel between the floors.</summary>
+    /// <remarks>Added by this project.</remarks>
     public const float RideHeight = 6f;
 
     /// <summary>Down from floor 2 to floor 1, else up.</summary>
+    /// <remarks>Added by this project.</remarks>
     public static bool RidesDown => GameManager.Instance.floor == 2 && GameManager.Instance.lv == 1;
 
     /// <summary>

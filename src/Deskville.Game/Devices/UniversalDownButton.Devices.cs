@@ -9,6 +9,7 @@ namespace Deskville.Game.Devices;
 /// <summary>The devices' effects, in the order of the tap dispatch.</summary>
 public sealed partial class UniversalDownButton
 {
+    /// <remarks>Added by this project.</remarks>
     private const float DoorDelay = 0.5f;
 
     /// <summary>"OnOff": both lights on or both off, as the first one is.</summary>
@@ -163,6 +164,7 @@ public sealed partial class UniversalDownButton
     }
 
     /// <summary>How many players the selector chooses between: the start button puts choices 1 to 3 on stage.</summary>
+    /// <remarks>Added by this project.</remarks>
     public const int BandChoices = 3;
 
     /// <summary>
@@ -181,9 +183,10 @@ public sealed partial class UniversalDownButton
     }
 
     /// <summary>
-    /// Added by this project: the selector shows who will play as the room opens, the first player before any
+    /// The selector shows who will play as the room opens, the first player before any
     /// choice, the one chosen on an earlier visit after it, so that the start button always has someone to start.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     private void ShowChosenPlayer()
     {
         int chosen = ChosenPlayer();
@@ -191,6 +194,7 @@ public sealed partial class UniversalDownButton
         ShowSprite(light1, LiftOnOffButton, chosen);
     }
 
+    /// <remarks>Added by this project.</remarks>
     private static int ChosenPlayer()
     {
         int count = GameManager.Instance.count;
@@ -221,6 +225,7 @@ public sealed partial class UniversalDownButton
     }
 
     /// <summary>How long the door takes to swing, open or shut.</summary>
+    /// <remarks>Added by this project.</remarks>
     public const float DoorSwingSeconds = 1f;
 
     /// <summary>
@@ -315,6 +320,7 @@ public sealed partial class UniversalDownButton
         });
     }
 
+    /// <remarks>Added by this project.</remarks>
     private static readonly Vector3 PrintedSheetPosition = new(-13.12f, -0.79f, 0f);
 
     /// <summary>
@@ -322,13 +328,18 @@ public sealed partial class UniversalDownButton
     /// this project: without it every tap left one more sheet in the room for good, a thousand taps a thousand
     /// sheets stacked out of sight, each one drawn every frame.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public const int MaxPrints = 10;
 
     /// <summary>How far each print lands from the one before, along a small fan of <see cref="PrintFan"/> that then starts again at the tray.</summary>
+    /// <remarks>Added by this project.</remarks>
     private static readonly Vector3 PrintStep = new(0.14f, -0.05f, 0f);
+    /// <remarks>Added by this project.</remarks>
     private const int PrintFan = 5;
 
+    /// <remarks>Added by this project.</remarks>
     private readonly List<Node> prints = new();
+    /// <remarks>Added by this project.</remarks>
     private int printsMade;
 
     /// <summary>

@@ -27,7 +27,8 @@ public sealed partial class UniversalDownButton : Component
     private int counter;
     private int charactercounts;
 
-    /// <summary>Added by this project: the tap target is grown to a finger's size; a band selector shows who will play.</summary>
+    /// <summary>The tap target is grown to a finger's size; a band selector shows who will play.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected override void Start()
     {
         TouchTargets.Reach(GetComponent<Collider2D>());

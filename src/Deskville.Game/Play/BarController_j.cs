@@ -16,9 +16,12 @@ public sealed class BarController_j : Component
     public bool isCharacterPanelOpen;
     public Node[] arrayOfStandingPoints = Array.Empty<Node>();
     public Node? characterPanelTransform_j;
-    /// <summary>Added by this project: the button's picture while the bar is open (its arrow pointing down, to close it).</summary>
+    /// <summary>The button's picture while the bar is open (its arrow pointing down, to close it).</summary>
+    /// <remarks>Added by this project.</remarks>
     public Sprite? openTabSprite;
+    /// <remarks>Added by this project.</remarks>
     private Sprite? closedTabSprite;
+    /// <remarks>Added by this project.</remarks>
     private Image? tabImage;
     private Button? characterPanelButton_j;
     private Camera? myCamera;
@@ -35,20 +38,28 @@ public sealed class BarController_j : Component
     private Vector3 currentTouchPosition_j;
     private Vector3 PanelStartingPostion_j;
 
+    /// <remarks>Added by this project.</remarks>
     private readonly ItemPictures pictures = new();
+    /// <remarks>Added by this project.</remarks>
     private readonly List<AttacherObjects> attachers = new();
+    /// <remarks>Added by this project.</remarks>
     private bool opening;
+    /// <remarks>Added by this project.</remarks>
     private bool closing;
     /// <summary>The characters shrinking to the panel's size, so a pick-up can stop that.</summary>
+    /// <remarks>Added by this project.</remarks>
     private readonly List<(Node Character, TweenHandle Shrink)> fitting = new();
 
     /// <summary>True while the bar ignores the pointer: until the first opening ends, and from each closing on.</summary>
+    /// <remarks>Added by this project.</remarks>
     public bool IsIgnoringPointer => stop;
 
     /// <summary>The panel is sliding open or closed: the view moves, so the finger may not pan it.</summary>
+    /// <remarks>Added by this project.</remarks>
     public bool IsSliding => opening || closing;
 
     /// <summary>The panel is sliding open.</summary>
+    /// <remarks>Added by this project.</remarks>
     public bool IsOpening => opening;
 
     protected override void Awake() => instance = this;
@@ -209,6 +220,7 @@ public sealed class BarController_j : Component
         return best;
     }
 
+    /// <remarks>Added by this project.</remarks>
     private const float PanelScale = 0.25f;
 
     private void ScaleUpCharacter()
@@ -221,6 +233,7 @@ public sealed class BarController_j : Component
     /// A character put onto the open or opening panel shrinks to the panel's size as the others did when it
     /// opened; left at its room size it would stand out of the bar until the next opening.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public void FitOnPanel(Node character)
     {
         if (character.IsAlive() && (isCharacterPanelOpen || opening)) Fit(character);
@@ -233,6 +246,7 @@ public sealed class BarController_j : Component
     }
 
     /// <summary>Stops the shrink of a character taken off the panel: it must keep the size the finger gave it.</summary>
+    /// <remarks>Added by this project.</remarks>
     public void StopFitting(Node character)
     {
         for (int i = fitting.Count - 1; i >= 0; i--)
@@ -315,6 +329,7 @@ public sealed class BarController_j : Component
     }
 
     /// <summary>The button's arrow points the way the bar will go: up while shut, down while open.</summary>
+    /// <remarks>Added by this project.</remarks>
     private void ShowTab(bool open)
     {
         if (!tabImage.IsAlive() || openTabSprite is null) return;

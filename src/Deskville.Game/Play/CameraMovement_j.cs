@@ -20,7 +20,9 @@ public sealed class CameraMovement_j : Component
     private Vector3 CameraStartingPostion_j;
     public bool onTouchMove;
 
+    /// <remarks>Added by this project.</remarks>
     public float MinimumX => minimum_CameraX_j;
+    /// <remarks>Added by this project.</remarks>
     public float MaximumX => maximum_CameraX_j;
 
     protected override void OnEnable()
@@ -38,6 +40,7 @@ public sealed class CameraMovement_j : Component
     }
 
     /// <summary>Whether a world point lies inside the background's bounds: the room a child can pan over.</summary>
+    /// <remarks>Added by this project.</remarks>
     public bool RoomContains(Vector3 point)
     {
         var background = BackgroundRenderer();

@@ -15,11 +15,14 @@ public sealed class CharacterManager_j : Interactable_j
     public int currentDressNumber_j;
     public bool AutoGetParts_j;
     public Node?[] arrayOfHands_j = new Node?[2];
-    /// <summary>Added by this project: what a person tapped (not dragged) says, a giggle.</summary>
+    /// <summary>What a person tapped (not dragged) says, a giggle.</summary>
+    /// <remarks>Added by this project.</remarks>
     public AudioClip? tapSound;
+    /// <remarks>Added by this project.</remarks>
     private int greetings;
 
-    /// <summary>The states a tap plays, standing and seated (added by this project), and the poses they return to.</summary>
+    /// <summary>The states a tap plays, standing and seated, and the poses they return to.</summary>
+    /// <remarks>Added by this project.</remarks>
     internal const string WaveState = "Wave", SeatedWaveState = "SitWave", SeatedState = "Sit", StandingState = "Idle";
 
     protected override void Start()
@@ -57,12 +60,14 @@ public sealed class CharacterManager_j : Interactable_j
         MatchSortingLayer(arrayOfDress[index]);
     }
 
+    /// <remarks>Added by this project.</remarks>
     private readonly ItemPictures dressPictures = new();
 
     /// <summary>
     /// Moves between sorting layers skip hidden parts, so a dress hidden meanwhile may still be on the layer
     /// the character had then: once shown, it takes the layer the character is on now.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     private void MatchSortingLayer(Node dress)
     {
         string? layer = null;
@@ -130,9 +135,10 @@ public sealed class CharacterManager_j : Interactable_j
     }
 
     /// <summary>
-    /// Added by this project: a person tapped where they are, standing or seated, waves and giggles without
+    /// A person tapped where they are, standing or seated, waves and giggles without
     /// moving, then takes the pose they had again.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     internal void Greet()
     {
         if (tapSound is not null) SoundManager.instance?.PlayEffect(tapSound);
@@ -146,6 +152,7 @@ public sealed class CharacterManager_j : Interactable_j
         StartRoutine(BackToPose(animator, wave, seated ? SeatedState : StandingState, ++greetings));
     }
 
+    /// <remarks>Added by this project.</remarks>
     private IEnumerator<Wait> BackToPose(Animator animator, string wave, string pose, int greeting)
     {
         yield return Wait.Seconds(animator.CurrentState?.Clip.Length ?? 0f);
@@ -155,6 +162,7 @@ public sealed class CharacterManager_j : Interactable_j
     }
 
     /// <summary>Back on a standing point: on the bar's layer at its start order, draggable while the bar is open.</summary>
+    /// <remarks>Added by this project.</remarks>
     public override void SettleWhereRestored()
     {
         var parent = Node.Parent;
@@ -170,12 +178,14 @@ public sealed class CharacterManager_j : Interactable_j
     }
 
     /// <summary>Seated or held as before: the area's clip on the character's own animator, its rotation kept.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected override void RestoredAtPoint(PlacingObjectData area, Node point)
     {
         if (area.clipToPlay_j is { } clip) Node.GetComponent<Animator>()?.Play(clip.Name);
     }
 
     /// <summary>Let go outside the room: back where it was taken from, else into the bar.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected internal override void ComeBackWithinReach()
     {
         if (!ReturnToPickUpPlace()) ResetMyCharacter();

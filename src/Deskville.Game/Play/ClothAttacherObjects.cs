@@ -91,6 +91,7 @@ public sealed class ClothAttacherObjects : Interactable_j
     }
 
     /// <summary>Back on a point its rotation stays; the area's clip plays on the garment's own animator.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected override void RestoredAtPoint(PlacingObjectData area, Node point)
     {
         if (area.clipToPlay_j is { } clip) Node.GetComponent<Animator>()?.Play(clip.Name);
@@ -111,15 +112,17 @@ public sealed class ClothAttacherObjects : Interactable_j
     }
 
     /// <summary>
-    /// Added by this project: let go on someone who wears that very dress, the garment does not just drop as if
+    /// Let go on someone who wears that very dress, the garment does not just drop as if
     /// nothing were there: the person waves and giggles and the garment bounces off them to the floor.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     private void AlreadyWorn(CharacterManager_j c)
     {
         c.Greet();
         Node.MoveYTo(Node.Position.Y + BounceHeight, BounceSeconds).OnComplete(GoToGround);
     }
 
+    /// <remarks>Added by this project.</remarks>
     private const float BounceHeight = 0.35f, BounceSeconds = 0.15f;
 
     /// <summary>Falls to the height of the nearest "Ground" node, then depth-sorts.</summary>

@@ -11,11 +11,14 @@ namespace Deskville.Game.Play;
 /// </summary>
 public sealed class DotManager : Component
 {
+    /// <remarks>Added by this project.</remarks>
     private static readonly Color StrokeColor = new(1f, 0f, 0f, 1f);
 
-    /// <summary>Added by this project: the ink of the pen tagged "pen"; every pen drew red before, whatever its colour.</summary>
+    /// <summary>The ink of the pen tagged "pen"; every pen drew red before, whatever its colour.</summary>
+    /// <remarks>Added by this project.</remarks>
     public Color penColor = StrokeColor;
-    /// <summary>Added by this project: the ink of the pen tagged "pen2".</summary>
+    /// <summary>The ink of the pen tagged "pen2".</summary>
+    /// <remarks>Added by this project.</remarks>
     public Color pen2Color = StrokeColor;
 
     public static DotManager? instance;
@@ -81,6 +84,7 @@ public sealed class DotManager : Component
     }
 
     /// <summary>The ink of the pen whose tip <paramref name="tip"/> is.</summary>
+    /// <remarks>Added by this project.</remarks>
     private Color InkOf(Node? tip) => tip?.Parent?.Tag == "pen2" ? pen2Color : penColor;
 
     /// <summary>One more point at the tip, also when the tip has not moved.</summary>

@@ -5,10 +5,11 @@ using Deskville.Game.Sound;
 namespace Deskville.Game.Play;
 
 /// <summary>
-/// Added by this project: on the very first play, a friendly hand over the character bar's tab shows a child
+/// On the very first play, a friendly hand over the character bar's tab shows a child
 /// where the people come from. It bobs towards the tab for <see cref="ShowSeconds"/> or until the bar is
 /// opened, then goes, and the settings file remembers that it was shown, so it never comes again.
 /// </summary>
+/// <remarks>Added by this project.</remarks>
 public sealed class FirstPlayHint : Component
 {
     /// <summary>The bar whose tab the hand points at; opening it ends the hint.</summary>

@@ -6,12 +6,17 @@ namespace Deskville.Game.Play;
 
 public partial class Interactable_j
 {
+    /// <remarks>Added by this project.</remarks>
     internal const string InsideAreaLog = "Object is dragged inside an area";
+    /// <remarks>Added by this project.</remarks>
     internal const string RaycastAreaLog = "We raycasted and get an area with points or nor..";
 
+    /// <remarks>Added by this project.</remarks>
     private const float OccupiedScore = 100f;
 
+    /// <remarks>Added by this project.</remarks>
     private readonly List<Collider2D> overlaps = new();
+    /// <remarks>Added by this project.</remarks>
     private readonly List<RaycastHit2D> hits = new();
 
     /// <summary>
@@ -76,6 +81,7 @@ public partial class Interactable_j
     /// holding it, in order, writes <paramref name="logLine"/> and, when the area has points, takes the nearest
     /// free one; a full area passes on to the next index unless <paramref name="fullEndsSearch"/>.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     protected AreaMatch MatchAcceptingArea(Collider2D collider, PlacingObjectData area, string logLine, out int point, bool fullEndsSearch = false)
     {
         point = -1;
@@ -97,6 +103,7 @@ public partial class Interactable_j
     }
 
     /// <summary>The width of the world bounds of the sprite renderer on the item's own node (0 without one).</summary>
+    /// <remarks>Added by this project.</remarks>
     protected float OwnSpriteWidth()
     {
         var renderer = Node.GetComponent<SpriteRenderer>();
@@ -109,6 +116,7 @@ public partial class Interactable_j
     /// Fills the overlap list with every collider overlapping the circle, on the default layers, front-most
     /// first; a person's hand that accepts this item is put before everything else.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     protected List<Collider2D> OverlapAt(Vector2 p, float radius)
     {
         overlaps.Clear();
@@ -118,10 +126,11 @@ public partial class Interactable_j
     }
 
     /// <summary>
-    /// Added by this project: a hand lying over a table, a sofa or a bench is where a child means to put a
+    /// A hand lying over a table, a sofa or a bench is where a child means to put a
     /// thing let go on it, even where the piece is drawn in front of the person (a desk before the one sitting
     /// at it, whose hands show above its top). The nearest hand comes first; the rest keep their order.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     private void HandsFirst(List<Collider2D> found)
     {
         var at = new Vector2(Node.Position.X, Node.Position.Y);
@@ -140,6 +149,7 @@ public partial class Interactable_j
     }
 
     /// <summary>Whether every point of the area lies inside the room the view can pan over.</summary>
+    /// <remarks>Added by this project.</remarks>
     private bool HoldsWithinTheRoom(PlacingObjectData area)
     {
         var room = World.MainCamera?.Node.GetComponent<CameraMovement_j>();
@@ -149,12 +159,14 @@ public partial class Interactable_j
         return room.RoomContains(area.Node.Position);
     }
 
+    /// <remarks>Added by this project.</remarks>
     private static float DistanceToCentre(Collider2D collider, Vector2 at)
     {
         var bounds = collider.Bounds;
         return Vector2.Distance((bounds.Min + bounds.Max) * 0.5f, at);
     }
 
+    /// <remarks>Added by this project.</remarks>
     private bool IsAcceptedHand(Collider2D collider)
     {
         if (Array.IndexOf(arrayOfAreasToCollideWith, collider) < 0) return false;
@@ -166,6 +178,7 @@ public partial class Interactable_j
     }
 
     /// <summary>Fills the hit list with every hit of an unlimited ray straight down, nearest first.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected List<RaycastHit2D> RaycastDownFrom(Vector2 p)
     {
         hits.Clear();
@@ -191,6 +204,7 @@ public partial class Interactable_j
     }
 
     /// <summary>Becomes the area's child where it lies, at its start scale and the area's order.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected void AttachWhereDropped(PlacingObjectData d)
     {
         Node.SetParent(d.Node);
@@ -199,6 +213,7 @@ public partial class Interactable_j
     }
 
     /// <summary>Attaches where dropped, then slides down in 0.5 s to the area node's height, at z 0.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected void AttachAndDrop(PlacingObjectData d)
     {
         AttachWhereDropped(d);
@@ -206,6 +221,7 @@ public partial class Interactable_j
     }
 
     /// <summary>Falls in 0.5 s to the height of the nearest "Ground" node, then depth-sorts.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected void FallToTheGround()
     {
         var ground = NearestGround();
@@ -213,6 +229,7 @@ public partial class Interactable_j
         Node.MoveYTo(ground.Position.Y, 0.5f).OnComplete(ChangeMySortingOrder);
     }
 
+    /// <remarks>Added by this project.</remarks>
     private readonly List<Node> groundNodes = new();
 
     private Node? NearestGround()

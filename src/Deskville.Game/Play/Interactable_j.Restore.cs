@@ -14,6 +14,7 @@ public partial class Interactable_j
     /// and drawn at the place's order, whatever was saved, so that it stays behind the door. Another locked
     /// item keeps the order it was restored with.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public virtual void SettleWhereRestored()
     {
         var parent = Node.Parent;
@@ -42,6 +43,7 @@ public partial class Interactable_j
     }
 
     /// <summary>The pose of an item back on a point: its start rotation, and the area's clip on the area's owner.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected virtual void RestoredAtPoint(PlacingObjectData area, Node point)
     {
         Node.LocalRotation = originalRotation;
@@ -52,6 +54,7 @@ public partial class Interactable_j
     /// Whether <paramref name="parent"/> is a point of one of the item's accepting areas, or such an area's own
     /// node (an area without points holds items directly).
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     protected bool FindAcceptingPlace(Node parent, out PlacingObjectData area, out bool isPoint)
     {
         foreach (var collider in arrayOfAreasToCollideWith)
@@ -95,6 +98,7 @@ public partial class Interactable_j
     }
 
     /// <summary>Whether the node is one of the character bar's standing points.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected static bool IsStandingPoint(Node node)
     {
         var bar = BarController_j.instance;

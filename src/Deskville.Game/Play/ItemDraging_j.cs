@@ -23,17 +23,24 @@ public sealed class ItemDraging_j : Component
     private Vector3 curScreenPoint;
     private Vector3 curPosition;
 
+    /// <remarks>Added by this project.</remarks>
     private readonly ItemPictures pictures = new();
 
     /// <summary>Counts pick-ups: a release's settling knows whether a later press took over.</summary>
+    /// <remarks>Added by this project.</remarks>
     private int grabCount;
     /// <summary>Released items still to be settled whose press was followed by another pick-up.</summary>
+    /// <remarks>Added by this project.</remarks>
     private readonly List<Node> letGo = new();
+    /// <remarks>Added by this project.</remarks>
     private Vector2 pressScreenPosition;
+    /// <remarks>Added by this project.</remarks>
     private bool movedSincePress;
+    /// <remarks>Added by this project.</remarks>
     private bool takenFromRest;
 
     /// <summary>How far the finger may wander, in screen pixels, for a press and release to count as a tap.</summary>
+    /// <remarks>Added by this project.</remarks>
     public const float TapSlop = 12f;
 
     protected override void Start() => myCamera = World.MainCamera;
@@ -48,6 +55,7 @@ public sealed class ItemDraging_j : Component
         else if (Input.Held) OnTouchMoved();
     }
 
+    /// <remarks>Added by this project.</remarks>
     private Camera? CurrentCamera => myCamera.IsAlive() ? myCamera : myCamera = World.MainCamera;
 
     private void OnTouchBegin()
@@ -98,6 +106,7 @@ public sealed class ItemDraging_j : Component
     /// front of them, is what the finger is on when the press is on the thing too: it is taken rather than the
     /// person. A press on nothing within <see cref="NearMissPixels"/> of a thing takes that thing.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     private Collider2D? PickAt(Vector2 p, Camera camera)
     {
         var hit = World.Physics.PickPoint(p, interactableLayer);
@@ -121,8 +130,10 @@ public sealed class ItemDraging_j : Component
         return hit;
     }
 
+    /// <remarks>Added by this project.</remarks>
     private static bool SameOrder(Renderer a, Renderer b) => a.SortingLayerIndex == b.SortingLayerIndex && a.SortingOrder == b.SortingOrder;
 
+    /// <remarks>Added by this project.</remarks>
     private Renderer? LowestRenderer(Node node)
     {
         drawn.Clear();
@@ -134,9 +145,12 @@ public sealed class ItemDraging_j : Component
     }
 
     /// <summary>How far beside a thing, in screen pixels, a press still takes it rather than panning the room.</summary>
+    /// <remarks>Added by this project.</remarks>
     public const float NearMissPixels = 10f;
 
+    /// <remarks>Added by this project.</remarks>
     private readonly List<Collider2D> pressed = new();
+    /// <remarks>Added by this project.</remarks>
     private readonly List<Renderer> drawn = new();
 
     /// <summary>Drawn on the held things' layer: it, or what holds it, was lifted and has not been settled since.</summary>
@@ -230,6 +244,7 @@ public sealed class ItemDraging_j : Component
     /// Settles at once whatever the finger holds or has just let go of, as its release would; the scene's
     /// state is about to be saved and nothing may stay in the finger's hands.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public void LetGoOfEverything()
     {
         for (int i = 0; i < letGo.Count; i++)

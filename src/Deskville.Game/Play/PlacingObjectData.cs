@@ -20,7 +20,9 @@ public sealed class PlacingObjectData : Component
     public AnimationClip? clipToPlay_j;
     public AudioClip[] arrayOfObjectPlacedSounds = Array.Empty<AudioClip>();
 
+    /// <remarks>Added by this project.</remarks>
     private Collider2D? region;
+    /// <remarks>Added by this project.</remarks>
     private bool besideASeat;
 
     /// <summary>
@@ -28,6 +30,7 @@ public sealed class PlacingObjectData : Component
     /// things put on a place beside a seat of the same piece (a sofa's cushions, a bench's top) are drawn this
     /// much higher still, in front of whoever sits there, so that they stay in sight and within reach.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public const int SittersDrawingSpan = 11;
 
     protected override void OnEnable()
@@ -43,12 +46,14 @@ public sealed class PlacingObjectData : Component
         FollowReference();
     }
 
-    /// <summary>Added by this project: a seat and a person's hand are targets a small finger can hit.</summary>
+    /// <summary>A seat and a person's hand are targets a small finger can hit.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected override void Start()
     {
         if (clipToPlay_j is not null || IsInAPersonsHands()) TouchTargets.Grow(region);
     }
 
+    /// <remarks>Added by this project.</remarks>
     private bool IsInAPersonsHands()
     {
         for (var n = Node.Parent; n is not null; n = n.Parent)
@@ -59,6 +64,7 @@ public sealed class PlacingObjectData : Component
     protected override void Update() => FollowReference();
 
     /// <summary>Takes the order one above the reference renderer now, not waiting for the next update.</summary>
+    /// <remarks>Added by this project.</remarks>
     internal void FollowReference()
     {
         DrawRegionAsReference();
@@ -70,6 +76,7 @@ public sealed class PlacingObjectData : Component
     }
 
     /// <summary>Whether another area of the same piece seats people (plays a clip on who is put there).</summary>
+    /// <remarks>Added by this project.</remarks>
     private bool HasASeatBeside()
     {
         var piece = Node.Parent;
@@ -83,10 +90,11 @@ public sealed class PlacingObjectData : Component
     }
 
     /// <summary>
-    /// Added by this project: the area's collider is ordered among the others as its reference renderer is
+    /// The area's collider is ordered among the others as its reference renderer is
     /// drawn (the skinned one when both are set), so an empty hand lying over a table in front of it is found
     /// before the table, as the player sees them.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     private void DrawRegionAsReference()
     {
         if (region is null) return;

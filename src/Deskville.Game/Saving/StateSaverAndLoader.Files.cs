@@ -3,12 +3,15 @@ namespace Deskville.Game.Saving;
 /// <summary>The save file's neighbours: the backup, files set aside, and temporary files of interrupted saves.</summary>
 public sealed partial class StateSaverAndLoader
 {
+    /// <remarks>Added by this project.</remarks>
     internal const string BackupSuffix = ".bak";
+    /// <remarks>Added by this project.</remarks>
     internal const string UnreadableSuffix = ".unreadable";
 
     private static string BackupOf(string path) => path + BackupSuffix;
 
     /// <summary>The largest file read as this scene's save: far more than its lists can make it write.</summary>
+    /// <remarks>Added by this project.</remarks>
     private long MaxSaveBytes => LevelDataFile.MaxBytesFor(arrayOfObjectStateToSave.Length, arrayOfAllObjects.Count);
 
     private void DeleteStaleTemporaries(string path)

@@ -13,7 +13,9 @@ namespace Deskville.Game.Saving;
 /// </summary>
 public sealed partial class StateSaverAndLoader : Component
 {
+    /// <remarks>Added by this project.</remarks>
     internal const string SavingLog = "State is Saving,...";
+    /// <remarks>Added by this project.</remarks>
     internal const string LoadingLog = "State is Loading,...";
 
     public static StateSaverAndLoader? instance;
@@ -78,12 +80,14 @@ public sealed partial class StateSaverAndLoader : Component
         }
     }
 
+    /// <remarks>Added by this project.</remarks>
     private bool IsRestorePending => loading is { IsRunning: true };
 
     /// <summary>
     /// Saves the shown play scene before the app closes: through <see cref="instance"/> when it is alive and
     /// belongs to <paramref name="world"/>'s active scene. Returns whether a save was written or attempted.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public static bool SaveOnClose(World world)
     {
         var saver = instance;
@@ -97,6 +101,7 @@ public sealed partial class StateSaverAndLoader : Component
         return true;
     }
 
+    /// <remarks>Added by this project.</remarks>
     private readonly List<ItemDraging_j> dragControllers = new();
 
     /// <summary>

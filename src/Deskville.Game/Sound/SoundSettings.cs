@@ -25,20 +25,22 @@ public sealed record SoundSettings(bool Music, bool Effects, bool BarHintShown =
         {
             using var stream = world.Files.Open(path);
             if (stream.Length > MaxBytes) throw new InvalidDataException($"it is {stream.Length} bytes long");
-            using var json = JsonDocument.Parse(stream);
+            using var json = JsonDocument.Parse(stream, new JsonDocumentOptions { MaxDepth = 8 });
             var root = json.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("it holds no object");
             return new SoundSettings(Read(root, "music"), Read(root, "effects"), Read(root, HintKey, missing: false));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+        // A key with half a surrogate pair (a lone \ud800 escape) cannot be compared with a name: InvalidOperationException.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or InvalidOperationException)
         {
-            world.Log.Error($"Settings: {path} could not be read ({e.Message.ReplaceLineEndings(" ")}); using the defaults.");
+            world.Log.Error($"Settings: {LogText.Quote(path)} could not be read ({LogText.Quote(e.Message)}); using the defaults.");
             return Default;
         }
     }
 
     private const int MaxBytes = 4096;
 
+    /// <remarks>Added by this project.</remarks>
     private const string HintKey = "barHintShown";
 
     private static bool Read(JsonElement root, string name, bool missing = true)

@@ -4,7 +4,8 @@ namespace Deskville.Diagnostics;
 
 /// <summary>
 /// Writes the engine log as it is written: to a file when one is given (flushed line by line) and
-/// otherwise to the output; errors always also go to the error stream.
+/// otherwise to the output; errors always also go to the error stream. Every line is written on one line with its
+/// control characters escaped (<see cref="LogText"/>), whatever wrote it.
 /// </summary>
 public sealed class LogSink : IDisposable
 {
@@ -23,13 +24,19 @@ public sealed class LogSink : IDisposable
         file = new StreamWriter(logPath, append: false) { AutoFlush = true };
     }
 
-    public void Attach(Log log) => log.Written += Write;
+    /// <summary>Writes what the log holds already (lines written while the session was being made), then each new line.</summary>
+    public void Attach(Log log)
+    {
+        foreach (var line in log.Lines.ToArray()) Write(line);
+        log.Written += Write;
+    }
 
     public void Write(LogLine line)
     {
         lock (gate)
         {
-            var text = line.Level == LogLevel.Error ? "ERROR " + line.Text : line.Text;
+            var text = LogText.Escape(line.Text);
+            if (line.Level == LogLevel.Error) text = "ERROR " + text;
             if (file is not null) file.WriteLine(text);
             else if (line.Level == LogLevel.Info) output.WriteLine(text);
             if (line.Level == LogLevel.Error) error.WriteLine(text);
@@ -44,6 +51,7 @@ public sealed class LogSink : IDisposable
     {
         lock (gate)
         {
+            text = LogText.Escape(text);
             error.WriteLine("deskville: " + text);
             file?.WriteLine("ERROR " + text);
         }

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Deskville.App.Tests.Fixtures;
 using Deskville.Cli;
 using Deskville.Engine;
+using Deskville.Engine.Testing;
 using Deskville.Hosting;
 
 namespace Deskville.App.Tests.Hosting;
@@ -122,6 +123,23 @@ public sealed class GameAppRunTests : IDisposable
         var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd('\r');
         Assert.StartsWith("deskville: " + start, line);
         Assert.DoesNotContain("project.json", output.ToString());
+    }
+
+    [Theory]
+    [InlineData("{ \"loadDelaySeconds\": \"soon\" }", "\"loadDelaySeconds\" is not a number of seconds")]
+    [InlineData("{ \"creatives\": { \"banner\": [\"ads:\\ud800\"] } }", "half a surrogate pair")]
+    public void A_broken_ad_settings_file_is_reported_in_the_run_s_log_and_the_game_starts(string json, string reason)
+    {
+        Directory.CreateDirectory(Path.Combine(content, "ads"));
+        File.WriteAllText(Path.Combine(content, "ads", "ads.json"), json);
+
+        int code = Run(Options(frames: 2) with { LogPath = folder.File("run.log") }, null);
+
+        Assert.True(code == 0, error.ToString());
+        var lines = File.ReadAllLines(folder.File("run.log"));
+        var line = Assert.Single(lines, l => l.StartsWith("ERROR Ads: ", StringComparison.Ordinal));
+        Assert.Contains(reason, line);
+        Assert.Contains(line, error.ToString());
     }
 
     private AppOptions Options(int frames) => new()

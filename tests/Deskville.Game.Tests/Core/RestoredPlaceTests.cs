@@ -5,9 +5,11 @@ using Deskville.Game.Tests.Support;
 namespace Deskville.Game.Tests.Core;
 
 /// <summary>An item put back on a place by a reload takes the drawing order that place gives at that moment.</summary>
-public class RestoredPlaceTests
+public class RestoredPlaceTests : IDisposable
 {
     private readonly PlayScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     /// <summary>
     /// A hand's area draws its things one above the arm it follows; a person put back a moment earlier has just
