@@ -25,6 +25,10 @@ public sealed class GameManager
     /// <remarks>Added by this project.</remarks>
     public bool? fullScreenAds;
 
+    /// <summary>The floor the player is on, 1 or 2; the lift rides down from 2 to 1 and up otherwise.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public int floor = 1;
+
     public GameManager()
     {
         currentaddnumber = 0;

@@ -104,7 +104,7 @@ public sealed class ParentsCorner : Component
     private void Change(Action<AudioMix> flip)
     {
         flip(World.AudioMix);
-        SoundSettings.Of(World.AudioMix, FullScreenAdsOn).Save(World);
+        (SoundSettings.Of(World.AudioMix, World) with { FullScreenAds = FullScreenAdsOn }).Save(World);
         ShowSwitches();
     }
 

@@ -4,11 +4,12 @@ using Deskville.Engine;
 namespace Deskville.Game.Sound;
 
 /// <summary>
-/// The grown-ups' switches, kept in "settings.json" in the app's data folder: music, sound effects and (a project
-/// addition beside the sound) full-screen ads. A missing file or switch means on; a broken file is ignored with
-/// one log line, and the next change rewrites it.
+/// The grown-ups' switches, kept in "settings.json" in the app's data folder: music, sound effects and
+/// full-screen ads, and whether the first play's hint at the character bar has been shown
+/// (<see cref="BarHintShown"/>). A missing file or switch means on and no hint yet; a broken file is ignored
+/// with one log line, and the next change rewrites it.
 /// </summary>
-public sealed record SoundSettings(bool Music, bool Effects)
+public sealed record SoundSettings(bool Music, bool Effects, bool BarHintShown = false)
 {
     /// <summary>Whether the loading scene may show full-screen ads.</summary>
     /// <remarks>Added by this project.</remarks>
@@ -31,7 +32,7 @@ public sealed record SoundSettings(bool Music, bool Effects)
             using var json = JsonDocument.Parse(stream, new JsonDocumentOptions { MaxDepth = 8 });
             var root = json.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("it holds no object");
-            return new SoundSettings(Read(root, "music"), Read(root, "effects")) { FullScreenAds = Read(root, "fullScreenAds") };
+            return new SoundSettings(Read(root, "music"), Read(root, "effects"), Read(root, HintKey, missing: false)) { FullScreenAds = Read(root, "fullScreenAds") };
         }
         // A key with half a surrogate pair (a lone \ud800 escape) cannot be compared with a name: InvalidOperationException.
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or InvalidOperationException)
@@ -43,9 +44,12 @@ public sealed record SoundSettings(bool Music, bool Effects)
 
     private const int MaxBytes = 4096;
 
-    private static bool Read(JsonElement root, string name)
+    /// <remarks>Added by this project.</remarks>
+    private const string HintKey = "barHintShown";
+
+    private static bool Read(JsonElement root, string name, bool missing = true)
     {
-        if (!root.TryGetProperty(name, out var value)) return true;
+        if (!root.TryGetProperty(name, out var value)) return missing;
         return value.ValueKind switch
         {
             JsonValueKind.True => true,
@@ -66,6 +70,7 @@ public sealed record SoundSettings(bool Music, bool Effects)
                 writer.WriteStartObject();
                 writer.WriteBoolean("music", Music);
                 writer.WriteBoolean("effects", Effects);
+                writer.WriteBoolean(HintKey, BarHintShown);
                 writer.WriteBoolean("fullScreenAds", FullScreenAds);
                 writer.WriteEndObject();
             });
@@ -82,5 +87,6 @@ public sealed record SoundSettings(bool Music, bool Effects)
         mix.EffectsOn = Effects;
     }
 
-    public static SoundSettings Of(AudioMix mix, bool fullScreenAds = true) => new(mix.MusicOn, mix.EffectsOn) { FullScreenAds = fullScreenAds };
+    /// <summary>The switches as the mix has them now, with the hint's flag and the full-screen ads switch as the file keeps them.</summary>
+    public static SoundSettings Of(AudioMix mix, World world) => Load(world) with { Music = mix.MusicOn, Effects = mix.EffectsOn };
 }
