@@ -289,8 +289,31 @@ public sealed partial class UniversalDownButton
     private void Printer()
     {
         PlayDrumy();
-        if (!light1.IsAlive()) return;
-        World.Instantiate(light1, PrintedSheetPosition, Quaternion.Identity);
+        MakePrint();
+    }
+
+    private readonly List<Node> prints = new();
+
+    /// <summary>Whether this is the printer. (Added beside the devices: the saver keeps the prints.)</summary>
+    public bool IsPrintTray => Node.Name == "Printer";
+
+    /// <summary>The sheets printed in this visit or brought back from the last, oldest first. (Added beside the devices.)</summary>
+    public IReadOnlyList<Node> Prints
+    {
+        get
+        {
+            prints.RemoveAll(p => !p.IsAlive());
+            return prints;
+        }
+    }
+
+    /// <summary>One more sheet at the tray, silently. (Added beside the devices: the saver brings prints back through it.)</summary>
+    public Node? MakePrint()
+    {
+        if (!light1.IsAlive()) return null;
+        var sheet = World.Instantiate(light1, PrintedSheetPosition, Quaternion.Identity);
+        prints.Add(sheet);
+        return sheet;
     }
 
     /// <summary>"thumbScanner": the scanner's two looks take turns while it shows the next of nine faces on child 0.</summary>

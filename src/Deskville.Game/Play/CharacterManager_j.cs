@@ -153,6 +153,9 @@ public sealed class CharacterManager_j : Interactable_j
         if (!ReturnToPickUpPlace()) ResetMyCharacter();
     }
 
+    /// <summary>Home for a person is the character bar. (Added beside the restore.)</summary>
+    public override void ComeHomeRestored() => ResetMyCharacter();
+
     /// <summary>Back into the character bar at once, at the nearest free standing point.</summary>
     private void ResetMyCharacter()
     {

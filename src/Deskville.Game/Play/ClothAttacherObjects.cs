@@ -105,6 +105,19 @@ public sealed class ClothAttacherObjects : Interactable_j
         GoToGround();
     }
 
+    /// <summary>
+    /// Stands for dress <paramref name="index"/> again and shows it folded; false (nothing changed) for a dress
+    /// it has no folded picture of. (Added beside the garment: the saver brings back what it stood for.)
+    /// </summary>
+    public bool HoldDress(int index)
+    {
+        if (index < 0 || index >= arrayOfFoldedTextures.Length) return false;
+        currentIndexHolding = index;
+        var renderer = mySpriteRenderer.IsAlive() ? mySpriteRenderer : Node.GetComponent<SpriteRenderer>();
+        if (renderer is not null) renderer.Sprite = arrayOfFoldedTextures[index];
+        return true;
+    }
+
     /// <summary>Falls to the height of the nearest "Ground" node, then depth-sorts.</summary>
     public void GoToGround() => FallToTheGround();
 }

@@ -55,6 +55,8 @@ public sealed class ItemDraging_j : Component
         location = new Vector3(p.X, p.Y, 0f);
         // A press on a button (the bar's, a navigation arrow) is the button's, not the thing drawn under it.
         if (World.UI.PointerOverUI) return;
+        // Until the saved arrangement is back, a thing taken now would jump back when it comes.
+        if (ArrangementHold.IsHeld) return;
         var hit = World.Physics.Raycast(new Vector2(p.X, p.Y), Vector2.Zero, 10f, interactableLayer);
         if (hit.Collider is null) return;
         var item = hit.Collider.Node.GetComponent<Interactable_j>();
