@@ -8,6 +8,9 @@ public sealed class GameFiles
 
     public GameFiles(string dataDirectory) => DataDirectory = dataDirectory;
 
+    /// <summary>Called after each step of <see cref="WriteReplacing"/> with the step's name, for tests that look between steps.</summary>
+    internal Action<string>? AfterStep { get; set; }
+
     public string DataDirectory { get; set; }
 
     public string Combine(string first, string second) => Path.Combine(first, second);
@@ -89,13 +92,17 @@ public sealed class GameFiles
                 write(stream);
                 stream.Flush(flushToDisk: true);
             }
+            AfterStep?.Invoke("written");
             if (keepPreviousAs is not null && File.Exists(path))
             {
                 backupTemp = TemporaryFor(dir, keepPreviousAs);
                 CopyFlushed(path, backupTemp);
+                AfterStep?.Invoke("backup copied");
                 File.Move(backupTemp, keepPreviousAs, overwrite: true);
+                AfterStep?.Invoke("backup replaced");
             }
             File.Move(temp, path, overwrite: true);
+            AfterStep?.Invoke("replaced");
         }
         finally
         {

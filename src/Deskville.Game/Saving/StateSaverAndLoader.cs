@@ -138,7 +138,9 @@ public sealed partial class StateSaverAndLoader : Component, IArrangementKeeper
             data.arrayOfPositionsY[i] = local.Y;
             data.arrayOfPositionsZ[i] = local.Z;
             data.arrayOfBaseSortingOrder[i] = item.GetLowesetSortingOrder();
-            data.arrayOfSortingLayerName[i] = SortingLayerOf(item.Node);
+            // One string per name: the record's format writes a repeated string once, by its identity, and a
+            // save, a restore and a save must give the same bytes.
+            data.arrayOfSortingLayerName[i] = string.Intern(SortingLayerOf(item.Node));
             data.arrayOfIsAllowToDrag[i] = item.isAllowToDrag;
             data.arrayOfActiveStatus[i] = item.Node.ActiveSelf;
         }

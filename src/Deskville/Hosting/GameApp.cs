@@ -30,6 +30,13 @@ public static class GameApp
             return Commands.Failure;
         }
         contentRoot = Path.GetFullPath(contentRoot);
+        string dataDirectory = options.DataDirectory ?? DefaultPaths.DataDirectory(env);
+        using var dataLock = DataFolderLock.TryTake(dataDirectory, out string? lockProblem);
+        if (dataLock is null)
+        {
+            error.WriteLine($"deskville: {lockProblem}");
+            return Commands.Failure;
+        }
 
         InputScript? script = null;
         if (options.ScriptPath is { } scriptPath)
@@ -62,7 +69,7 @@ public static class GameApp
             (GameSession Session, string? SceneError) StartSession()
             {
                 var made = new GameSession(new SessionSettings(
-                    contentRoot, options.DataDirectory ?? DefaultPaths.DataDirectory(env), WindowHost.StartWidth, WindowHost.StartHeight, window?.Audio, app));
+                    contentRoot, dataDirectory, WindowHost.StartWidth, WindowHost.StartHeight, window?.Audio, app));
                 log.Attach(made.World.Log);
                 app.Log = made.World.Log;
                 made.World.Scenes.SceneLoaded += scene => startScene ??= scene;
