@@ -160,6 +160,7 @@ public sealed class RandomPlayRun
         }
         ErrorLines(scene, stage);
         var saved = ReadSave(data, stage);
+        var loadedFiles = ReadFiles(data);
 
         var fresh = Start(data);
         if (fresh is null) return null;
@@ -177,8 +178,41 @@ public sealed class RandomPlayRun
         if (saved is not null) ArrangementChecks.MatchesSave(fresh, saved, stage, Report);
         ArrangementChecks.AtRest(fresh, stage, Report);
         ErrorLines(fresh, stage);
+        // Saving again at once gives back the very files it was started from.
+        if (loadedFiles is { } loaded)
+        {
+            try
+            {
+                if (StateSaverAndLoader.SaveOnClose(fresh.World) && ReadFiles(data) is { } written)
+                    ArrangementChecks.SameRecordsAgain(fresh, stage, loaded, written, Report);
+            }
+            catch (Exception e)
+            {
+                Report(new Problem(ProblemKinds.Exception, stage, e.GetType().Name, "saving after the reload: " + OneLine(e.Message)));
+                return null;
+            }
+            ErrorLines(fresh, stage);
+        }
         EndOfStage();
         return fresh;
+    }
+
+    /// <summary>The save and the made-things record as written, or null when there is no save.</summary>
+    private (byte[] Save, byte[]? Made)? ReadFiles(string data)
+    {
+        string save = Path.Combine(data, sceneName + ".dat"), made = Path.Combine(data, sceneName + StateSaverAndLoader.MadeFileSuffix);
+        try
+        {
+            if (!File.Exists(save)) return null;
+            var madeBytes = File.Exists(made) ? File.ReadAllBytes(made) : null;
+            if (madeBytes is not null && !MadeThingsFile.TryRead(madeBytes, out _, out var error))
+                Report(new Problem(ProblemKinds.MadeThingsUnreadable, "reload", Path.GetFileName(made), error));
+            return (File.ReadAllBytes(save), madeBytes);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
     }
 
     private MyLevelData? ReadSave(string data, string stage)

@@ -126,15 +126,18 @@ public sealed class CharacterManager_j : Interactable_j
         if (d.clipToPlay_j is { } clip) Node.GetComponent<Animator>()?.Play(clip.Name);
     }
 
-    /// <summary>Back on a standing point: on the bar's layer at its start order, draggable while the bar is open.</summary>
+    /// <summary>
+    /// Back on a standing point, at the order and layer it was saved with (the bar gave them), fitted to the
+    /// panel; it can be taken when it could be at the save or when the bar is open now (a closed bar's people
+    /// cannot be reached whatever their flag).
+    /// </summary>
     public override void SettleWhereRestored()
     {
         var parent = Node.Parent;
         var bar = BarController_j.instance;
         if (parent is not null && IsStandingPoint(parent) && bar is not null)
         {
-            ChangeMySortingOrderAccordingToPlace(initSortingOrder, SortingLayers.Character);
-            isAllowToDrag = bar.isCharacterPanelOpen;
+            isAllowToDrag = isAllowToDrag || bar.isCharacterPanelOpen;
             bar.FitOnPanel(Node);
             return;
         }
