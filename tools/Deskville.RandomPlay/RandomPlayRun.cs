@@ -178,8 +178,10 @@ public sealed class RandomPlayRun
         if (saved is not null) ArrangementChecks.MatchesSave(fresh, saved, stage, Report);
         ArrangementChecks.AtRest(fresh, stage, Report);
         ErrorLines(fresh, stage);
-        // Saving again at once gives back the very files it was started from.
-        if (loadedFiles is { } loaded)
+        // Saving again at once gives back the very files it was started from, unless the reload had to repair
+        // what would have lost a thing (which the checks of the stage before report).
+        bool repaired = fresh.World.Log.Lines.Any(l => l.Text.StartsWith("Repaired the ", StringComparison.Ordinal));
+        if (loadedFiles is { } loaded && !repaired)
         {
             try
             {
