@@ -26,7 +26,7 @@ public sealed class DataFolderLock : IDisposable
             problem = null;
             return new DataFolderLock(stream);
         }
-        catch (IOException e) when (File.Exists(path))
+        catch (IOException) when (File.Exists(path))
         {
             problem = $"another copy of the game is already running on the data folder {dataDirectory}; this one does not start and changes nothing";
             return null;
