@@ -81,6 +81,16 @@ public static class MadeThingsFile
             json.WriteEndObject();
         }
         json.WriteEndArray();
+        json.WriteStartArray("states");
+        foreach (var state in made.States)
+        {
+            json.WriteStartObject();
+            json.WriteNumber("index", state.Index);
+            json.WriteString("kind", state.Kind);
+            WriteFloats(json, "state", state.State);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
         json.WriteEndObject();
     }
 
@@ -138,6 +148,13 @@ public static class MadeThingsFile
                 result.Prints.Add(new SavedPrint(Index(p, "tray"), Parent(p), Coordinate(p, "x"), Coordinate(p, "y"), Int(p, "order"),
                     layer, Bool(p, "draggable"), Bool(p, "active")));
                 if (result.Prints.Count > MadeThings.MaxPrints * 16) throw new FormatException("it holds more prints than printers keep");
+            }
+            foreach (var k in List(root, "states"))
+            {
+                string kind = k.TryGetProperty("kind", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : throw new FormatException("a state has no kind");
+                if (kind.Length == 0 || kind.Length > MaxLayerNameLength) throw new FormatException("a state's kind is empty or too long");
+                result.States.Add(new SavedState(Index(k, "index"), kind, Floats(k, "state", 0, MadeThings.MaxStateNumbers)));
+                if (result.States.Count > MadeThings.MaxStates) throw new FormatException($"it holds more than {MadeThings.MaxStates} states");
             }
             made = result;
             error = null;

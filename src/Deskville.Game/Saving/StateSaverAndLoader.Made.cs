@@ -101,7 +101,22 @@ public sealed partial class StateSaverAndLoader
                     SortingLayerOf(print), item?.isAllowToDrag ?? true, print.ActiveSelf));
             }
         }
+        var keepers = Keepers();
+        for (int k = 0; k < keepers.Count; k++)
+        {
+            var state = keepers[k].MadeState;
+            if (state.Length > MadeThings.MaxStateNumbers || Array.Exists(state, v => !(MathF.Abs(v) <= 1_000_000f))) continue;
+            made.States.Add(new SavedState(k, keepers[k].GetType().Name, state));
+        }
         return made;
+    }
+
+    private List<IKeepsMadeState> Keepers()
+    {
+        var found = new List<IKeepsMadeState>();
+        if (Node.Scene is { } scene)
+            foreach (var root in scene.Roots) root.GetComponentsInChildren(found, includeInactive: true);
+        return found;
     }
 
     /// <summary>The points of a line, a run of equal points kept once (a pen held still adds one each frame).</summary>
@@ -211,6 +226,12 @@ public sealed partial class StateSaverAndLoader
                 if (!pads[pad.Pad].RestoreStroke(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points), new Color(c[0], c[1], c[2], c[3]), stroke.Order))
                     leftOut += LeftOut(path, $"a stroke of pad {pad.Pad}, which has nothing to draw it with");
             }
+        }
+        var keepers = Keepers();
+        foreach (var state in made.States)
+        {
+            if (state.Index >= keepers.Count || keepers[state.Index].GetType().Name != state.Kind || !keepers[state.Index].RestoreMadeState(state.State))
+                leftOut += LeftOut(path, $"the kept state of {state.Kind} {state.Index}, which does not fit the scene");
         }
         leftOut += MakePrints(made, path, prints);
         return leftOut;

@@ -171,6 +171,39 @@ public sealed class MadeThingsPersistenceTests : WithDataDirectory
         }
     }
 
+    /// <summary>Where the notepads were slid on the board and the look the globe was tapped to are the child's too.</summary>
+    [Fact]
+    public void Slid_notepads_and_a_prop_tapped_to_another_look_come_back_on_the_next_visit_and_after_a_restart()
+    {
+        var scene = new ConferenceScene(DataDirectory);
+        scene.Begin();
+        var globe = scene.Find("Furniture/Sideboard/Globe");
+        scene.Tap(globe);
+        scene.Tap(globe);
+        Assert.Equal("props/globe_2", globe.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        var board = scene.Find("Blackboard");
+        scene.PanTo(board.Position.X);
+        var blue = board.Find("NotepadBlue")!;
+        var slid = blue.Position + new Vector3(-0.6f, 0.3f, 0);
+        scene.Host.DragWorld(blue.Position, slid, frames: 6);
+        scene.Host.Step();
+        Near.Equal(slid, blue.Position, 1e-3f);
+        StateSaverAndLoader.instance!.SaveTheState();
+
+        Revisit(scene);
+        AssertKept(scene, slid);
+        var again = Restart(scene);
+        AssertKept(again, slid);
+        again.Tap(again.Find("Furniture/Sideboard/Globe"));
+        Assert.Equal("props/globe_0", again.Find("Furniture/Sideboard/Globe").GetComponent<SpriteRenderer>()!.Sprite!.Name);
+    }
+
+    private static void AssertKept(ContentScene scene, Vector3 slid)
+    {
+        Near.Equal(slid, scene.Find("Blackboard/NotepadBlue").Position, 1e-3f);
+        Assert.Equal("props/globe_2", scene.Find("Furniture/Sideboard/Globe").GetComponent<SpriteRenderer>()!.Sprite!.Name);
+    }
+
     [Fact]
     public void Printed_sheets_come_back_where_they_were_left_on_the_next_visit_and_after_a_restart()
     {
