@@ -93,6 +93,9 @@ public sealed class CameraMovement_j : Component
 
     protected override void Update()
     {
+        // A press the UI (a button, an overlay that is up) or an ad owns is not the scene's: its press, hold and
+        // release are left alone.
+        if (World.UI.OwnsPress) return;
         if (Input.WentDown) OnTouchBegin();
         else if (Input.WentUp) onTouchMove = false;
         else if (onTouchMove) OnTouchMoved();
@@ -100,7 +103,7 @@ public sealed class CameraMovement_j : Component
 
     private void OnTouchBegin()
     {
-        if (World.UI.Selected is not null || stop || ArrangementHold.IsHeld) return;
+        if (stop || ArrangementHold.IsHeld) return;
         currentTouchPosition_j_j = Input.Position;
         CameraStartingPostion_j = Node.Position;
         onTouchMove = true;
