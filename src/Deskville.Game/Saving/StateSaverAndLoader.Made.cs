@@ -15,7 +15,7 @@ public sealed partial class StateSaverAndLoader
 {
     internal const string MadeSuffix = ".made";
 
-    /// <summary>How the made-things file beside a save is named: the scene's name with this added.</summary>
+    /// <summary>How the made-things file beside a save is named: the scene's name with this added. (Added beside the saver.)</summary>
     public const string MadeFileSuffix = MadeSuffix;
 
     /// <summary>The made-things file beside a save: "&lt;scene name&gt;.made" beside "&lt;scene name&gt;.dat".</summary>
