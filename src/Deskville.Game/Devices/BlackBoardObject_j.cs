@@ -63,7 +63,7 @@ public sealed class BlackBoardObject_j : Component, IKeepsMadeState
         if (camera is null) return;
         location = camera.ScreenToWorld(Input.Position) with { Z = 0f };
         // Until the room's saved arrangement is back, a notepad slid now would jump back when it comes.
-        if (ArrangementHold.IsHeld) return;
+        if (ArrangementHold.IsHeldIn(World)) return;
         var notepad = NotepadAt(new Vector2(location.X, location.Y));
         if (notepad is null) return;
         CameraMovement_j.stop = true;

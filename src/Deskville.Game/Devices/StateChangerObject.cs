@@ -62,7 +62,7 @@ public sealed class StateChangerObject : Component, IKeepsMadeState
     protected override void OnPointerDown()
     {
         // Until the room's saved arrangement is back, the look chosen now would be replaced when it comes.
-        if (ArrangementHold.IsHeld) return;
+        if (ArrangementHold.IsHeldIn(World)) return;
         int length = isSpriteBased ? arrayOfSpritesToChangeWith.Length : arrayOfAnimatioinClips.Length;
         // An empty series, or no renderer or animator for the mode: the tap changes nothing.
         if (length == 0) return;

@@ -1,3 +1,5 @@
+using Deskville.Engine;
+
 namespace Deskville.Game.Play;
 
 /// <summary>
@@ -5,8 +7,8 @@ namespace Deskville.Game.Play;
 /// </summary>
 public interface IArrangementKeeper
 {
-    /// <summary>Whether the saved arrangement of the shown scene is still to be put back.</summary>
-    bool IsArrangementPending { get; }
+    /// <summary>Whether the saved arrangement of the scene shown in <paramref name="world"/> is still to be put back.</summary>
+    bool IsArrangementPendingIn(World world);
 }
 
 /// <summary>
@@ -18,6 +20,6 @@ public static class ArrangementHold
     /// <summary>The shown scene's keeper; set by the keeper when it is created.</summary>
     public static IArrangementKeeper? keeper;
 
-    /// <summary>Whether presses on things are to be ignored now.</summary>
-    public static bool IsHeld => keeper is { IsArrangementPending: true };
+    /// <summary>Whether presses on things in <paramref name="world"/> are to be ignored now.</summary>
+    public static bool IsHeldIn(World world) => keeper?.IsArrangementPendingIn(world) == true;
 }

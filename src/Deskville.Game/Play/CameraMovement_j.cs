@@ -103,7 +103,7 @@ public sealed class CameraMovement_j : Component
 
     private void OnTouchBegin()
     {
-        if (stop || ArrangementHold.IsHeld) return;
+        if (stop || ArrangementHold.IsHeldIn(World)) return;
         currentTouchPosition_j_j = Input.Position;
         CameraStartingPostion_j = Node.Position;
         onTouchMove = true;

@@ -56,7 +56,7 @@ public sealed class ItemDraging_j : Component
         var p = camera.ScreenToWorld(Input.Position);
         location = new Vector3(p.X, p.Y, 0f);
         // Until the saved arrangement is back, a thing taken now would jump back when it comes.
-        if (ArrangementHold.IsHeld) return;
+        if (ArrangementHold.IsHeldIn(World)) return;
         var hit = World.Physics.Raycast(new Vector2(p.X, p.Y), Vector2.Zero, 10f, interactableLayer);
         if (hit.Collider is null) return;
         var item = hit.Collider.Node.GetComponent<Interactable_j>();

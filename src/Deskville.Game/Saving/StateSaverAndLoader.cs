@@ -90,7 +90,7 @@ public sealed partial class StateSaverAndLoader : Component, IArrangementKeeper
     private bool IsRestorePending => loading is { IsRunning: true };
 
     /// <summary>Whether the saved arrangement is still to be put back (presses on things wait for it). (Added beside the saver.)</summary>
-    public bool IsArrangementPending => this.IsAlive() && IsRestorePending;
+    public bool IsArrangementPendingIn(World world) => this.IsAlive() && World == world && IsRestorePending;
 
     /// <summary>
     /// Saves the shown play scene before the app closes: through <see cref="instance"/> when it is alive and

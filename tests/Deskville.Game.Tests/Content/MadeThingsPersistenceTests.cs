@@ -310,10 +310,10 @@ public sealed class MadeThingsPersistenceTests : WithDataDirectory
         var home = teddy.Node.Position;
         again.Host.DragWorld(ContentScene.GripOf(teddy), home + new Vector3(-2f, -1.5f, 0), frames: 10, release: false);
         Near.Equal(home, teddy.Node.Position); // not taken: the arrangement is not back yet
-        Assert.True(ArrangementHold.IsHeld);
+        Assert.True(ArrangementHold.IsHeldIn(again.World));
         again.Host.PointerUpAt(home + new Vector3(-2f, -1.5f, 0));
         again.Host.StepSeconds(RestoreSeconds);
-        Assert.False(ArrangementHold.IsHeld);
+        Assert.False(ArrangementHold.IsHeldIn(again.World));
 
         var spot = home + new Vector3(-2f, -1.5f, 0) with { Y = -3.6f };
         again.Move(teddy, spot);
