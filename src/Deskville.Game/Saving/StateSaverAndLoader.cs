@@ -7,9 +7,11 @@ namespace Deskville.Game.Saving;
 /// <summary>
 /// Keeps a play scene's arrangement between visits: saves where the listed items are, how they are drawn
 /// and which listed node holds which into "&lt;scene name&gt;.dat" in the app's data directory, and puts it
-/// all back one second after the scene is shown again. The save it replaces is kept beside it as
-/// "&lt;scene name&gt;.dat.bak", which is put back when the latest cannot be; a file that cannot be put back
-/// is renamed with ".unreadable" added, never overwritten.
+/// all back one second after the scene is shown again (presses on things wait for it). The save it replaces is
+/// kept beside it as "&lt;scene name&gt;.dat.bak", which is put back when the latest cannot be; a file that
+/// cannot be put back is renamed with ".unreadable" added, never overwritten. Putting a save back never loses
+/// a thing: what it would leave out of reach, hidden or frozen is repaired, and such a file never becomes the
+/// backup. What a child made that the record has no field for is kept beside it in "&lt;scene name&gt;.made".
 /// </summary>
 public sealed partial class StateSaverAndLoader : Component, IArrangementKeeper
 {
