@@ -24,7 +24,7 @@ public partial class Interactable_j
             return;
         }
         if (!isAllowToDrag || parent is null) return;
-        if (FindAcceptingPlace(parent, out var area, out bool isPoint) && isPoint) RestoredAtPoint(area, parent);
+        if (PlaceOf(parent, out var area) == HangingPlace.Point) RestoredAtPoint(area!, parent);
     }
 
     /// <summary>
@@ -41,10 +41,34 @@ public partial class Interactable_j
     /// them); and, for a character, on a standing point of the character bar. (Added beside the settling.)
     /// </summary>
     public bool MayHangUnder(Node? parent, Node? homeParent)
+        => parent is null || parent == homeParent || PlaceOf(parent, out _) != HangingPlace.None;
+
+    /// <summary>What a parent is to this item as a place to be put in. (Added beside the settling.)</summary>
+    protected enum HangingPlace
     {
-        if (parent is null || parent == homeParent) return true;
-        if (FindAcceptingPlace(parent, out _, out _)) return true;
-        return this is CharacterManager_j && IsStandingPoint(parent);
+        /// <summary>No place of this item's.</summary>
+        None,
+        /// <summary>A point of an area the item accepts: one thing at a time.</summary>
+        Point,
+        /// <summary>An accepted area without points, which holds things right under it.</summary>
+        Area,
+        /// <summary>A standing point of the character bar, for a person: one at a time.</summary>
+        StandingPoint,
+    }
+
+    /// <summary>
+    /// The one reading of a parent as a place, behind <see cref="MayHangUnder"/>, the restore's pose and the
+    /// pick-up place's "taken" test. An area that has points is not itself a place: things go on its points.
+    /// </summary>
+    protected HangingPlace PlaceOf(Node parent, out PlacingObjectData? area)
+    {
+        if (FindAcceptingPlace(parent, out var found, out bool isPoint))
+        {
+            area = found;
+            return isPoint ? HangingPlace.Point : HangingPlace.Area;
+        }
+        area = null;
+        return this is CharacterManager_j && IsStandingPoint(parent) ? HangingPlace.StandingPoint : HangingPlace.None;
     }
 
     /// <summary>
