@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Deskville.Engine;
+using Deskville.Engine.Testing;
 using Deskville.Game;
 using Deskville.Game.Common;
 using Deskville.Game.Play;
@@ -66,7 +67,7 @@ public static class PlayScripts
     /// <summary>The scene loaded headless from the content folder, as the app loads it.</summary>
     private sealed class Scene : IDisposable
     {
-        private readonly string scratch = Path.Combine(Path.GetTempPath(), "deskville-bench", Guid.NewGuid().ToString("N"));
+        private readonly string scratch = TempFolder.NewPath();
 
         public Scene(string content, string scene)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deskville.Engine;
+using Deskville.Engine.Testing;
 using Deskville.Game.Play;
 
 namespace Deskville.Bench;
@@ -84,15 +85,8 @@ internal sealed class ScenePointer
 
     private void Drag(Vector2 from, Vector2 to)
     {
-        world.Input.QueueDown(from);
-        Step(1);
-        for (int i = 1; i <= DragFrames; i++)
-        {
-            world.Input.QueueMove(Vector2.Lerp(from, to, i / (float)DragFrames));
-            Step(1);
-        }
-        world.Input.QueueUp(to);
-        Step(SettleFrames);
+        PointerGestures.Drag(world.Input, from, to, DragFrames, () => Step(1));
+        Step(SettleFrames - 1);
     }
 
     private void Step(int frames)

@@ -40,6 +40,7 @@ public static class ExpectedSounds
         ["clock_tick"] = Effect(min: 1.9, max: 2.1),
         ["door_creak"] = Effect(min: 0.4, max: 1.0),
         ["locker_creak"] = Effect(min: 0.4, max: 1.0),
+        ["leaf_rustle"] = Effect(min: 0.5, max: 0.9),
         ["juicer_whirr"] = Effect(min: 0.8, max: 1.3),
         ["camera_whirr"] = Effect(min: 0.5, max: 1.0),
         ["projector_click"] = Effect(min: 1.0, max: 1.5),

@@ -1,3 +1,4 @@
+using Deskville.Engine.Testing;
 using Deskville.Game;
 using Deskville.Game.Saving;
 
@@ -61,7 +62,7 @@ public sealed class RandomPlayRun
 
     private RunResult Run()
     {
-        string data = Path.Combine(Path.GetTempPath(), "deskville-randomplay", Guid.NewGuid().ToString("N"));
+        string data = TempFolder.NewPath();
         Directory.CreateDirectory(data);
         try
         {

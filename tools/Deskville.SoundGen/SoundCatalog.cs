@@ -36,6 +36,7 @@ internal static class SoundCatalog
         new("clock_tick", SoundKind.Effect, FittingSounds.ClockTick),
         new("door_creak", SoundKind.Effect, FittingSounds.DoorCreak),
         new("locker_creak", SoundKind.Effect, FittingSounds.LockerCreak),
+        new("leaf_rustle", SoundKind.Effect, FittingSounds.LeafRustle),
         new("juicer_whirr", SoundKind.Effect, MotorSounds.JuicerWhirr),
         new("camera_whirr", SoundKind.Effect, MotorSounds.CameraWhirr),
         new("projector_click", SoundKind.Effect, MotorSounds.ProjectorClick),

@@ -32,8 +32,9 @@ public sealed class GameFiles
     /// checked before anything is read, and nothing else is read from it. A folder, a pipe, a socket or a
     /// device is refused without waiting on it; so is a missing or unreadable file. Returns false with a
     /// one-line <paramref name="problem"/> (what is wrong, without the path); never throws for the file's sake.
-    /// (Added beside <see cref="Open"/>: saves, backups and settings are read only through this.)
+    /// Saves, backups and settings are read only through this.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public bool TryReadAll(string path, long maxBytes, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out byte[]? bytes,
         [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? problem)
     {
@@ -182,6 +183,7 @@ public sealed class GameFiles
         return target;
     }
 
-    /// <summary>Whether anything (a file, a folder, anything else) has that name. (Added beside <see cref="Exists"/>.)</summary>
+    /// <summary>Whether anything (a file, a folder, anything else) has that name.</summary>
+    /// <remarks>Added by this project.</remarks>
     public bool AnythingAt(string path) => File.Exists(path) || Directory.Exists(path);
 }

@@ -11,6 +11,7 @@ namespace Deskville.Game.Devices;
 /// </summary>
 public sealed class BlackBoardObject_j : Component, IKeepsMadeState
 {
+    /// <remarks>Added by this project.</remarks>
     private const float Margin = 0.3f;
 
     /// <summary>The notepads are the board's children, collected on the first frame.</summary>
@@ -55,6 +56,7 @@ public sealed class BlackBoardObject_j : Component, IKeepsMadeState
         else if (Input.Held) OnTouchMoved();
     }
 
+    /// <remarks>Added by this project.</remarks>
     private Camera? CurrentCamera => myCamera_j.IsAlive() ? myCamera_j : myCamera_j = World.MainCamera;
 
     private void OnTouchBegin()
@@ -98,7 +100,8 @@ public sealed class BlackBoardObject_j : Component, IKeepsMadeState
         notepad.Position = curPosition_j;
     }
 
-    /// <summary>Where each notepad lies, from the board's pivot: x and y in turn. (Added beside the board: the saver keeps them.)</summary>
+    /// <summary>Where each notepad lies, from the board's pivot: x and y in turn. The saver keeps them.</summary>
+    /// <remarks>Added by this project.</remarks>
     public float[] MadeState
     {
         get
@@ -117,8 +120,9 @@ public sealed class BlackBoardObject_j : Component, IKeepsMadeState
 
     /// <summary>
     /// Slides each notepad back where it was kept, within the board as a finger would keep it; false for a state
-    /// of another number of notepads. (Added beside the board.)
+    /// of another number of notepads.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public bool RestoreMadeState(float[] state)
     {
         if (state.Length != arrayOfNotepads.Length * 2) return false;

@@ -12,8 +12,11 @@ namespace Deskville.Game.Devices;
 /// </summary>
 public sealed class SelectionScene : Component
 {
+    /// <remarks>Added by this project.</remarks>
     public const float CameraAspect = 1.5f;
+    /// <remarks>Added by this project.</remarks>
     public const int FloorOneBuildIndex = 2;
+    /// <remarks>Added by this project.</remarks>
     public const int FloorTwoBuildIndex = 6;
 
     public Node? door1;

@@ -25,17 +25,20 @@ public sealed class StateChangerObject : Component, IKeepsMadeState
         myAnimator = GetComponent<Animator>();
     }
 
+    /// <remarks>Added by this project.</remarks>
     private int startCount;
 
     protected override void Awake() => startCount = touchCount;
 
-    /// <summary>The element the next tap shows. (Added beside the prop: the saver keeps the look a child tapped it to.)</summary>
+    /// <summary>The element the next tap shows. The saver keeps the look a child tapped it to.</summary>
+    /// <remarks>Added by this project.</remarks>
     public float[] MadeState => new float[] { touchCount };
 
     /// <summary>
     /// Shows again the look the prop was tapped to, the one before <c>touchCount</c>; a count the scene starts
-    /// with shows the scene's own look. False for a count beyond the series. (Added beside the prop.)
+    /// with shows the scene's own look. False for a count beyond the series.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public bool RestoreMadeState(float[] state)
     {
         int length = isSpriteBased ? arrayOfSpritesToChangeWith.Length : arrayOfAnimatioinClips.Length;

@@ -8,6 +8,7 @@ namespace Deskville.Game.Devices;
 /// <summary>The devices' effects, in the order of the tap dispatch.</summary>
 public sealed partial class UniversalDownButton
 {
+    /// <remarks>Added by this project.</remarks>
     private const float DoorDelay = 0.5f;
 
     /// <summary>"OnOff": both lights on or both off, as the first one is.</summary>
@@ -283,6 +284,7 @@ public sealed partial class UniversalDownButton
         });
     }
 
+    /// <remarks>Added by this project.</remarks>
     private static readonly Vector3 PrintedSheetPosition = new(-13.12f, -0.79f, 0f);
 
     /// <summary>"Printer": each tap prints one more sheet, a copy of <see cref="light1"/> at the tray.</summary>
@@ -292,12 +294,15 @@ public sealed partial class UniversalDownButton
         MakePrint();
     }
 
+    /// <remarks>Added by this project.</remarks>
     private readonly List<Node> prints = new();
 
-    /// <summary>Whether this is the printer. (Added beside the devices: the saver keeps the prints.)</summary>
+    /// <summary>Whether this is the printer. The saver keeps the prints.</summary>
+    /// <remarks>Added by this project.</remarks>
     public bool IsPrintTray => Node.Name == "Printer";
 
-    /// <summary>The sheets printed in this visit or brought back from the last, oldest first. (Added beside the devices.)</summary>
+    /// <summary>The sheets printed in this visit or brought back from the last, oldest first.</summary>
+    /// <remarks>Added by this project.</remarks>
     public IReadOnlyList<Node> Prints
     {
         get
@@ -307,7 +312,8 @@ public sealed partial class UniversalDownButton
         }
     }
 
-    /// <summary>One more sheet at the tray, silently. (Added beside the devices: the saver brings prints back through it.)</summary>
+    /// <summary>One more sheet at the tray, silently. The saver brings prints back through it.</summary>
+    /// <remarks>Added by this project.</remarks>
     public Node? MakePrint()
     {
         if (!light1.IsAlive()) return null;

@@ -31,17 +31,24 @@ public sealed class BarController_j : Component
     private Vector3 currentTouchPosition_j;
     private Vector3 PanelStartingPostion_j;
 
+    /// <remarks>Added by this project.</remarks>
     private readonly ItemPictures pictures = new();
+    /// <remarks>Added by this project.</remarks>
     private readonly List<AttacherObjects> attachers = new();
+    /// <remarks>Added by this project.</remarks>
     private bool opening;
+    /// <remarks>Added by this project.</remarks>
     private bool closing;
     /// <summary>The characters shrinking to the panel's size, so a pick-up can stop that.</summary>
+    /// <remarks>Added by this project.</remarks>
     private readonly List<(Node Character, TweenHandle Shrink)> fitting = new();
 
     /// <summary>True while the bar ignores the pointer: until the first opening ends, and from each closing on.</summary>
+    /// <remarks>Added by this project.</remarks>
     public bool IsIgnoringPointer => stop;
 
     /// <summary>The panel is sliding open or closed: the view moves, so the finger may not pan it.</summary>
+    /// <remarks>Added by this project.</remarks>
     public bool IsSliding => opening || closing;
 
     protected override void Awake() => instance = this;
@@ -200,6 +207,7 @@ public sealed class BarController_j : Component
         return best;
     }
 
+    /// <remarks>Added by this project.</remarks>
     private const float PanelScale = 0.25f;
 
     private void ScaleUpCharacter()
@@ -212,6 +220,7 @@ public sealed class BarController_j : Component
     /// A character put onto the open or opening panel shrinks to the panel's size as the others did when it
     /// opened; left at its room size it would stand out of the bar until the next opening.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public void FitOnPanel(Node character)
     {
         if (character.IsAlive() && (isCharacterPanelOpen || opening)) Fit(character);
@@ -224,6 +233,7 @@ public sealed class BarController_j : Component
     }
 
     /// <summary>Stops the shrink of a character taken off the panel: it must keep the size the finger gave it.</summary>
+    /// <remarks>Added by this project.</remarks>
     public void StopFitting(Node character)
     {
         for (int i = fitting.Count - 1; i >= 0; i--)

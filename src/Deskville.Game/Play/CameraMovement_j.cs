@@ -20,7 +20,9 @@ public sealed class CameraMovement_j : Component
     private Vector3 CameraStartingPostion_j;
     public bool onTouchMove;
 
+    /// <remarks>Added by this project.</remarks>
     public float MinimumX => minimum_CameraX_j;
+    /// <remarks>Added by this project.</remarks>
     public float MaximumX => maximum_CameraX_j;
 
     protected override void OnEnable()
@@ -38,6 +40,7 @@ public sealed class CameraMovement_j : Component
     }
 
     /// <summary>Whether a world point lies inside the background's bounds: the room a child can pan over.</summary>
+    /// <remarks>Added by this project.</remarks>
     public bool RoomContains(Vector3 point)
     {
         var background = BackgroundRenderer();
@@ -47,12 +50,14 @@ public sealed class CameraMovement_j : Component
     }
 
     /// <summary>How far beyond the room and the view a thing may stand and still count as within reach.</summary>
+    /// <remarks>Added by this project.</remarks>
     public const float ReachMargin = 1f;
 
     /// <summary>
     /// Whether a child can reach a thing at this world point: within the background's width and within its
-    /// height or the view's, by <see cref="ReachMargin"/>; without a background, anywhere. (Added beside the pan.)
+    /// height or the view's, by <see cref="ReachMargin"/>; without a background, anywhere.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public bool IsWithinReach(Vector3 point)
     {
         if (!float.IsFinite(point.X) || !float.IsFinite(point.Y)) return false;
@@ -70,7 +75,8 @@ public sealed class CameraMovement_j : Component
             && point.Y >= bottom - ReachMargin && point.Y <= top + ReachMargin;
     }
 
-    /// <summary>The camera's x brought within the pan's limits (as found on the first frame). (Added beside the pan.)</summary>
+    /// <summary>The camera's x brought within the pan's limits (as found on the first frame).</summary>
+    /// <remarks>Added by this project.</remarks>
     public float ClampedX(float x)
     {
         if (!(minimum_CameraX_j <= maximum_CameraX_j)) return x;

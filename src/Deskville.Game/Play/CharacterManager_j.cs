@@ -50,12 +50,14 @@ public sealed class CharacterManager_j : Interactable_j
         MatchSortingLayer(arrayOfDress[index]);
     }
 
+    /// <remarks>Added by this project.</remarks>
     private readonly ItemPictures dressPictures = new();
 
     /// <summary>
     /// Moves between sorting layers skip hidden parts, so a dress hidden meanwhile may still be on the layer
     /// the character had then: once shown, it takes the layer the character is on now.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     private void MatchSortingLayer(Node dress)
     {
         string? layer = null;
@@ -127,6 +129,7 @@ public sealed class CharacterManager_j : Interactable_j
     /// panel; it can be taken when it could be at the save or when the bar is open now (a closed bar's people
     /// cannot be reached whatever their flag).
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public override void SettleWhereRestored()
     {
         var parent = Node.Parent;
@@ -141,18 +144,21 @@ public sealed class CharacterManager_j : Interactable_j
     }
 
     /// <summary>Seated or held as before: the area's clip on the character's own animator, its rotation kept.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected override void RestoredAtPoint(PlacingObjectData area, Node point)
     {
         if (area.clipToPlay_j is { } clip) Node.GetComponent<Animator>()?.Play(clip.Name);
     }
 
     /// <summary>Let go outside the room: back where it was taken from, else into the bar.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected internal override void ComeBackWithinReach()
     {
         if (!ReturnToPickUpPlace()) ResetMyCharacter();
     }
 
-    /// <summary>Home for a person is the character bar. (Added beside the restore.)</summary>
+    /// <summary>Home for a person is the character bar.</summary>
+    /// <remarks>Added by this project.</remarks>
     public override void ComeHomeRestored() => ResetMyCharacter();
 
     /// <summary>Back into the character bar at once, at the nearest free standing point.</summary>

@@ -91,6 +91,7 @@ public sealed class ClothAttacherObjects : Interactable_j
     }
 
     /// <summary>Back on a point its rotation stays; the area's clip plays on the garment's own animator.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected override void RestoredAtPoint(PlacingObjectData area, Node point)
     {
         if (area.clipToPlay_j is { } clip) Node.GetComponent<Animator>()?.Play(clip.Name);
@@ -107,8 +108,9 @@ public sealed class ClothAttacherObjects : Interactable_j
 
     /// <summary>
     /// Stands for dress <paramref name="index"/> again and shows it folded; false (nothing changed) for a dress
-    /// it has no folded picture of. (Added beside the garment: the saver brings back what it stood for.)
+    /// it has no folded picture of. The saver brings back what it stood for.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public bool HoldDress(int index)
     {
         if (index < 0 || index >= arrayOfFoldedTextures.Length) return false;

@@ -11,6 +11,7 @@ namespace Deskville.Game.Play;
 /// </summary>
 public sealed class DotManager : Component
 {
+    /// <remarks>Added by this project.</remarks>
     private static readonly Color StrokeColor = new(1f, 0f, 0f, 1f);
 
     public static DotManager? instance;
@@ -27,11 +28,13 @@ public sealed class DotManager : Component
     /// <summary>The sorting order of the next stroke.</summary>
     public int currentSortingOrder = 10;
 
+    /// <remarks>Added by this project.</remarks>
     private readonly List<Node> strokes = new();
 
     protected override void Awake() => instance = this;
 
-    /// <summary>The strokes on the pad, oldest first. (Added beside the drawing: the saver keeps them.)</summary>
+    /// <summary>The strokes on the pad, oldest first. The saver keeps them.</summary>
+    /// <remarks>Added by this project.</remarks>
     public IReadOnlyList<Node> Strokes
     {
         get
@@ -44,8 +47,9 @@ public sealed class DotManager : Component
     /// <summary>
     /// Puts a kept stroke back on the pad: a copy of the template with these points (in the line's own space),
     /// this colour and drawing order; later strokes are drawn above it. Returns false when there is no template
-    /// or pad to draw it with. (Added beside the drawing: the saver restores the pad's strokes.)
+    /// or pad to draw it with. The saver restores the pad's strokes.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public bool RestoreStroke(ReadOnlySpan<Vector3> points, Color color, int sortingOrder)
     {
         if (!dot.IsAlive() || !stickypad.IsAlive()) return false;
@@ -63,7 +67,8 @@ public sealed class DotManager : Component
         return true;
     }
 
-    /// <summary>The colour a stroke is drawn in: its own material's. (Added beside the drawing.)</summary>
+    /// <summary>The colour a stroke is drawn in: its own material's.</summary>
+    /// <remarks>Added by this project.</remarks>
     public static Color ColorOf(Node stroke) => stroke.GetComponent<Renderer>() switch
     {
         LineRenderer { Material: { } m } => m.Color,
@@ -146,7 +151,8 @@ public sealed class DotManager : Component
         }
     }
 
-    /// <summary>Ends the stroke being drawn, as lifting the finger does. (Added beside the drawing: the scene comes to rest before a save.)</summary>
+    /// <summary>Ends the stroke being drawn, as lifting the finger does. The scene comes to rest before a save.</summary>
+    /// <remarks>Added by this project.</remarks>
     public void EndStroke() => OnTouchEnded();
 
     private void OnTouchEnded()

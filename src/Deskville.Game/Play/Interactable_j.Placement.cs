@@ -6,12 +6,17 @@ namespace Deskville.Game.Play;
 
 public partial class Interactable_j
 {
+    /// <remarks>Added by this project.</remarks>
     internal const string InsideAreaLog = "Object is dragged inside an area";
+    /// <remarks>Added by this project.</remarks>
     internal const string RaycastAreaLog = "We raycasted and get an area with points or nor..";
 
+    /// <remarks>Added by this project.</remarks>
     private const float OccupiedScore = 100f;
 
+    /// <remarks>Added by this project.</remarks>
     private readonly List<Collider2D> overlaps = new();
+    /// <remarks>Added by this project.</remarks>
     private readonly List<RaycastHit2D> hits = new();
 
     /// <summary>
@@ -76,6 +81,7 @@ public partial class Interactable_j
     /// holding it, in order, writes <paramref name="logLine"/> and, when the area has points, takes the nearest
     /// free one; a full area passes on to the next index unless <paramref name="fullEndsSearch"/>.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     protected AreaMatch MatchAcceptingArea(Collider2D collider, PlacingObjectData area, string logLine, out int point, bool fullEndsSearch = false)
     {
         point = -1;
@@ -94,6 +100,7 @@ public partial class Interactable_j
     }
 
     /// <summary>The width of the world bounds of the sprite renderer on the item's own node (0 without one).</summary>
+    /// <remarks>Added by this project.</remarks>
     protected float OwnSpriteWidth()
     {
         var renderer = Node.GetComponent<SpriteRenderer>();
@@ -103,6 +110,7 @@ public partial class Interactable_j
     }
 
     /// <summary>Fills the overlap list with every collider overlapping the circle, on the default layers.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected List<Collider2D> OverlapAt(Vector2 p, float radius)
     {
         overlaps.Clear();
@@ -111,6 +119,7 @@ public partial class Interactable_j
     }
 
     /// <summary>Fills the hit list with every hit of an unlimited ray straight down, nearest first.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected List<RaycastHit2D> RaycastDownFrom(Vector2 p)
     {
         hits.Clear();
@@ -136,6 +145,7 @@ public partial class Interactable_j
     }
 
     /// <summary>Becomes the area's child where it lies, at its start scale and the area's order.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected void AttachWhereDropped(PlacingObjectData d)
     {
         Node.SetParent(d.Node);
@@ -144,6 +154,7 @@ public partial class Interactable_j
     }
 
     /// <summary>Attaches where dropped, then slides down in 0.5 s to the area node's height, at z 0.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected void AttachAndDrop(PlacingObjectData d)
     {
         AttachWhereDropped(d);
@@ -151,6 +162,7 @@ public partial class Interactable_j
     }
 
     /// <summary>Falls in 0.5 s to the height of the nearest "Ground" node, then depth-sorts.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected void FallToTheGround()
     {
         var ground = NearestGround();
@@ -158,6 +170,7 @@ public partial class Interactable_j
         Node.MoveYTo(ground.Position.Y, 0.5f).OnComplete(ChangeMySortingOrder);
     }
 
+    /// <remarks>Added by this project.</remarks>
     private readonly List<Node> groundNodes = new();
 
     private Node? NearestGround()

@@ -14,6 +14,7 @@ public partial class Interactable_j
     /// takes no drops (a shut locker's: every visit starts with the lockers shut) is locked in it and drawn at
     /// the place's order, whatever was saved, so that it stays behind the door.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public virtual void SettleWhereRestored()
     {
         var parent = Node.Parent;
@@ -30,20 +31,23 @@ public partial class Interactable_j
     /// <summary>
     /// Whether something in the scene keeps this item locked where it hangs: a shut locker's place. A restored
     /// item saved as not draggable anywhere else is made draggable again, unless the scene built it so.
-    /// (Added beside the restore: a save must never freeze a thing for good.)
+    /// A save must never freeze a thing for good.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public bool IsLockedInPlace => Node.Parent is { } parent && ShutPlace(parent) is not null;
 
     /// <summary>
     /// The one rule of where this item may hang, used by the save's check, the restore and the pick-up place:
     /// at the top level; under <paramref name="homeParent"/>, where the scene built it; on a point of an area it
     /// accepts, or right under such an area when the area has no points (one with points holds things only on
-    /// them); and, for a character, on a standing point of the character bar. (Added beside the settling.)
+    /// them); and, for a character, on a standing point of the character bar.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public bool MayHangUnder(Node? parent, Node? homeParent)
         => parent is null || parent == homeParent || PlaceOf(parent, out _) != HangingPlace.None;
 
-    /// <summary>What a parent is to this item as a place to be put in. (Added beside the settling.)</summary>
+    /// <summary>What a parent is to this item as a place to be put in.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected enum HangingPlace
     {
         /// <summary>No place of this item's.</summary>
@@ -73,23 +77,27 @@ public partial class Interactable_j
 
     /// <summary>
     /// Back home at once, as the scene built it, with no sound or glide: the restore's answer to a saved place
-    /// out of the child's reach. (Added beside the restore.)
+    /// out of the child's reach.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public virtual void ComeHomeRestored()
     {
         ResetMe();
         SettleWhereRestored();
     }
 
+    /// <remarks>Added by this project.</remarks>
     private readonly List<SpriteRenderer> ownSprites = new();
+    /// <remarks>Added by this project.</remarks>
     private readonly List<SkinnedSpriteMeshRenderer> ownMeshes = new();
 
     /// <summary>
     /// Puts the item's own renderers (not those of items it holds, which are put back by their own saved
     /// values) on <paramref name="layer"/>, shifted together so that the item's lowest order over its whole
-    /// subtree is <paramref name="lowest"/>, as saved; items it holds must have theirs already. (Added beside
-    /// the restore: shifting the held ones too would move them off their saved orders.)
+    /// subtree is <paramref name="lowest"/>, as saved; items it holds must have theirs already. Shifting the
+    /// held ones too would move them off their saved orders.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public void SetRestoredSortingOrder(int lowest, string layer)
     {
         ownSprites.Clear();
@@ -118,6 +126,7 @@ public partial class Interactable_j
     }
 
     /// <summary>The pose of an item back on a point: its start rotation, and the area's clip on the area's owner.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected virtual void RestoredAtPoint(PlacingObjectData area, Node point)
     {
         Node.LocalRotation = originalRotation;
@@ -128,6 +137,7 @@ public partial class Interactable_j
     /// Whether <paramref name="parent"/> is a point of one of the item's accepting areas, or such an area's own
     /// node (an area without points holds items directly).
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     protected bool FindAcceptingPlace(Node parent, out PlacingObjectData area, out bool isPoint)
     {
         foreach (var collider in arrayOfAreasToCollideWith)
@@ -171,6 +181,7 @@ public partial class Interactable_j
     }
 
     /// <summary>Whether the node is one of the character bar's standing points.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected static bool IsStandingPoint(Node node)
     {
         var bar = BarController_j.instance;

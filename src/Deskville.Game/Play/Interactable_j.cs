@@ -22,7 +22,9 @@ public partial class Interactable_j : Component
     protected int initSortingOrder;
     protected bool initAllowToDrag;
 
+    /// <remarks>Added by this project.</remarks>
     private readonly ItemPictures pictures = new();
+    /// <remarks>Added by this project.</remarks>
     private readonly List<Collider2D> nearby = new();
 
     protected override void Awake()

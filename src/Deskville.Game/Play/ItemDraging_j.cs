@@ -22,17 +22,24 @@ public sealed class ItemDraging_j : Component
     private Vector3 curScreenPoint;
     private Vector3 curPosition;
 
+    /// <remarks>Added by this project.</remarks>
     private readonly ItemPictures pictures = new();
 
     /// <summary>Counts pick-ups: a release's settling knows whether a later press took over.</summary>
+    /// <remarks>Added by this project.</remarks>
     private int grabCount;
     /// <summary>Released items still to be settled whose press was followed by another pick-up.</summary>
+    /// <remarks>Added by this project.</remarks>
     private readonly List<Node> letGo = new();
+    /// <remarks>Added by this project.</remarks>
     private Vector2 pressScreenPosition;
+    /// <remarks>Added by this project.</remarks>
     private bool movedSincePress;
+    /// <remarks>Added by this project.</remarks>
     private bool takenFromRest;
 
     /// <summary>How far the finger may wander, in screen pixels, for a press and release to count as a tap.</summary>
+    /// <remarks>Added by this project.</remarks>
     public const float TapSlop = 12f;
 
     protected override void Start() => myCamera = World.MainCamera;
@@ -47,6 +54,7 @@ public sealed class ItemDraging_j : Component
         else if (Input.Held) OnTouchMoved();
     }
 
+    /// <remarks>Added by this project.</remarks>
     private Camera? CurrentCamera => myCamera.IsAlive() ? myCamera : myCamera = World.MainCamera;
 
     private void OnTouchBegin()
@@ -180,6 +188,7 @@ public sealed class ItemDraging_j : Component
     /// Settles at once whatever the finger holds or has just let go of, as its release would; the scene's
     /// state is about to be saved and nothing may stay in the finger's hands.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public void LetGoOfEverything()
     {
         for (int i = 0; i < letGo.Count; i++)

@@ -33,6 +33,7 @@ public sealed class PlacingObjectData : Component
     protected override void Update() => FollowReference();
 
     /// <summary>Takes the order one above the reference renderer now, not waiting for the next update.</summary>
+    /// <remarks>Added by this project.</remarks>
     internal void FollowReference()
     {
         if (isManualMode) return;

@@ -5,17 +5,22 @@ namespace Deskville.Game.Saving;
 /// <summary>The save file's neighbours: the backup, files set aside, and temporary files of interrupted saves.</summary>
 public sealed partial class StateSaverAndLoader
 {
+    /// <remarks>Added by this project.</remarks>
     internal const string BackupSuffix = ".bak";
+    /// <remarks>Added by this project.</remarks>
     internal const string UnreadableSuffix = ".unreadable";
     /// <summary>What a save that had to be repaired when put back is kept as: it never becomes the backup.</summary>
+    /// <remarks>Added by this project.</remarks>
     internal const string RepairedSuffix = ".repaired";
 
     private static string BackupOf(string path) => path + BackupSuffix;
 
     /// <summary>The largest file read as this scene's save: far more than its lists can make it write.</summary>
+    /// <remarks>Added by this project.</remarks>
     private long MaxSaveBytes => LevelDataFile.MaxBytesFor(arrayOfObjectStateToSave.Length, arrayOfAllObjects.Count);
 
     /// <summary>The file the arrangement was put back from in this visit when it needed repairs, else null.</summary>
+    /// <remarks>Added by this project.</remarks>
     private string? restoredWithRepairs;
 
     private void DeleteStaleTemporaries(string path)

@@ -13,15 +13,18 @@ namespace Deskville.Game.Saving;
 /// </summary>
 public sealed partial class StateSaverAndLoader
 {
+    /// <remarks>Added by this project.</remarks>
     internal const string MadeSuffix = ".made";
 
-    /// <summary>How the made-things file beside a save is named: the scene's name with this added. (Added beside the saver.)</summary>
+    /// <summary>How the made-things file beside a save is named: the scene's name with this added.</summary>
+    /// <remarks>Added by this project.</remarks>
     public const string MadeFileSuffix = MadeSuffix;
 
     /// <summary>The made-things file beside a save: "&lt;scene name&gt;.made" beside "&lt;scene name&gt;.dat".</summary>
     internal static string MadePathOf(string savePath) =>
         (savePath.EndsWith(".dat", StringComparison.Ordinal) ? savePath[..^4] : savePath) + MadeSuffix;
 
+    /// <remarks>Added by this project.</remarks>
     private bool madeRestoredWithRepairs;
 
     private void SaveMadeThings(string saveHash)
@@ -187,6 +190,7 @@ public sealed partial class StateSaverAndLoader
         return prints;
     }
 
+    /// <remarks>Added by this project.</remarks>
     private string? madeFrom;
 
     private int ApplyMadeThings(MadeThings made, string path, List<(Node, SavedPrint)> prints)

@@ -6,9 +6,12 @@ namespace Deskville.Game.Saving;
 /// <summary>The check a save record passes before anything of it is put back.</summary>
 public sealed partial class StateSaverAndLoader
 {
+    /// <remarks>Added by this project.</remarks>
     private readonly Dictionary<Node, Node?> builtParents = new();
     /// <summary>The saved items the scene builds hidden or not draggable: only those may come back so.</summary>
+    /// <remarks>Added by this project.</remarks>
     private readonly HashSet<Interactable_j> builtHidden = new();
+    /// <remarks>Added by this project.</remarks>
     private readonly HashSet<Interactable_j> builtLocked = new();
 
     /// <summary>Notes where each listed node and saved item hangs as the scene is built, and which items start hidden or locked.</summary>
@@ -33,6 +36,7 @@ public sealed partial class StateSaverAndLoader
     /// that is not finite or is a million units away, a sorting layer that does not exist, or a parent link outside the lists, hanging a
     /// node where it is never put, or making a node its own ancestor.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public string? ProblemWith(MyLevelData data)
     {
         ArgumentNullException.ThrowIfNull(data);

@@ -15,7 +15,9 @@ namespace Deskville.Game.Saving;
 /// </summary>
 public sealed partial class StateSaverAndLoader : Component, IArrangementKeeper
 {
+    /// <remarks>Added by this project.</remarks>
     internal const string SavingLog = "State is Saving,...";
+    /// <remarks>Added by this project.</remarks>
     internal const string LoadingLog = "State is Loading,...";
 
     public static StateSaverAndLoader? instance;
@@ -89,15 +91,18 @@ public sealed partial class StateSaverAndLoader : Component, IArrangementKeeper
         SaveMadeThings(MadeThingsFile.HashOf(record.GetBuffer().AsSpan(0, (int)record.Length)));
     }
 
+    /// <remarks>Added by this project.</remarks>
     private bool IsRestorePending => loading is { IsRunning: true };
 
-    /// <summary>Whether the saved arrangement is still to be put back (presses on things wait for it). (Added beside the saver.)</summary>
+    /// <summary>Whether the saved arrangement is still to be put back (presses on things wait for it).</summary>
+    /// <remarks>Added by this project.</remarks>
     public bool IsArrangementPendingIn(World world) => this.IsAlive() && World == world && IsRestorePending;
 
     /// <summary>
     /// Saves the shown play scene before the app closes: through <see cref="instance"/> when it is alive and
     /// belongs to <paramref name="world"/>'s active scene. Returns whether a save was written or attempted.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public static bool SaveOnClose(World world)
     {
         var saver = instance;

@@ -27,5 +27,6 @@ public sealed class GameManager
     /// <summary>The run's one instance, created on first use.</summary>
     public static GameManager Instance => instance ??= new GameManager();
 
+    /// <remarks>Added by this project.</remarks>
     internal static void ResetForTests() => instance = null;
 }

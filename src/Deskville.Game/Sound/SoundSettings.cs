@@ -23,14 +23,15 @@ public sealed record SoundSettings(bool Music, bool Effects)
         {
             // Only a regular file, its size checked before reading: a pipe or a device is never waited on.
             if (!world.Files.TryReadAll(path, MaxBytes, out var bytes, out string? problem)) throw new InvalidDataException(problem);
-            using var json = JsonDocument.Parse(bytes);
+            using var json = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
             var root = json.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("it holds no object");
             return new SoundSettings(Read(root, "music"), Read(root, "effects"));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+        // A key with half a surrogate pair (a lone \ud800 escape) cannot be compared with a name: InvalidOperationException.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or InvalidOperationException)
         {
-            world.Log.Error($"Settings: {path} could not be read ({e.Message.ReplaceLineEndings(" ")}); using the defaults.");
+            world.Log.Error($"Settings: {LogText.Quote(path)} could not be read ({LogText.Quote(e.Message)}); using the defaults.");
             return Default;
         }
     }

@@ -4,7 +4,8 @@ namespace Deskville.Diagnostics;
 
 /// <summary>
 /// Writes the engine log as it is written: to a file when one is given (flushed line by line) and
-/// otherwise to the output; errors always also go to the error stream.
+/// otherwise to the output; errors always also go to the error stream. Every line is written on one line with its
+/// control characters escaped (<see cref="LogText"/>), whatever wrote it.
 /// </summary>
 public sealed class LogSink : IDisposable
 {
@@ -44,13 +45,19 @@ public sealed class LogSink : IDisposable
         error.WriteLine($"deskville: the log file {logPath} cannot be written ({e.Message.ReplaceLineEndings(" ")}); the log goes on here");
     }
 
-    public void Attach(Log log) => log.Written += Write;
+    /// <summary>Writes what the log holds already (lines written while the session was being made), then each new line.</summary>
+    public void Attach(Log log)
+    {
+        foreach (var line in log.Lines.ToArray()) Write(line);
+        log.Written += Write;
+    }
 
     public void Write(LogLine line)
     {
         lock (gate)
         {
-            var text = line.Level == LogLevel.Error ? "ERROR " + line.Text : line.Text;
+            var text = LogText.Escape(line.Text);
+            if (line.Level == LogLevel.Error) text = "ERROR " + text;
             if (file is not null)
             {
                 try
@@ -77,6 +84,7 @@ public sealed class LogSink : IDisposable
     {
         lock (gate)
         {
+            text = LogText.Escape(text);
             error.WriteLine("deskville: " + text);
             try { file?.WriteLine("ERROR " + text); }
             catch (IOException) { /* said on the error stream already */ }

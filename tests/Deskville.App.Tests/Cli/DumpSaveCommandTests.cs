@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Deskville.App.Tests.Fixtures;
 using Deskville.Cli;
+using Deskville.Engine.Testing;
 using Deskville.Game.Saving;
 
 namespace Deskville.App.Tests.Cli;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Deskville.App.Tests.Fixtures;
+using Deskville.Engine.Testing;
 
 namespace Deskville.App.Tests.EndToEnd;
 

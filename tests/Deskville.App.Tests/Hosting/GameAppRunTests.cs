@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Deskville.App.Tests.Fixtures;
 using Deskville.Cli;
 using Deskville.Engine;
+using Deskville.Engine.Testing;
 using Deskville.Hosting;
 
 namespace Deskville.App.Tests.Hosting;
@@ -161,6 +162,23 @@ public sealed class GameAppRunTests : IDisposable
 
         Assert.Equal(0, Run(Options(frames: 3), null));
         Assert.Equal(0, Run(Options(frames: 3), null));
+    }
+
+    [Theory]
+    [InlineData("{ \"loadDelaySeconds\": \"soon\" }", "\"loadDelaySeconds\" is not a number of seconds")]
+    [InlineData("{ \"creatives\": { \"banner\": [\"ads:\\ud800\"] } }", "half a surrogate pair")]
+    public void A_broken_ad_settings_file_is_reported_in_the_run_s_log_and_the_game_starts(string json, string reason)
+    {
+        Directory.CreateDirectory(Path.Combine(content, "ads"));
+        File.WriteAllText(Path.Combine(content, "ads", "ads.json"), json);
+
+        int code = Run(Options(frames: 2) with { LogPath = folder.File("run.log") }, null);
+
+        Assert.True(code == 0, error.ToString());
+        var lines = File.ReadAllLines(folder.File("run.log"));
+        var line = Assert.Single(lines, l => l.StartsWith("ERROR Ads: ", StringComparison.Ordinal));
+        Assert.Contains(reason, line);
+        Assert.Contains(line, error.ToString());
     }
 
     private AppOptions Options(int frames) => new()

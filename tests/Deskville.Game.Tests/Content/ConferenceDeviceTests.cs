@@ -8,9 +8,11 @@ namespace Deskville.Game.Tests.Content;
 /// The conference room's devices tapped through the pointer where a child sees them: switches, the blind's cord,
 /// the projector, the air conditioner, the props with three looks, the blackboard's notepads, the pens and the bin.
 /// </summary>
-public class ConferenceDeviceTests
+public class ConferenceDeviceTests : IDisposable
 {
     private readonly ConferenceScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     private int PlaysOf(string clip) => scene.Host.Audio.CountOf(clip);
 

@@ -6,9 +6,11 @@ using Deskville.Game.Play;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The main hall scene file played through the pointer: the printer, the scanner, the camera, the water tank, and people and things on the benches and tables.</summary>
-public class MainHallSceneTests
+public class MainHallSceneTests : IDisposable
 {
     private readonly MainHallScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     [Fact]
     public void Each_tap_on_the_printer_prints_one_sheet_onto_its_tray_and_a_printed_sheet_is_a_thing_to_take()

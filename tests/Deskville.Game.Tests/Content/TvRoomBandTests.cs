@@ -9,13 +9,15 @@ namespace Deskville.Game.Tests.Content;
 /// The band on the TV room's stage: the arrows choose a player on the selector's display, the start button puts
 /// that player on the stage, playing its part, and shows the choice on the sign above the stage.
 /// </summary>
-public class TvRoomBandTests
+public class TvRoomBandTests : IDisposable
 {
     private const string Right = "Band/Arrow", Left = "Band/ArrowFordummis", Start = "Band/StartBtn";
     private static readonly string[] Players = { "Band/Stage/Drummer", "Band/Stage/DholPlayer", "Band/Stage/Guitarist" };
     private static readonly string[] Parts = { "drum", "dhol", "guitarsound" };
 
     private readonly TvRoomScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     [Theory]
     [InlineData(Right, 7, new[] { 1, 2, 3, 1, 2, 3, 1 })]

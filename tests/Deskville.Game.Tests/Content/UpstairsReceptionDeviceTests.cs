@@ -4,9 +4,11 @@ using Deskville.Engine;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>Floor 2's reception's devices, tapped through the pointer where they are drawn.</summary>
-public class UpstairsReceptionDeviceTests
+public class UpstairsReceptionDeviceTests : IDisposable
 {
     private readonly UpstairsReceptionScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     public UpstairsReceptionDeviceTests() => scene.Begin();
 

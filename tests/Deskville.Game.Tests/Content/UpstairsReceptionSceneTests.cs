@@ -5,9 +5,11 @@ using Deskville.Game.Play;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>Floor 2's reception played through the pointer: its people, its furniture and the things on it.</summary>
-public class UpstairsReceptionSceneTests
+public class UpstairsReceptionSceneTests : IDisposable
 {
     private readonly UpstairsReceptionScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     [Fact]
     public void The_bar_holds_the_four_upstairs_people_each_in_a_dress_of_their_own()

@@ -1,15 +1,17 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Tests.Support;
 using Deskville.Game.Common;
 using Deskville.Game.Play;
+using Deskville.Game.Tests.Support;
 
 namespace Deskville.Game.Tests.Core;
 
 /// <summary>Folded garments: swapping dresses with a character, shelves, the floor.</summary>
-public class GarmentTests
+public class GarmentTests : IDisposable
 {
     private readonly PlayScene scene = new();
+
+    public void Dispose() => scene.Dispose();
     private readonly Sprite[] folded = Enumerable.Range(0, 4).Select(i => PlayScene.Box(0.8f, 0.6f, $"folded{i}")).ToArray();
 
     public GarmentTests() => CameraMovement_j.maxHeight = 5f;

@@ -5,9 +5,11 @@ using Deskville.Game.Tests.Support;
 namespace Deskville.Game.Tests.Core;
 
 /// <summary>An item put back on a place by a reload keeps the drawing order it was saved with: nothing sorts it again.</summary>
-public class RestoredPlaceTests
+public class RestoredPlaceTests : IDisposable
 {
     private readonly PlayScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     /// <summary>
     /// A hand's area draws its things one above the arm it follows; the arm's order changes as the item is put

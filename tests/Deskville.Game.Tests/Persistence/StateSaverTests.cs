@@ -13,7 +13,7 @@ public class StateSaverTests : SaverTestBed
     [Fact]
     public void A_first_visit_loads_nothing_and_saving_writes_one_file_named_after_the_scene()
     {
-        var scene = ReceptionScene.Visit(Play);
+        var scene = SaverScene.Visit(Play);
         string before = scene.Snapshot(Play);
         Play.Host.StepSeconds(2f);
 
@@ -57,7 +57,7 @@ public class StateSaverTests : SaverTestBed
     [Fact]
     public void A_node_listed_twice_is_saved_by_its_first_place_in_the_list()
     {
-        var scene = ReceptionScene.Visit(Play);
+        var scene = SaverScene.Visit(Play);
         scene.Saver.arrayOfAllObjects.Add(scene.Point0);
         scene.Saver.arrayOfAllObjects.Add(scene.Desk.Node);
         scene.Saver.SaveTheState();
@@ -90,7 +90,7 @@ public class StateSaverTests : SaverTestBed
     public void A_node_whose_parent_is_not_listed_comes_back_at_the_scene_root_where_it_stood()
     {
         ArrangeAndSave();
-        var scene = ReceptionScene.Visit(Play);
+        var scene = SaverScene.Visit(Play);
         Assert.Same(scene.Wall, scene.Poster.Parent);
         var standing = scene.Poster.Position;
 
@@ -121,19 +121,19 @@ public class StateSaverTests : SaverTestBed
     {
         ArrangeAndSave();
         Revisit();
-        Near.Equal(ReceptionScene.CameraStart with { X = 5 }, Play.Camera.Node.Position);
+        Near.Equal(SaverScene.CameraStart with { X = 5 }, Play.Camera.Node.Position);
     }
 
     [Fact]
     public void The_saved_state_is_put_back_exactly_one_second_after_the_first_frame()
     {
         ArrangeAndSave();
-        var scene = ReceptionScene.Visit(Play);
+        var scene = SaverScene.Visit(Play);
         Assert.True(Play.Host.Log.Contains("State is Loading,..."));
 
         Play.Host.Step(59);
         Assert.Null(scene.Cup.Node.Parent);
-        Near.Equal(ReceptionScene.CupHome, scene.Cup.Node.Position);
+        Near.Equal(SaverScene.CupHome, scene.Cup.Node.Position);
         Play.Host.Step();
         Assert.Same(scene.Point0, scene.Cup.Node.Parent);
     }
@@ -142,7 +142,7 @@ public class StateSaverTests : SaverTestBed
     public void Running_tweens_of_an_item_are_paused_when_it_is_put_back()
     {
         ArrangeAndSave();
-        var scene = ReceptionScene.Visit(Play);
+        var scene = SaverScene.Visit(Play);
         var picture = scene.Picture.Node;
         picture.MoveTo(new Vector3(0, -5, 0), 5f);
         Play.Host.StepSeconds(1f);
@@ -156,7 +156,7 @@ public class StateSaverTests : SaverTestBed
     [Fact]
     public void Saving_again_overwrites_the_previous_save_which_becomes_the_backup()
     {
-        var scene = ReceptionScene.Visit(Play);
+        var scene = SaverScene.Visit(Play);
         Play.Camera.Node.Position = new Vector3(2, 0, -10);
         scene.Saver.SaveTheState();
         var first = File.ReadAllBytes(SavePath);
@@ -185,15 +185,15 @@ public class StateSaverTests : SaverTestBed
     public void An_item_never_active_yet_keeps_its_own_scale_when_put_back()
     {
         // Hidden from the start, the lamp has not had its creation step: it knows no scale of its own yet.
-        void HideLampAtStart(ReceptionScene s)
+        void HideLampAtStart(SaverScene s)
         {
             s.Lamp.Node.LocalScale = new Vector3(0.5f, 0.5f, 1);
             s.Lamp.Node.SetActive(false);
         }
-        var first = ReceptionScene.Visit(Play, HideLampAtStart);
+        var first = SaverScene.Visit(Play, HideLampAtStart);
         first.Saver.SaveTheState();
 
-        var scene = ReceptionScene.Visit(Play, HideLampAtStart);
+        var scene = SaverScene.Visit(Play, HideLampAtStart);
         Play.Host.StepSeconds(1f);
         Near.Equal(new Vector3(0.5f, 0.5f, 1), scene.Lamp.Node.LocalScale);
         scene.Lamp.Node.SetActive(true);
@@ -203,7 +203,7 @@ public class StateSaverTests : SaverTestBed
     [Fact]
     public void Closing_the_app_saves_the_shown_scene_through_its_saver()
     {
-        ReceptionScene.Visit(Play);
+        SaverScene.Visit(Play);
         Play.Camera.Node.Position = new Vector3(3, 0, -10);
 
         Assert.False(StateSaverAndLoader.SaveOnClose(new World()));
@@ -217,7 +217,7 @@ public class StateSaverTests : SaverTestBed
     {
         ArrangeAndSave();
         var bytes = File.ReadAllBytes(SavePath);
-        ReceptionScene.Visit(Play);
+        SaverScene.Visit(Play);
         Play.Host.Step(30);
 
         Assert.False(StateSaverAndLoader.SaveOnClose(Play.World));
@@ -254,7 +254,7 @@ public class StateSaverTests : SaverTestBed
     [MemberData(nameof(LayerCases))]
     public void The_saved_layer_is_the_first_shown_renderers_else_the_first_renderers_else_Default(string setup, string expected)
     {
-        Play.Load(ReceptionScene.Name, p =>
+        Play.Load(SaverScene.Name, p =>
         {
             var thing = p.World.CreateNode("Thing");
             var part = p.World.CreateNode("Part", thing);

@@ -1,16 +1,18 @@
 using Deskville.Engine;
-using Deskville.Game.Tests.Content;
 using Deskville.Game.Devices;
 using Deskville.Game.Shell;
+using Deskville.Game.Tests.Content;
 
 namespace Deskville.Game.Tests.Props;
 
 /// <summary>The lift scene from its file: the doors open, a floor button shuts them and the car rides up to that floor.</summary>
-public sealed class LiftSceneTests
+public sealed class LiftSceneTests : IDisposable
 {
     private const string Button1 = "Canvas/LiftButton1";
     private const string Button2 = "Canvas/LiftButton2";
     private readonly ShellScene lift = new("0.1LiftScene");
+
+    public void Dispose() => lift.Dispose();
 
     private Node Door1 => lift.Find("Doors/Door1");
     private Node Door2 => lift.Find("Doors/Door2");

@@ -7,7 +7,7 @@ namespace Deskville.Game.Tests.Shell;
 /// <summary>The settings file: read back as written, written whole, and a broken one never in the way.</summary>
 public sealed class SoundSettingsTests : IDisposable
 {
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly string dataDirectory = TempFolder.NewPath();
     private readonly World world;
 
     public SoundSettingsTests() => world = new TestHost(dataDirectory: dataDirectory).World;

@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using Deskville.Engine;
+using Deskville.Engine.Testing;
+using Deskville.Game.Saving;
 using Xunit.Abstractions;
 using ContentReception = Deskville.Game.Tests.Content.ReceptionScene;
 using LevelData = Deskville.Game.Saving.MyLevelData;
-using Deskville.Game.Saving;
 
 namespace Deskville.Game.Tests.Persistence.Fuzz;
 
@@ -107,7 +108,7 @@ public sealed class SaveReaderFuzzTests(ITestOutputHelper output)
     {
         var reception = SaveCorpus.ReceptionSaves();
         int restores = Environment.GetEnvironmentVariable(CasesVariable) is null ? DefaultRestores : Math.Max(DefaultRestores, Cases / 1000);
-        string dir = Path.Combine(Path.GetTempPath(), "deskville-fuzz-" + Guid.NewGuid().ToString("N"));
+        string dir = TempFolder.NewPath();
         string file = Path.Combine(dir, ContentReception.SceneName + ".dat");
         try
         {
