@@ -177,13 +177,16 @@ public sealed class RandomPlayRun
             return null;
         }
         result.Frames += fresh.Frames;
-        if (saved is not null) ArrangementChecks.MatchesSave(fresh, saved, stage, Report);
+        // A save that would have lost a thing (out of reach, hidden, frozen) is repaired as it is put back: each
+        // repair is a problem of its own, and the repaired things are not held to the save.
+        var repairs = fresh.World.Log.Lines.Where(l => l.Text.StartsWith("Repaired the ", StringComparison.Ordinal)).ToList();
+        foreach (var line in repairs)
+            Report(new Problem(ProblemKinds.Repaired, stage, RepairedThing(line.Text), OneLine(line.Text)));
+        if (saved is not null && repairs.Count == 0) ArrangementChecks.MatchesSave(fresh, saved, stage, Report);
         ArrangementChecks.AtRest(fresh, stage, Report);
         ErrorLines(fresh, stage);
-        // Saving again at once gives back the very files it was started from, unless the reload had to repair
-        // what would have lost a thing (which the checks of the stage before report).
-        bool repaired = fresh.World.Log.Lines.Any(l => l.Text.StartsWith("Repaired the ", StringComparison.Ordinal));
-        if (loadedFiles is { } loaded && !repaired)
+        // Saving again at once gives back the very files it was started from.
+        if (loadedFiles is { } loaded && repairs.Count == 0)
         {
             try
             {
@@ -199,6 +202,15 @@ public sealed class RandomPlayRun
         }
         EndOfStage();
         return fresh;
+    }
+
+    /// <summary>The thing a repair line names ("... : 'Cup': it was saved ..."), else the line's start.</summary>
+    private static string RepairedThing(string line)
+    {
+        int open = line.IndexOf("': '", StringComparison.Ordinal);
+        if (open < 0) return "save";
+        int start = open + 4, end = line.IndexOf('\'', start);
+        return end < 0 ? "save" : line[start..end];
     }
 
     /// <summary>The save and the made-things record as written, or null when there is no save.</summary>
