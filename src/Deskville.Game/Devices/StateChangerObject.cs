@@ -1,4 +1,5 @@
 using Deskville.Engine;
+using Deskville.Game.Common;
 using Deskville.Game.Play;
 using Deskville.Game.Saving;
 
@@ -23,6 +24,7 @@ public sealed class StateChangerObject : Component, IKeepsMadeState
     {
         mySpriteRenderer = GetComponent<SpriteRenderer>();
         myAnimator = GetComponent<Animator>();
+        TouchTargets.Reach(GetComponent<Collider2D>());
     }
 
     /// <remarks>Added by this project.</remarks>

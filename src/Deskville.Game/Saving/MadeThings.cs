@@ -13,7 +13,7 @@ public sealed class MadeThings
     /// <summary>The only format written and read.</summary>
     public const int FormatVersion = 1;
 
-    /// <summary>The most prints a printer keeps; older ones beyond it are not saved.</summary>
+    /// <summary>The most prints a printer keeps, in the room (the printer takes the oldest away) and in this record.</summary>
     public const int MaxPrints = 10;
 
     /// <summary>The most strokes a pad keeps; the oldest beyond it are not saved.</summary>
