@@ -22,7 +22,8 @@ public sealed class GameFiles
         return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
     }
 
-    public Stream Open(string path) => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+    /// <summary>Opens a plain file for reading; a pipe or a device in its place is an <see cref="IOException"/>, never a wait.</summary>
+    public Stream Open(string path) => ContentFile.OpenRead(path);
 
     /// <summary>
     /// Writes a whole file through a temporary file in the same folder (".&lt;name&gt;.&lt;8 hex digits&gt;.tmp")
