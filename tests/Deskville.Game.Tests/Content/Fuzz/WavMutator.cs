@@ -109,7 +109,7 @@ internal static class WavMutator
             }
             default:
             {
-                if (b.Length < 24) return (b, "too short to change the format");
+                if (b.Length < 28) return (b, "too short to change the format");
                 var c = (byte[])b.Clone();
                 int channels = r.Next(1, 3), bits = r.Next(2) == 0 ? 8 : 16, rate = Edges[r.Next(Edges.Length)] is var e && e is >= 8000 and <= 96000 ? (int)e : 22050;
                 BinaryPrimitives.WriteUInt16LittleEndian(c.AsSpan(22), (ushort)channels);
