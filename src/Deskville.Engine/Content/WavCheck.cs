@@ -28,7 +28,7 @@ public readonly record struct WavCheck(float Seconds, int Channels, int SampleRa
         try
         {
             using var stream = ContentFile.OpenRead(path);
-            return Stream(stream, limits);
+            return Walk(stream, limits);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -37,9 +37,9 @@ public readonly record struct WavCheck(float Seconds, int Channels, int SampleRa
     }
 
     public static WavCheck Bytes(byte[] bytes, WavLimits? limits = null)
-        => Stream(new MemoryStream(bytes, writable: false), limits ?? WavLimits.Default);
+        => Walk(new MemoryStream(bytes, writable: false), limits ?? WavLimits.Default);
 
-    private static WavCheck Stream(Stream stream, WavLimits limits)
+    private static WavCheck Walk(Stream stream, WavLimits limits)
     {
         long length = stream.Length;
         if (length > limits.MaxFileBytes) return Refuse($"the file is {length} bytes, more than {limits.MaxFileBytes}");
