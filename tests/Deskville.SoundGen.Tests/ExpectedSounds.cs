@@ -19,6 +19,7 @@ public static class ExpectedSounds
         ["cloth_swish"] = Effect(),
         ["balloon_squeak"] = Effect(),
         ["drop_floor"] = Effect(),
+        ["giggle"] = Effect(max: 0.8),
         ["tap_1"] = Effect(),
         ["tap_2"] = Effect(),
         ["button_click"] = Effect(),

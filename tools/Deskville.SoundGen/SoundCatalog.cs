@@ -15,6 +15,7 @@ internal static class SoundCatalog
         new("cloth_swish", SoundKind.Effect, HandlingSounds.ClothSwish),
         new("balloon_squeak", SoundKind.Effect, HandlingSounds.BalloonSqueak),
         new("drop_floor", SoundKind.Effect, HandlingSounds.DropFloor),
+        new("giggle", SoundKind.Effect, PeopleSounds.Giggle),
         new("tap_1", SoundKind.Effect, UiSounds.Tap1),
         new("tap_2", SoundKind.Effect, UiSounds.Tap2),
         new("button_click", SoundKind.Effect, UiSounds.ButtonClick),

@@ -1,4 +1,5 @@
 using Deskville.Engine;
+using Deskville.Game.Common;
 
 namespace Deskville.Game.Devices;
 
@@ -21,6 +22,7 @@ public sealed class StateChangerObject : Component
     {
         mySpriteRenderer = GetComponent<SpriteRenderer>();
         myAnimator = GetComponent<Animator>();
+        TouchTargets.Reach(GetComponent<Collider2D>());
     }
 
     protected override void OnPointerDown()

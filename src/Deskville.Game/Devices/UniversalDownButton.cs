@@ -1,4 +1,5 @@
 using Deskville.Engine;
+using Deskville.Game.Common;
 using Deskville.Game.Play;
 
 namespace Deskville.Game.Devices;
@@ -26,6 +27,14 @@ public sealed partial class UniversalDownButton : Component
     private int counter;
     private int charactercounts;
 
+    /// <summary>The tap target is grown to a finger's size; a band selector shows who will play.</summary>
+    /// <remarks>Added by this project.</remarks>
+    protected override void Start()
+    {
+        TouchTargets.Reach(GetComponent<Collider2D>());
+        if (Node.Name is "Arrow" or "ArrowFordummis") ShowChosenPlayer();
+    }
+
     /// <summary>
     /// The tap dispatch: the node's name is compared with every device name in turn, exactly and
     /// case-sensitively; the device whose name matches runs.
@@ -49,8 +58,8 @@ public sealed partial class UniversalDownButton : Component
         if (name == "highbalons") HighBalloons();
         if (name == "clock") Clock();
         if (name == "LightOn") PlayDrumyAndToggleLight1();
-        if (name == "Arrow") Arrow(wrapAt: 4);
-        if (name == "ArrowFordummis") Arrow(wrapAt: 5);
+        if (name == "Arrow") Arrow(step: 1);
+        if (name == "ArrowFordummis") Arrow(step: -1);
         if (name == "StartBtn") StartBtn();
         if (name == "door1") Door();
         if (name == "fish1" || name == "fish2" || name == "fish3") Fish();

@@ -16,6 +16,13 @@ public sealed class BarController_j : Component
     public bool isCharacterPanelOpen;
     public Node[] arrayOfStandingPoints = Array.Empty<Node>();
     public Node? characterPanelTransform_j;
+    /// <summary>The button's picture while the bar is open (its arrow pointing down, to close it).</summary>
+    /// <remarks>Added by this project.</remarks>
+    public Sprite? openTabSprite;
+    /// <remarks>Added by this project.</remarks>
+    private Sprite? closedTabSprite;
+    /// <remarks>Added by this project.</remarks>
+    private Image? tabImage;
     private Button? characterPanelButton_j;
     private Camera? myCamera;
     private SpriteRenderer? myBarRenderer;
@@ -51,6 +58,10 @@ public sealed class BarController_j : Component
     /// <remarks>Added by this project.</remarks>
     public bool IsSliding => opening || closing;
 
+    /// <summary>The panel is sliding open.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public bool IsOpening => opening;
+
     protected override void Awake() => instance = this;
 
     protected override void Start()
@@ -63,6 +74,8 @@ public sealed class BarController_j : Component
         {
             characterPanelButton_j = characterPanelTransform_j.GetComponent<Button>();
             characterPanelButton_j?.OnClick.AddListener(PanelButtonFunction);
+            tabImage = characterPanelTransform_j.GetComponent<Image>();
+            closedTabSprite = tabImage?.Sprite;
         }
         pictures.MoveToLayer(Node, SortingLayers.Character, PictureParts.Shown);
         ClosePanel();
@@ -265,6 +278,7 @@ public sealed class BarController_j : Component
 
     public void OpenPanel()
     {
+        ShowTab(open: true);
         SetButtonInteractable(false);
         CameraMovement_j.stop = true;
         Node.SetActive(true);
@@ -289,6 +303,7 @@ public sealed class BarController_j : Component
 
     public void ClosePanel()
     {
+        ShowTab(open: false);
         SetButtonInteractable(false);
         CameraMovement_j.stop = true;
         stop = true;
@@ -311,6 +326,14 @@ public sealed class BarController_j : Component
         Node.SetActive(false);
         SetButtonInteractable(true);
         isCharacterPanelOpen = false;
+    }
+
+    /// <summary>The button's arrow points the way the bar will go: up while shut, down while open.</summary>
+    /// <remarks>Added by this project.</remarks>
+    private void ShowTab(bool open)
+    {
+        if (!tabImage.IsAlive() || openTabSprite is null) return;
+        tabImage.Sprite = open ? openTabSprite : closedTabSprite;
     }
 
     private Node? CameraNode() => myCamera.IsAlive() ? myCamera.Node : World.MainCamera?.Node;

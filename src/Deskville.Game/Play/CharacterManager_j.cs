@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deskville.Engine;
 using Deskville.Game.Common;
+using Deskville.Game.Sound;
 
 namespace Deskville.Game.Play;
 
@@ -14,6 +15,15 @@ public sealed class CharacterManager_j : Interactable_j
     public int currentDressNumber_j;
     public bool AutoGetParts_j;
     public Node?[] arrayOfHands_j = new Node?[2];
+    /// <summary>What a person tapped (not dragged) says, a giggle.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public AudioClip? tapSound;
+    /// <remarks>Added by this project.</remarks>
+    private int greetings;
+
+    /// <summary>The states a tap plays, standing and seated, and the poses they return to.</summary>
+    /// <remarks>Added by this project.</remarks>
+    internal const string WaveState = "Wave", SeatedWaveState = "SitWave", SeatedState = "Sit", StandingState = "Idle";
 
     protected override void Start()
     {
@@ -122,6 +132,33 @@ public sealed class CharacterManager_j : Interactable_j
         ChangeMySortingOrderAccordingToPlace(d.sortingOrderOfPlacingObject, SortingLayers.Default);
         Node.MoveTo(point.Position, 0.25f);
         if (d.clipToPlay_j is { } clip) Node.GetComponent<Animator>()?.Play(clip.Name);
+    }
+
+    /// <summary>
+    /// A person tapped where they are, standing or seated, waves and giggles without
+    /// moving, then takes the pose they had again.
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
+    internal void Greet()
+    {
+        if (tapSound is not null) SoundManager.instance?.PlayEffect(tapSound);
+        var animator = Node.GetComponent<Animator>();
+        if (animator is null) return;
+        string? now = animator.CurrentStateName;
+        bool seated = now is SeatedState or SeatedWaveState;
+        string wave = seated ? SeatedWaveState : WaveState;
+        if (animator.Controller?.FindState(wave) is null) return;
+        animator.Play(wave);
+        StartRoutine(BackToPose(animator, wave, seated ? SeatedState : StandingState, ++greetings));
+    }
+
+    /// <remarks>Added by this project.</remarks>
+    private IEnumerator<Wait> BackToPose(Animator animator, string wave, string pose, int greeting)
+    {
+        yield return Wait.Seconds(animator.CurrentState?.Clip.Length ?? 0f);
+        // Lifted, seated elsewhere or tapped again meanwhile: that pose stands.
+        if (greeting != greetings || !animator.IsAlive() || animator.CurrentStateName != wave) yield break;
+        animator.Play(pose);
     }
 
     /// <summary>Back on a standing point: on the bar's layer at its start order, draggable while the bar is open.</summary>

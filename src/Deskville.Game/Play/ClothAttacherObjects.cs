@@ -99,12 +99,31 @@ public sealed class ClothAttacherObjects : Interactable_j
 
     private void ChangeDress(CharacterManager_j c)
     {
+        if (c.currentDressNumber_j == currentIndexHolding)
+        {
+            AlreadyWorn(c);
+            return;
+        }
         (c.currentDressNumber_j, currentIndexHolding) = (currentIndexHolding, c.currentDressNumber_j);
         c.ChangeMyDressTo(c.currentDressNumber_j);
         if (mySpriteRenderer.IsAlive() && currentIndexHolding >= 0 && currentIndexHolding < arrayOfFoldedTextures.Length)
             mySpriteRenderer.Sprite = arrayOfFoldedTextures[currentIndexHolding];
         GoToGround();
     }
+
+    /// <summary>
+    /// Let go on someone who wears that very dress, the garment does not just drop as if
+    /// nothing were there: the person waves and giggles and the garment bounces off them to the floor.
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
+    private void AlreadyWorn(CharacterManager_j c)
+    {
+        c.Greet();
+        Node.MoveYTo(Node.Position.Y + BounceHeight, BounceSeconds).OnComplete(GoToGround);
+    }
+
+    /// <remarks>Added by this project.</remarks>
+    private const float BounceHeight = 0.35f, BounceSeconds = 0.15f;
 
     /// <summary>Falls to the height of the nearest "Ground" node, then depth-sorts.</summary>
     public void GoToGround() => FallToTheGround();

@@ -4,15 +4,22 @@ using Deskville.Engine;
 namespace Deskville.Game.Play;
 
 /// <summary>
-/// Draws with a pen on the sticky pad: in a press, the frame the pen's tip first lies on the pad starts a red
-/// stroke (a copy of <see cref="dot"/>, a child of the pad), and every later frame of that press adds the
-/// tip's position to it, on or off the pad. Each stroke is drawn above the ones before it. The drag controller
-/// points <see cref="pointerToPoint"/> at the tip of the pen it picks up.
+/// Draws with a pen on the sticky pad: in a press, the frame the pen's tip first lies on the pad starts a
+/// stroke in the pen's colour (a copy of <see cref="dot"/>, a child of the pad), and every later frame of that
+/// press adds the tip's position to it, on or off the pad. Each stroke is drawn above the ones before it. The
+/// drag controller points <see cref="pointerToPoint"/> at the tip of the pen it picks up.
 /// </summary>
 public sealed class DotManager : Component
 {
     /// <remarks>Added by this project.</remarks>
     private static readonly Color StrokeColor = new(1f, 0f, 0f, 1f);
+
+    /// <summary>The ink of the pen tagged "pen"; every pen drew red before, whatever its colour.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public Color penColor = StrokeColor;
+    /// <summary>The ink of the pen tagged "pen2".</summary>
+    /// <remarks>Added by this project.</remarks>
+    public Color pen2Color = StrokeColor;
 
     public static DotManager? instance;
 
@@ -67,7 +74,7 @@ public sealed class DotManager : Component
         currentDot.LocalPosition = Vector3.Zero;
         var renderer = currentDot.GetComponent<Renderer>();
         var own = OwnMaterialOf(renderer);
-        if (own is not null) own.Color = StrokeColor;
+        if (own is not null) own.Color = InkOf(pointerToPoint);
         currentLine = currentDot.GetComponent<LineRenderer>();
         if (currentLine is null) return;
         currentLine.PositionCount = 1;
@@ -75,6 +82,10 @@ public sealed class DotManager : Component
         currentLine.SortingOrder = currentSortingOrder;
         currentSortingOrder++;
     }
+
+    /// <summary>The ink of the pen whose tip <paramref name="tip"/> is.</summary>
+    /// <remarks>Added by this project.</remarks>
+    private Color InkOf(Node? tip) => tip?.Parent?.Tag == "pen2" ? pen2Color : penColor;
 
     /// <summary>One more point at the tip, also when the tip has not moved.</summary>
     private void AddPoint(Vector3 tipPosition)

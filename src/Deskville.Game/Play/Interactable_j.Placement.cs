@@ -85,6 +85,9 @@ public partial class Interactable_j
     protected AreaMatch MatchAcceptingArea(Collider2D collider, PlacingObjectData area, string logLine, out int point, bool fullEndsSearch = false)
     {
         point = -1;
+        // Added by this project: a hand reaching out beyond the room (someone standing at its very edge) takes
+        // nothing, or it would hold the thing where no finger can get at it.
+        if (IsAcceptedHand(collider) && !HoldsWithinTheRoom(area)) return AreaMatch.NotAccepted;
         bool accepted = false;
         for (int j = 0; j < arrayOfAreasToCollideWith.Length; j++)
         {
@@ -109,13 +112,69 @@ public partial class Interactable_j
         return max.X - min.X;
     }
 
-    /// <summary>Fills the overlap list with every collider overlapping the circle, on the default layers.</summary>
+    /// <summary>
+    /// Fills the overlap list with every collider overlapping the circle, on the default layers, front-most
+    /// first; a person's hand that accepts this item is put before everything else.
+    /// </summary>
     /// <remarks>Added by this project.</remarks>
     protected List<Collider2D> OverlapAt(Vector2 p, float radius)
     {
         overlaps.Clear();
         World.Physics.OverlapCircleAll(p, radius, overlaps);
+        HandsFirst(overlaps);
         return overlaps;
+    }
+
+    /// <summary>
+    /// A hand lying over a table, a sofa or a bench is where a child means to put a
+    /// thing let go on it, even where the piece is drawn in front of the person (a desk before the one sitting
+    /// at it, whose hands show above its top). The nearest hand comes first; the rest keep their order.
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
+    private void HandsFirst(List<Collider2D> found)
+    {
+        var at = new Vector2(Node.Position.X, Node.Position.Y);
+        int front = 0;
+        for (int i = 0; i < found.Count; i++)
+        {
+            var collider = found[i];
+            if (!IsAcceptedHand(collider)) continue;
+            float distance = DistanceToCentre(collider, at);
+            int j = i;
+            for (; j > front; j--) found[j] = found[j - 1];
+            for (; j > 0 && DistanceToCentre(found[j - 1], at) > distance; j--) found[j] = found[j - 1];
+            found[j] = collider;
+            front++;
+        }
+    }
+
+    /// <summary>Whether every point of the area lies inside the room the view can pan over.</summary>
+    /// <remarks>Added by this project.</remarks>
+    private bool HoldsWithinTheRoom(PlacingObjectData area)
+    {
+        var room = World.MainCamera?.Node.GetComponent<CameraMovement_j>();
+        if (room is null) return true;
+        foreach (var point in area.arrayOfPoints_j)
+            if (point.IsAlive() && !room.RoomContains(point.Position)) return false;
+        return room.RoomContains(area.Node.Position);
+    }
+
+    /// <remarks>Added by this project.</remarks>
+    private static float DistanceToCentre(Collider2D collider, Vector2 at)
+    {
+        var bounds = collider.Bounds;
+        return Vector2.Distance((bounds.Min + bounds.Max) * 0.5f, at);
+    }
+
+    /// <remarks>Added by this project.</remarks>
+    private bool IsAcceptedHand(Collider2D collider)
+    {
+        if (Array.IndexOf(arrayOfAreasToCollideWith, collider) < 0) return false;
+        var area = collider.Node;
+        if (area.GetComponent<PlacingObjectData>() is null || area.IsChildOf(Node)) return false;
+        for (var n = area.Parent; n is not null; n = n.Parent)
+            if (n.GetComponent<CharacterManager_j>() is not null) return true;
+        return false;
     }
 
     /// <summary>Fills the hit list with every hit of an unlimited ray straight down, nearest first.</summary>

@@ -42,6 +42,8 @@ public partial class Interactable_j : Component
         originalRotation = Node.LocalRotation;
         initAllowToDrag = isAllowToDrag;
         initSortingOrder = GetLowesetSortingOrder();
+        // Added by this project: a target a small finger can hit.
+        TouchTargets.Reach(GetComponent<Collider2D>());
     }
 
     public int GetLowesetSortingOrder() => SortingOrderBound(lowest: true);

@@ -10,7 +10,8 @@ namespace Deskville.Game.Play;
 /// (keeping the offset, clamped in height), and settles it 0.1 s after the release.
 /// <para>Each release settles the item it let go of, once, unless the character bar took it meanwhile: a
 /// press within those 0.1 s takes a new item without settling or stealing that one. A tap that leaves a
-/// thing at rest, and a thing let go outside the room, go back where the finger took them from.</para>
+/// thing at rest, and a thing let go outside the room, go back where the finger took them from; a person
+/// tapped so also waves and giggles.</para>
 /// </summary>
 public sealed class ItemDraging_j : Component
 {
@@ -63,14 +64,14 @@ public sealed class ItemDraging_j : Component
         if (camera is null) return;
         var p = camera.ScreenToWorld(Input.Position);
         location = new Vector3(p.X, p.Y, 0f);
-        var hit = World.Physics.Raycast(new Vector2(p.X, p.Y), Vector2.Zero, 10f, interactableLayer);
-        if (hit.Collider is null) return;
-        var item = hit.Collider.Node.GetComponent<Interactable_j>();
+        var picked = PickAt(new Vector2(p.X, p.Y), camera);
+        if (picked is null) return;
+        var item = picked.Node.GetComponent<Interactable_j>();
         if (item is null || !item.isAllowToDrag) return;
 
         SoundManager.instance?.PlayEffect(SoundManager.instance.buttonClick);
         CameraMovement_j.stop = true;
-        var node = hit.Collider.Node;
+        var node = picked.Node;
         // An item released less than 0.1 s ago and not taken by the bar still waits for its settling.
         if (selectedItem_j.IsAlive() && selectedItem_j != node && !letGo.Contains(selectedItem_j)) letGo.Add(selectedItem_j);
         // Taken again before its settling, while it still glides or falls into a place, or out of the hand of
@@ -98,6 +99,59 @@ public sealed class ItemDraging_j : Component
             if (clips is { Count: > 1 }) animator.Play(clips[1].Name);
         }
     }
+
+    /// <summary>
+    /// What a press at <paramref name="p"/> takes: the front-most collider under it (or, beside every shape, whose
+    /// touch box is under it), with two additions of this project. A person's box is wide, and a thing lying on the seat they sit on, or in
+    /// front of them, is what the finger is on when the press is on the thing too: it is taken rather than the
+    /// person. A press on nothing within <see cref="NearMissPixels"/> of a thing takes that thing.
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
+    private Collider2D? PickAt(Vector2 p, Camera camera)
+    {
+        var hit = World.Physics.PickPoint(p, interactableLayer);
+        if (hit is null)
+        {
+            float radius = NearMissPixels * 2f * camera.OrthographicSize / World.Screen.Height;
+            hit = World.Physics.OverlapCircle(p, radius, interactableLayer);
+            return hit is not null && hit.Node.GetComponent<Interactable_j>() is not null ? hit : null;
+        }
+        if (hit.Node.GetComponent<CharacterManager_j>() is not { } person) return hit;
+        pressed.Clear();
+        World.Physics.OverlapPointAll(p, pressed, interactableLayer);
+        var lowest = LowestRenderer(person.Node);
+        foreach (var other in pressed)
+        {
+            if (other == hit || other.Node.GetComponent<Interactable_j>() is not { isAllowToDrag: true } thing) continue;
+            if (thing is CharacterManager_j) continue;
+            var drawn = LowestRenderer(thing.Node);
+            if (lowest is null || drawn is null || Renderer.CompareDrawOrder(drawn, lowest) >= 0 || SameOrder(drawn, lowest)) return other;
+        }
+        return hit;
+    }
+
+    /// <remarks>Added by this project.</remarks>
+    private static bool SameOrder(Renderer a, Renderer b) => a.SortingLayerIndex == b.SortingLayerIndex && a.SortingOrder == b.SortingOrder;
+
+    /// <remarks>Added by this project.</remarks>
+    private Renderer? LowestRenderer(Node node)
+    {
+        drawn.Clear();
+        node.GetComponentsInChildren(drawn);
+        Renderer? lowest = null;
+        foreach (var r in drawn)
+            if (lowest is null || Renderer.CompareDrawOrder(r, lowest) < 0) lowest = r;
+        return lowest;
+    }
+
+    /// <summary>How far beside a thing, in screen pixels, a press still takes it rather than panning the room.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public const float NearMissPixels = 10f;
+
+    /// <remarks>Added by this project.</remarks>
+    private readonly List<Collider2D> pressed = new();
+    /// <remarks>Added by this project.</remarks>
+    private readonly List<Renderer> drawn = new();
 
     /// <summary>Drawn on the held things' layer: it, or what holds it, was lifted and has not been settled since.</summary>
     private static bool IsLifted(Node node)
@@ -163,7 +217,11 @@ public sealed class ItemDraging_j : Component
             return;
         }
         // A tap on a thing at rest leaves it where it was: settling anew could find it another place.
-        if (wasTap && item.ReturnToPickUpPlace()) return;
+        if (wasTap && item.ReturnToPickUpPlace())
+        {
+            if (item is CharacterManager_j person) person.Greet();
+            return;
+        }
         item.InteractedWith();
     }
 

@@ -28,7 +28,7 @@ public class BossRoomDeviceTests : IDisposable
     public void Each_device_has_its_own_sound(string path, string clip) => Assert.Equal(clip, ClipOf(scene.Find(path)));
 
     [Fact]
-    public void The_door_opens_in_a_second_onto_the_lit_hall_and_shuts_in_a_tenth_creaking_each_time()
+    public void The_door_opens_in_a_second_onto_the_lit_hall_and_swings_shut_as_slowly_creaking_each_time()
     {
         var door = scene.Find("Door/door1");
         var hall = scene.Find("Door/HallLight");
@@ -41,7 +41,7 @@ public class BossRoomDeviceTests : IDisposable
         scene.Host.StepSeconds(0.5f);
         scene.Host.TapAt(new Vector3(-13.0f, 0f, 0)); // while it swings: not heard, not turned back
         Assert.Equal(1, Plays(creak));
-        Assert.False(hall.ActiveSelf);
+        Assert.True(hall.ActiveSelf); // the hall shows through as the door swings
         scene.Host.StepSeconds(0.6f);
         Near.Same(Rotations.Euler(0, -114, 0), door.Rotation, 1e-3f);
         Assert.True(hall.ActiveSelf);
@@ -49,6 +49,8 @@ public class BossRoomDeviceTests : IDisposable
         // Open, the leaf shows 0.61 wide to the left of its hinge: that is where it is tapped now.
         scene.Host.TapAt(new Vector3(-14.05f, 0f, 0));
         scene.Host.StepSeconds(0.15f);
+        Assert.True(hall.ActiveSelf, "still swinging shut");
+        scene.Host.StepSeconds(1f);
         Near.Same(Quaternion.Identity, door.Rotation, 1e-3f);
         Assert.False(hall.ActiveSelf);
         Assert.Equal(2, Plays(creak));

@@ -36,7 +36,10 @@ public class MainHallSceneTests : IDisposable
         scene.TapAt(body, MainHallScene.BareFloorY);
         scene.TapAt(body, MainHallScene.BareFloorY);
         Assert.Equal(3, scene.PrintedSheets().Count);
-        Assert.Equal(2, scene.PrintedSheets().Count(s => Vector3.Distance(s.Position, tray) < 1e-3f));
+        // The two new ones on the tray, each a little beside the one before, none hidden under another.
+        var onTray = scene.PrintedSheets().Where(s => Vector3.Distance(s.Position, tray) < 0.5f).ToList();
+        Assert.Equal(2, onTray.Count);
+        Assert.True(Vector3.Distance(onTray[0].Position, onTray[1].Position) > 0.1f);
         Assert.Equal(3, scene.Plays("printer"));
     }
 

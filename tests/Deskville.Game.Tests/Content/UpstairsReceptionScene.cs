@@ -10,7 +10,7 @@ internal sealed class UpstairsReceptionScene : ContentScene
     public const string SceneName = "0.6RecepetionScene2";
 
     /// <summary>A height of bare floor to pan across, nothing lying or standing there, above the bar's button on the screen.</summary>
-    public const float BareFloorY = -3.95f;
+    public const float BareFloorY = -3.5f;
 
     public UpstairsReceptionScene(string? dataDirectory = null) : base(SceneName, dataDirectory, BareFloorY)
     {

@@ -108,6 +108,10 @@ public class UpstairsReceptionSceneTests : IDisposable
     {
         var furniture = scene.Find("Furniture");
         foreach (var area in scene.AllAreas().Where(a => a.Node.IsChildOf(furniture)))
-            Assert.Equal(UpstairsReceptionScene.OrderOf(area.Node.Parent!) + 1, area.sortingOrderOfPlacingObject);
+        {
+            // The sofa's cushions: in front of whoever sits on the sofa too.
+            int sitters = area.Node.Name == "Cushions" ? PlacingObjectData.SittersDrawingSpan : 0;
+            Assert.Equal(UpstairsReceptionScene.OrderOf(area.Node.Parent!) + 1 + sitters, area.sortingOrderOfPlacingObject);
+        }
     }
 }
