@@ -14,7 +14,7 @@ public sealed record WavLimits(long MaxFileBytes, int MaxChunks, int MaxChannels
 /// of them), never the samples. Refused are: anything that is not a plain file or is larger than
 /// <see cref="WavLimits.MaxFileBytes"/>; a RIFF or chunk size that claims more than the file holds; a file that is
 /// not RIFF/WAVE; a missing, short or second "fmt " chunk; any format but 8- or 16-bit integer PCM; channel counts
-/// or sample rates outside the limits; a block size or byte rate that does not follow from the format; a "data"
+/// or sample rates outside the limits; a "fact" chunk too short for its frame count; a block size or byte rate that does not follow from the format; a "data"
 /// chunk before "fmt ", empty, or not a whole number of frames.
 /// </summary>
 public readonly record struct WavCheck(float Seconds, int Channels, int SampleRate, int BitsPerSample, string? Problem)
@@ -84,6 +84,11 @@ public readonly record struct WavCheck(float Seconds, int Channels, int SampleRa
                 if (blockAlign != channels * bits / 8) return Refuse($"a block of {blockAlign} bytes, {channels * bits / 8} for this format");
                 if (byteRate != (long)rate * blockAlign) return Refuse($"a byte rate of {byteRate}, {(long)rate * blockAlign} for this format");
                 haveFormat = true;
+            }
+            else if (name == "fact" && size < 4)
+            {
+                // Audio readers take the frame count from it without looking at its size.
+                return Refuse($"the \"fact\" chunk is {size} bytes, at least 4 expected");
             }
             else if (name == "data")
             {

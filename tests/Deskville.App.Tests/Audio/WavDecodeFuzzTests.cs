@@ -51,7 +51,7 @@ public sealed class WavDecodeFuzzTests
             }
         }
         output.WriteLine($"seed {seed}: {cases} cases, {accepted} passed the check and were decoded, {failures.Count} failures, peak working set {Process.GetCurrentProcess().PeakWorkingSet64 >> 20} MB");
-        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures.Take(10)));
+        Assert.True(failures.Count == 0, $"{failures.Count} failures, the first ones:{Environment.NewLine}" + string.Join(Environment.NewLine, failures.Take(10)));
         Assert.True(accepted > cases / 20, $"only {accepted} of {cases} mutants passed the check: the test decodes too little");
     }
 }

@@ -76,6 +76,7 @@ public sealed class HostileSoundAndFontTests : IDisposable
         { "half a frame", "not a whole number of 2-byte frames" },
         { "unreadable chunk name", "has no readable name" },
         { "1000 chunks", "more than 64 chunks" },
+        { "short fact", "the \"fact\" chunk is 2 bytes" },
     };
 
     private static byte[] HostileWav(string name)
@@ -129,6 +130,7 @@ public sealed class HostileSoundAndFontTests : IDisposable
             case "half a frame": { var b = Wav(dataSize: 799, riffSize: 4 + 8 + 16 + 8 + 800); return b; }
             case "unreadable chunk name": { var b = (byte[])good.Clone(); b[36] = 0x1B; return b; }
             case "1000 chunks": return JunkChunks(1000);
+            case "short fact": { var b = Spliced(good, 36, "fact"u8.ToArray().Concat(new byte[] { 2, 0, 0, 0, 9, 9 }).ToArray()); FixRiff(b); return b; }
             default: throw new ArgumentException(name);
         }
     }
