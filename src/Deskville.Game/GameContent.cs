@@ -36,7 +36,7 @@ public sealed class GameContent
     /// </summary>
     public SceneFileSource Attach(World world)
     {
-        Assets.Log = world.Log;
+        Assets.ReportError = world.Log.Error;
         var source = new SceneFileSource(Loader, BuildList);
         world.Scenes.Source = source;
         world.Scenes.SetBuildList(BuildList.Select(e => e.Name));

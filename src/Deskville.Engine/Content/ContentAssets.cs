@@ -91,10 +91,10 @@ public sealed class ContentAssets : IAssetResolver
     }
 
     /// <summary>
-    /// Where a refused sound file is reported, once per sound (added here: the world's log, set by whoever makes
-    /// the world; without it the refusal is only on the clip).
+    /// Where a refused sound file is reported, one line once per sound (added here: the world's log's error
+    /// line, set by whoever attaches the content to a world; without it the refusal is only on the clip).
     /// </summary>
-    public Log? Log { get; set; }
+    public Action<string>? ReportError { get; set; }
 
     /// <summary>
     /// The clip of a sound file that exists. A file the <see cref="WavCheck"/> refuses still gives a clip, of no
@@ -109,7 +109,7 @@ public sealed class ContentAssets : IAssetResolver
         var check = WavCheck.File(path);
         if (check.Problem is { } problem)
         {
-            Log?.Error($"Sound '{LogText.Quote(key)}' cannot be played from {LogText.Quote(path, 300)}: {LogText.Quote(problem, 300)}; it plays as silence.");
+            ReportError?.Invoke($"Sound '{SceneText.Quote(key)}' cannot be played from {SceneText.Quote(path, 300)}: {problem}; it plays as silence.");
             return (new AudioClip(key, 0f) { Problem = problem }, null);
         }
         return (new AudioClip(key, check.Seconds), null);
