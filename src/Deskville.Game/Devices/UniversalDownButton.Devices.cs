@@ -326,10 +326,10 @@ public sealed partial class UniversalDownButton
     /// <summary>
     /// The most prints of one printer that lie about at once; printing one more takes the oldest away. Added by
     /// this project: without it every tap left one more sheet in the room for good, a thousand taps a thousand
-    /// sheets stacked out of sight, each one drawn every frame.
+    /// sheets stacked out of sight, each one drawn every frame. The same number the saver keeps.
     /// </summary>
     /// <remarks>Added by this project.</remarks>
-    public const int MaxPrints = 10;
+    public const int MaxPrints = Saving.MadeThings.MaxPrints;
 
     /// <summary>How far each print lands from the one before, along a small fan of <see cref="PrintFan"/> that then starts again at the tray.</summary>
     /// <remarks>Added by this project.</remarks>
@@ -350,11 +350,37 @@ public sealed partial class UniversalDownButton
     private void Printer()
     {
         PlayDrumy();
-        if (!light1.IsAlive()) return;
+        MakePrint();
+    }
+
+    /// <summary>Whether this is the printer. The saver keeps the prints.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public bool IsPrintTray => Node.Name == "Printer";
+
+    /// <summary>The sheets printed in this visit or brought back from the last, oldest first.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public IReadOnlyList<Node> Prints
+    {
+        get
+        {
+            prints.RemoveAll(p => !p.IsAlive());
+            return prints;
+        }
+    }
+
+    /// <summary>
+    /// One more sheet, silently, a little beside the last one; past <see cref="MaxPrints"/> the oldest one not in
+    /// the finger goes. The printer's taps print through it, and the saver brings prints back through it.
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
+    public Node? MakePrint()
+    {
+        if (!light1.IsAlive()) return null;
         for (int i = prints.Count - 1; i >= 0; i--)
             if (!prints[i].IsAlive()) prints.RemoveAt(i);
         var at = PrintedSheetPosition + PrintStep * (printsMade % PrintFan);
-        prints.Add(World.Instantiate(light1, at, Quaternion.Identity));
+        var sheet = World.Instantiate(light1, at, Quaternion.Identity);
+        prints.Add(sheet);
         printsMade++;
         while (prints.Count > MaxPrints)
         {
@@ -362,6 +388,7 @@ public sealed partial class UniversalDownButton
             World.Destroy(prints[oldest]);
             prints.RemoveAt(oldest);
         }
+        return sheet;
     }
 
     /// <summary>"thumbScanner": the scanner's two looks take turns while it shows the next of nine faces on child 0.</summary>

@@ -1,6 +1,7 @@
 using Deskville.Engine;
 using Deskville.Game.Common;
 using Deskville.Game.Play;
+using Deskville.Game.Saving;
 
 namespace Deskville.Game.Devices;
 
@@ -10,7 +11,7 @@ namespace Deskville.Game.Devices;
 /// a tap does. It also carries the navigation buttons' scene switch (<see cref="Previousbtn"/>) and the bin
 /// that swallows pens. A slot, component or list entry that is missing skips its part of the effect.
 /// </summary>
-public sealed partial class UniversalDownButton : Component
+public sealed partial class UniversalDownButton : Component, IPrintTray
 {
     public Node? light1;
     public Node? light2;

@@ -161,7 +161,11 @@ public sealed class CharacterManager_j : Interactable_j
         animator.Play(pose);
     }
 
-    /// <summary>Back on a standing point: on the bar's layer at its start order, draggable while the bar is open.</summary>
+    /// <summary>
+    /// Back on a standing point, at the order and layer it was saved with (the bar gave them), fitted to the
+    /// panel; it can be taken when it could be at the save or when the bar is open now (a closed bar's people
+    /// cannot be reached whatever their flag).
+    /// </summary>
     /// <remarks>Added by this project.</remarks>
     public override void SettleWhereRestored()
     {
@@ -169,8 +173,7 @@ public sealed class CharacterManager_j : Interactable_j
         var bar = BarController_j.instance;
         if (parent is not null && IsStandingPoint(parent) && bar is not null)
         {
-            ChangeMySortingOrderAccordingToPlace(initSortingOrder, SortingLayers.Character);
-            isAllowToDrag = bar.isCharacterPanelOpen;
+            isAllowToDrag = isAllowToDrag || bar.isCharacterPanelOpen;
             bar.FitOnPanel(Node);
             return;
         }
@@ -190,6 +193,10 @@ public sealed class CharacterManager_j : Interactable_j
     {
         if (!ReturnToPickUpPlace()) ResetMyCharacter();
     }
+
+    /// <summary>Home for a person is the character bar.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public override void ComeHomeRestored() => ResetMyCharacter();
 
     /// <summary>Back into the character bar at once, at the nearest free standing point.</summary>
     private void ResetMyCharacter()

@@ -112,6 +112,20 @@ public sealed class ClothAttacherObjects : Interactable_j
     }
 
     /// <summary>
+    /// Stands for dress <paramref name="index"/> again and shows it folded; false (nothing changed) for a dress
+    /// it has no folded picture of. The saver brings back what it stood for.
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
+    public bool HoldDress(int index)
+    {
+        if (index < 0 || index >= arrayOfFoldedTextures.Length) return false;
+        currentIndexHolding = index;
+        var renderer = mySpriteRenderer.IsAlive() ? mySpriteRenderer : Node.GetComponent<SpriteRenderer>();
+        if (renderer is not null) renderer.Sprite = arrayOfFoldedTextures[index];
+        return true;
+    }
+
+    /// <summary>
     /// Let go on someone who wears that very dress, the garment does not just drop as if
     /// nothing were there: the person waves and giggles and the garment bounces off them to the floor.
     /// </summary>

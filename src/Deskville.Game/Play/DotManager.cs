@@ -35,7 +35,53 @@ public sealed class DotManager : Component
     /// <summary>The sorting order of the next stroke.</summary>
     public int currentSortingOrder = 10;
 
+    /// <remarks>Added by this project.</remarks>
+    private readonly List<Node> strokes = new();
+
     protected override void Awake() => instance = this;
+
+    /// <summary>The strokes on the pad, oldest first. The saver keeps them.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public IReadOnlyList<Node> Strokes
+    {
+        get
+        {
+            strokes.RemoveAll(s => !s.IsAlive());
+            return strokes;
+        }
+    }
+
+    /// <summary>
+    /// Puts a kept stroke back on the pad: a copy of the template with these points (in the line's own space),
+    /// this colour and drawing order; later strokes are drawn above it. Returns false when there is no template
+    /// or pad to draw it with. The saver restores the pad's strokes.
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
+    public bool RestoreStroke(ReadOnlySpan<Vector3> points, Color color, int sortingOrder)
+    {
+        if (!dot.IsAlive() || !stickypad.IsAlive()) return false;
+        var node = World.Instantiate(dot, stickypad.Node);
+        node.LocalPosition = Vector3.Zero;
+        var own = OwnMaterialOf(node.GetComponent<Renderer>());
+        if (own is not null) own.Color = color;
+        strokes.Add(node);
+        if (node.GetComponent<LineRenderer>() is { } line)
+        {
+            line.SetPositions(points);
+            line.SortingOrder = sortingOrder;
+        }
+        if (sortingOrder >= currentSortingOrder) currentSortingOrder = sortingOrder == int.MaxValue ? sortingOrder : sortingOrder + 1;
+        return true;
+    }
+
+    /// <summary>The colour a stroke is drawn in: its own material's.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public static Color ColorOf(Node stroke) => stroke.GetComponent<Renderer>() switch
+    {
+        LineRenderer { Material: { } m } => m.Color,
+        SpriteDrawing { Material: { } m } => m.Color,
+        _ => StrokeColor,
+    };
 
     protected override void Update()
     {
@@ -71,6 +117,7 @@ public sealed class DotManager : Component
         dotGenerated = true;
         if (!dot.IsAlive()) return;
         currentDot = World.Instantiate(dot, stickypad!.Node);
+        strokes.Add(currentDot);
         currentDot.LocalPosition = Vector3.Zero;
         var renderer = currentDot.GetComponent<Renderer>();
         var own = OwnMaterialOf(renderer);
@@ -114,6 +161,10 @@ public sealed class DotManager : Component
                 return null;
         }
     }
+
+    /// <summary>Ends the stroke being drawn, as lifting the finger does. The scene comes to rest before a save.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public void EndStroke() => OnTouchEnded();
 
     private void OnTouchEnded()
     {

@@ -68,9 +68,9 @@ public partial class Interactable_j
         return true;
     }
 
-    /// <summary>A point of one of the item's areas, or a standing point of the bar, that holds something else now.</summary>
+    /// <summary>A place of one thing at a time (a point of one of the item's areas, a bar point for a person) that holds something else now.</summary>
     private bool IsTakenPlace(Node parent)
-        => parent.ChildCount > 0 && ((FindAcceptingPlace(parent, out _, out bool isPoint) && isPoint) || IsStandingPoint(parent));
+        => parent.ChildCount > 0 && PlaceOf(parent, out _) is HangingPlace.Point or HangingPlace.StandingPoint;
 
     /// <summary>
     /// The item was let go where a child could not reach it (outside the room): back where it was taken

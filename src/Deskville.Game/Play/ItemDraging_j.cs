@@ -64,6 +64,8 @@ public sealed class ItemDraging_j : Component
         if (camera is null) return;
         var p = camera.ScreenToWorld(Input.Position);
         location = new Vector3(p.X, p.Y, 0f);
+        // Until the saved arrangement is back, a thing taken now would jump back when it comes.
+        if (ArrangementHold.IsHeldIn(World)) return;
         var picked = PickAt(new Vector2(p.X, p.Y), camera);
         if (picked is null) return;
         var item = picked.Node.GetComponent<Interactable_j>();

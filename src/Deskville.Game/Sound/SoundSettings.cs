@@ -20,12 +20,12 @@ public sealed record SoundSettings(bool Music, bool Effects, bool BarHintShown =
     public static SoundSettings Load(World world)
     {
         var path = PathIn(world);
-        if (!world.Files.Exists(path)) return Default;
+        if (!world.Files.AnythingAt(path)) return Default;
         try
         {
-            using var stream = world.Files.Open(path);
-            if (stream.Length > MaxBytes) throw new InvalidDataException($"it is {stream.Length} bytes long");
-            using var json = JsonDocument.Parse(stream, new JsonDocumentOptions { MaxDepth = 8 });
+            // Only a regular file, its size checked before reading: a pipe or a device is never waited on.
+            if (!world.Files.TryReadAll(path, MaxBytes, out var bytes, out string? problem)) throw new InvalidDataException(problem);
+            using var json = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
             var root = json.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("it holds no object");
             return new SoundSettings(Read(root, "music"), Read(root, "effects"), Read(root, HintKey, missing: false));

@@ -8,6 +8,29 @@ namespace Deskville.App.Tests.Diagnostics;
 
 public class LogSinkTests
 {
+    /// <summary>A full disk under the log file crashed the game at its next line.</summary>
+    [Fact]
+    public void A_log_file_that_cannot_be_written_is_said_once_and_the_log_goes_on_to_the_output()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var log = new Log();
+        using (var sink = new LogSink("/dev/full", output, error))
+        {
+            sink.Attach(log);
+            log.Info("one");
+            log.Info("two");
+            log.Error("three");
+        }
+
+        var errors = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, errors.Length);
+        Assert.StartsWith("deskville: the log file /dev/full cannot be written", errors[0]);
+        Assert.Equal("ERROR three", errors[1].TrimEnd('\r'));
+        Assert.Equal(new[] { "one", "two" }, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')));
+    }
+
     [Fact]
     public void With_a_file_every_line_is_in_it_as_written_and_errors_also_go_to_stderr()
     {

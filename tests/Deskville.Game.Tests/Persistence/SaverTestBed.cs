@@ -24,6 +24,8 @@ public abstract class SaverTestBed : IDisposable
     protected string DataDirectory { get; }
     protected PlayScene Play { get; }
     protected string SavePath => Path.Combine(DataDirectory, SaverScene.Name + ".dat");
+    /// <summary>The record of made things written beside the save.</summary>
+    protected string MadePath => Path.Combine(DataDirectory, SaverScene.Name + ".made");
     protected IEnumerable<string> Errors => Play.Host.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
 
     /// <summary>

@@ -104,7 +104,7 @@ public class StateSaverFailureTests : SaverTestBed
 
         var scene = Revisit();
         Assert.Single(scene.Cup.Settlings);
-        Assert.Equal(21, scene.Picture.GetLowesetSortingOrder());
+        Assert.Equal(20, scene.Picture.GetLowesetSortingOrder());
         Assert.True(scene.Lamp.Node.ActiveSelf); // item 2: not put back
         Assert.Equal(4, scene.Lamp.GetLowesetSortingOrder());
         Assert.Contains(SavePath, Assert.Single(Errors));
@@ -126,8 +126,9 @@ public class StateSaverFailureTests : SaverTestBed
         WriteSave(save);
 
         var scene = Revisit();
-        Assert.False(scene.Lamp.Node.ActiveSelf);
+        Assert.True(scene.Lamp.Node.ActiveSelf); // saved hidden, shown again: nothing in the scene hides it
         Assert.Same(scene.Point0, scene.Cup.Node.Parent);
+        Assert.Equal(20, scene.Picture.GetLowesetSortingOrder());
         Assert.Empty(Errors);
     }
 
@@ -164,7 +165,7 @@ public class StateSaverFailureTests : SaverTestBed
 
         Assert.Contains(path, Assert.Single(Errors));
         Assert.Equal(previous, File.ReadAllBytes(path));
-        Assert.Equal(new[] { path }, Directory.GetFiles(DataDirectory));
+        Assert.Equal(new[] { path, MadePath }.Order(), Directory.GetFiles(DataDirectory).Order());
     }
 
     [Fact]

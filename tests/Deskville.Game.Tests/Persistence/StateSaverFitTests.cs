@@ -68,8 +68,24 @@ public class StateSaverFitTests : SaverTestBed
 
     public static readonly TheoryData<int, string> PlacesTheCupTakes = new()
     {
-        { 1, "Point0" }, { 2, "Point1" }, { 0, "Desk" }, { -1, "-" },
+        { 1, "Point0" }, { 2, "Point1" }, { -1, "-" },
     };
+
+    [Fact]
+    public void A_saved_item_straight_under_an_area_with_points_is_refused_by_the_check_as_the_restore_would_not_know_the_place()
+    {
+        ArrangeAndSave();
+        var save = ReadSave();
+        save.arrayOfStructure[3] = new Link { childIndex = 3, parentIndex = 0 };
+        WriteSave(save);
+        Play.Host.Log.Clear();
+
+        var scene = Revisit();
+        Assert.Contains("would hang 'Cup' under 'Desk', where it is never put", Assert.Single(Errors));
+        Assert.Equal(SaverScene.CupHome, scene.Cup.Node.Position);
+        Assert.False(scene.Cup.MayHangUnder(scene.Desk.Node, null));
+        Assert.True(scene.Cup.MayHangUnder(scene.Point0, null));
+    }
 
     [Theory]
     [MemberData(nameof(PlacesTheCupTakes))]

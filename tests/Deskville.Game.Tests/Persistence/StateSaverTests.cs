@@ -24,7 +24,7 @@ public class StateSaverTests : SaverTestBed
 
         scene.Saver.SaveTheState();
         Assert.True(Play.Host.Log.Contains("State is Saving,..."));
-        Assert.Equal(new[] { SavePath }, Directory.GetFiles(DataDirectory));
+        Assert.Equal(new[] { SavePath, MadePath }, Directory.GetFiles(DataDirectory).Order());
         var saved = ReadSave();
         Assert.Equal(3, saved.arrayOfPositionsX.Length);
         Assert.Equal(7, saved.arrayOfStructure.Length);
@@ -75,7 +75,7 @@ public class StateSaverTests : SaverTestBed
         Assert.Same(scene.Point0, settling.Parent);
         Near.Equal(new Vector3(CupOnPoint.X, CupOnPoint.Y, 0f), settling.LocalPosition);
         Near.Equal(new Vector3(0.8f, 0.8f, 1f), settling.LocalScale); // the cup's own, not the desk-halved one
-        Assert.Equal(13 + 1, settling.LowestOrder);
+        Assert.Equal(13, settling.LowestOrder); // the saved order, not one more
         Assert.Equal(SortingLayers.Default, settling.Layer);
 
         // Point1 is nearer, but nothing searches again: the cup keeps its point and place, with the desk's order.
@@ -100,18 +100,19 @@ public class StateSaverTests : SaverTestBed
     }
 
     [Fact]
-    public void Hidden_items_come_back_hidden_and_locked_ones_come_back_locked_without_settling()
+    public void Items_saved_hidden_or_locked_that_nothing_hides_or_locks_come_back_shown_and_draggable_one_line_each()
     {
         ArrangeAndSave();
         var scene = Revisit();
 
-        Assert.False(scene.Lamp.Node.ActiveSelf);
+        Assert.True(scene.Lamp.Node.ActiveSelf);
         Assert.Equal(SortingLayers.Character, scene.Lamp.Node.GetComponent<SpriteRenderer>()!.SortingLayerName);
+        Assert.Single(Play.Host.Log.Lines, l => l.Text.Contains("'Lamp': it was saved hidden", StringComparison.Ordinal));
 
         var picture = scene.Picture;
-        Assert.False(picture.isAllowToDrag);
-        Assert.Empty(picture.Settlings);
-        Assert.Equal(20 + 1, picture.GetLowesetSortingOrder());
+        Assert.True(picture.isAllowToDrag);
+        Assert.Single(Play.Host.Log.Lines, l => l.Text.Contains("'Picture': it was saved not draggable", StringComparison.Ordinal));
+        Assert.Equal(20, picture.GetLowesetSortingOrder());
         Assert.Equal(SortingLayers.Character, picture.Node.GetComponent<SpriteRenderer>()!.SortingLayerName);
     }
 
@@ -167,7 +168,7 @@ public class StateSaverTests : SaverTestBed
         Assert.Equal(-4f, saved.CameraX);
         Assert.Equal((1f, 2f), (saved.arrayOfPositionsX[1], saved.arrayOfPositionsY[1]));
         Assert.Equal(first, File.ReadAllBytes(SavePath + ".bak"));
-        Assert.Equal(new[] { SavePath, SavePath + ".bak" }, Directory.GetFiles(DataDirectory).Order());
+        Assert.Equal(new[] { SavePath, SavePath + ".bak", MadePath, MadePath + ".bak" }, Directory.GetFiles(DataDirectory).Order());
     }
 
     [Fact]
@@ -236,7 +237,7 @@ public class StateSaverTests : SaverTestBed
 
         Assert.False(StateSaverAndLoader.SaveOnClose(Play.World));
         Assert.Equal(bytes, File.ReadAllBytes(SavePath));
-        Assert.Equal(new[] { SavePath }, Directory.GetFiles(DataDirectory));
+        Assert.Equal(new[] { SavePath, MadePath }, Directory.GetFiles(DataDirectory).Order());
     }
 
     public static readonly TheoryData<string, string> LayerCases = new()

@@ -135,6 +135,9 @@ public sealed class SaveReaderFuzzTests(ITestOutputHelper output)
                     Assert.True(errors.All(e => e.Contains("restoring stopped")), $"{label}: {string.Join(" | ", errors)}");
                     foreach (var node in StateSaverAndLoader.instance!.arrayOfAllObjects)
                         Assert.True(IsFinite(node.Position), $"{label}: {node.Name} at {node.Position}");
+                    // Whatever the mutant put out of reach, hid or froze came back repaired.
+                    scene.AssertNothingLost();
+                    Assert.All(scene.Things.Where(t => t.Node.IsAlive() && !scene.IsOnTheBar(t.Node)), t => Assert.True(t.Node.ActiveInHierarchy || !t.Node.ActiveSelf && !WasShownAtStart(t), $"{label}: {t.Node.Name} hidden"));
                 }
                 else
                 {
@@ -151,6 +154,10 @@ public sealed class SaveReaderFuzzTests(ITestOutputHelper output)
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
     }
+
+    private static readonly HashSet<string> HiddenAtStart = new(new ContentReception().Things.Where(t => !t.Node.ActiveSelf).Select(t => t.Node.Name));
+
+    private static bool WasShownAtStart(Deskville.Game.Play.Interactable_j thing) => !HiddenAtStart.Contains(thing.Node.Name);
 
     private static bool FitsTheReception(LevelData data)
     {
