@@ -5,8 +5,8 @@ namespace Deskville.Hosting;
 
 /// <summary>
 /// The window's size and whether it fills the display, kept in "window.json" in the data folder from one run to
-/// the next. A missing file means the start size, windowed; a file that is too long, is not JSON or holds a size
-/// out of bounds is ignored with one log line.
+/// the next. A missing file means the start size, windowed; a file that is not a plain file, is too long, is not
+/// JSON or holds a size out of bounds is ignored with one log line.
 /// </summary>
 public sealed record WindowSettings(int Width, int Height, bool FullScreen)
 {
@@ -19,12 +19,12 @@ public sealed record WindowSettings(int Width, int Height, bool FullScreen)
     public static WindowSettings Load(string dataDirectory, Log log)
     {
         var path = Path.Combine(dataDirectory, FileName);
-        if (!File.Exists(path)) return Default;
+        if (!File.Exists(path) && !Directory.Exists(path)) return Default;
         try
         {
-            using var stream = File.OpenRead(path);
-            if (stream.Length > MaxBytes) throw new InvalidDataException($"it is {stream.Length} bytes long");
-            using var json = JsonDocument.Parse(stream);
+            // A plain file only: a pipe or a device in its place is refused, never waited on.
+            var bytes = ContentFile.ReadAll(path, MaxBytes);
+            using var json = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
             var root = json.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("it holds no object");
             int width = Side(root, "width", MinWidth), height = Side(root, "height", MinHeight);

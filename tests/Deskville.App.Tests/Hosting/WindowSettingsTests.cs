@@ -59,6 +59,21 @@ public sealed class WindowSettingsTests : IDisposable
         Directory.CreateDirectory(folder);
         File.WriteAllText(FilePath, "{\"width\": 1280, \"height\": 720, \"pad\": \"" + new string('x', 10_000) + "\"}");
         Assert.Equal(WindowSettings.Default, WindowSettings.Load(folder, log));
-        Assert.Contains("bytes long", Assert.Single(log.Lines).Text);
+        Assert.Contains("more than", Assert.Single(log.Lines).Text);
+    }
+
+    [Fact]
+    public void A_folder_or_a_pipe_in_the_files_place_is_refused_without_waiting()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, WindowSettings.FileName));
+        Assert.Equal(WindowSettings.Default, WindowSettings.Load(folder, log));
+        Assert.Equal(LogLevel.Error, Assert.Single(log.Lines).Level);
+        Directory.Delete(Path.Combine(folder, WindowSettings.FileName));
+
+        if (OperatingSystem.IsWindows()) return;
+        var mkfifo = System.Diagnostics.Process.Start("mkfifo", FilePath);
+        mkfifo.WaitForExit();
+        Assert.Equal(WindowSettings.Default, WindowSettings.Load(folder, log));
+        Assert.Equal(2, log.Lines.Count);
     }
 }
