@@ -21,7 +21,7 @@ public static class FontCheck
     public static (byte[]? Bytes, string? Problem) File(string path)
     {
         byte[] bytes;
-        try { bytes = ContentFile.ReadAll(path, MaxFileBytes); }
+        try { bytes = PlainFile.ReadAll(path, MaxFileBytes); }
         catch (InvalidDataException e) { return (null, SceneText.Quote(e.Message, 2 * SceneText.QuoteLength)); }
         return Bytes(bytes) is { } problem ? (null, problem) : (bytes, null);
     }

@@ -24,10 +24,10 @@ public readonly record struct WavCheck(float Seconds, int Channels, int SampleRa
     public static WavCheck File(string path, WavLimits? limits = null)
     {
         limits ??= WavLimits.Default;
-        if (ContentFile.KindProblem(path) is { } kind) return Refuse(kind);
+        if (PlainFile.KindProblem(path) is { } kind) return Refuse(kind);
         try
         {
-            using var stream = ContentFile.OpenRead(path);
+            using var stream = PlainFile.OpenRead(path);
             return Walk(stream, limits);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -24,11 +24,11 @@ internal static class SceneJson
     {
         var path = Path.Combine(contentRoot, file);
         if (!File.Exists(path)) throw new SceneDataException(file, "", "file not found");
-        if (ContentFile.KindProblem(path) is { } kind) throw new SceneDataException(file, "", kind);
+        if (PlainFile.KindProblem(path) is { } kind) throw new SceneDataException(file, "", kind);
         byte[] bytes;
         try
         {
-            using var stream = ContentFile.OpenRead(path);
+            using var stream = PlainFile.OpenRead(path);
             if (stream.Length > MaxFileBytes) throw new SceneDataException(file, "", $"the file is too large ({stream.Length} bytes, at most {MaxFileBytes})");
             bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);

@@ -29,7 +29,7 @@ public sealed class GameFiles
     public void Delete(string path) => File.Delete(path);
 
     /// <summary>Opens a plain file for reading; a pipe or a device in its place is an <see cref="IOException"/>, never a wait.</summary>
-    public Stream Open(string path) => ContentFile.OpenRead(path);
+    public Stream Open(string path) => PlainFile.OpenRead(path);
 
     /// <summary>
     /// Reads a whole file that is a regular file of at most <paramref name="maxBytes"/> bytes: its size is
@@ -47,7 +47,7 @@ public sealed class GameFiles
         if (!File.Exists(path)) return Refuse("there is no such file", out problem);
         try
         {
-            using var handle = RegularFiles.OpenForReading(path, out problem);
+            using var handle = PlainFile.OpenHandle(path, out problem);
             if (handle is null) return Refuse(problem ?? "it cannot be opened", out problem);
             long length = RandomAccess.GetLength(handle);
             if (length > maxBytes)
@@ -153,7 +153,7 @@ public sealed class GameFiles
                 try
                 {
                     // One being written now is held locked by its writer (another copy of the game): it stays.
-                    if (!RegularFiles.IsUnlockedRegularFile(file)) continue;
+                    if (!PlainFile.IsUnlockedRegularFile(file)) continue;
                     File.Delete(file);
                     deleted++;
                 }

@@ -78,7 +78,7 @@ public sealed class ArtCache
 
     private static byte[] ReadSvg(string path)
     {
-        return ContentFile.ReadAll(path, SvgLimits.Default.MaxFileBytes);
+        return PlainFile.ReadAll(path, SvgLimits.Default.MaxFileBytes);
     }
 
     /// <summary>
@@ -89,8 +89,8 @@ public sealed class ArtCache
     {
         try
         {
-            if (!File.Exists(file) || ContentFile.KindProblem(file) is not null) return null;
-            using var stream = ContentFile.OpenRead(file);
+            if (!File.Exists(file) || PlainFile.KindProblem(file) is not null) return null;
+            using var stream = PlainFile.OpenRead(file);
             long most = (long)width * height * 4 * 2 + (64 << 10);
             if (stream.Length > most || stream.Length < 24) return null;
             var bytes = new byte[stream.Length];

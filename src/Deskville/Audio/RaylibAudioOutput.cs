@@ -104,7 +104,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private static byte[]? Checked(string path, out string? problem)
     {
         byte[] bytes;
-        try { bytes = ContentFile.ReadAll(path, WavLimits.Default.MaxFileBytes); }
+        try { bytes = PlainFile.ReadAll(path, WavLimits.Default.MaxFileBytes); }
         catch (InvalidDataException e) { problem = e.Message; return null; }
         problem = WavCheck.Bytes(bytes).Problem;
         return problem is null ? bytes : null;

@@ -23,7 +23,7 @@ public sealed record WindowSettings(int Width, int Height, bool FullScreen)
         try
         {
             // A plain file only: a pipe or a device in its place is refused, never waited on.
-            var bytes = ContentFile.ReadAll(path, MaxBytes);
+            var bytes = PlainFile.ReadAll(path, MaxBytes);
             using var json = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
             var root = json.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("it holds no object");

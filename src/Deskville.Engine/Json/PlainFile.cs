@@ -1,14 +1,16 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Deskville.Engine;
 
 /// <summary>
-/// Opens and reads files that come from outside the program (content, cache, saves) only when they are plain
-/// files: a named pipe would block the open for ever, and a device such as /dev/zero never ends. The kind of
-/// file is asked of the operating system before anything is opened; a read is bounded by a size limit checked
-/// before anything is allocated.
+/// The one way the program opens a file that comes from outside it (content, art cache, saves, settings): only
+/// a plain file, and never by waiting on one that is not. On Unix-like systems the file is opened non-blocking
+/// (a pipe with no writer opens at once instead of hanging) and anything that cannot be read at an offset (a
+/// pipe, a socket, a terminal) is refused; the kind of file can also be asked of the operating system first,
+/// for a refusal that names it. A whole-file read is bounded by a size limit checked before anything is allocated.
 /// </summary>
-public static class ContentFile
+public static class PlainFile
 {
     /// <summary>Why <paramref name="path"/> must not be opened (missing, a folder, a pipe, a device, a socket), or null.</summary>
     public static string? KindProblem(string path)
@@ -27,14 +29,45 @@ public static class ContentFile
         };
     }
 
+    /// <summary>
+    /// A handle to read <paramref name="path"/> at offsets, or null with a one-line <paramref name="problem"/>;
+    /// opening it never waits. An <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> may
+    /// still come from the operating system on Windows.
+    /// </summary>
+    public static SafeFileHandle? OpenHandle(string path, out string? problem)
+    {
+        SafeFileHandle handle;
+        if (OperatingSystem.IsWindows())
+        {
+            handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        }
+        else
+        {
+            int fd = open(path, ReadOnly | NonBlocking | CloseOnExec);
+            if (fd < 0)
+            {
+                problem = $"it cannot be opened (error {Marshal.GetLastPInvokeError()})";
+                return null;
+            }
+            handle = new SafeFileHandle(fd, ownsHandle: true);
+        }
+        if (!IsSeekable(handle))
+        {
+            handle.Dispose();
+            problem = "it is not a regular file (a pipe, a socket or a device)";
+            return null;
+        }
+        problem = null;
+        return handle;
+    }
+
     /// <summary>Opens a plain file for reading; an <see cref="IOException"/> says why another kind is refused.</summary>
     public static FileStream OpenRead(string path)
     {
         if (KindProblem(path) is { } problem) throw new IOException($"{path}: {problem}");
-        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        // The file may have been swapped between the look and the open; a stream that cannot seek is no plain file.
-        if (!stream.CanSeek) { stream.Dispose(); throw new IOException($"{path}: it is not a plain file"); }
-        return stream;
+        // The file may have been swapped between the look and the open: the open itself refuses what cannot seek.
+        var handle = OpenHandle(path, out _) ?? throw new IOException($"{path}: it is not a plain file");
+        return new FileStream(handle, FileAccess.Read);
     }
 
     /// <summary>
@@ -57,6 +90,30 @@ public static class ContentFile
         {
             throw new InvalidDataException("the file cannot be read: " + e.Message, e);
         }
+    }
+
+    /// <summary>Whether <paramref name="path"/> is a regular file that no one holds locked for writing.</summary>
+    public static bool IsUnlockedRegularFile(string path)
+    {
+        using (var handle = OpenHandle(path, out _))
+            if (handle is null) return false;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>A pipe or a socket cannot be read at an offset (a device that can reads as its size, nothing).</summary>
+    private static bool IsSeekable(SafeFileHandle handle)
+    {
+        if (handle.IsInvalid) return false;
+        if (OperatingSystem.IsWindows()) return true;
+        return lseek((int)handle.DangerousGetHandle(), 0, SeekCurrent) >= 0;
     }
 
     private enum FileKind { Missing, Regular, Directory, Pipe, CharacterDevice, BlockDevice, Socket, Other }
@@ -90,11 +147,23 @@ public static class ContentFile
                 nativeStatMissing = true;
             }
         }
-        // Without the shim only folders can be told apart; the seek check in OpenRead still catches pipes after the open.
+        // Without the shim only folders can be told apart; the non-blocking open still refuses a pipe without waiting.
         if (Directory.Exists(path)) return FileKind.Directory;
         return File.Exists(path) ? FileKind.Regular : FileKind.Missing;
     }
 
+    private const int ReadOnly = 0;
+    private const int SeekCurrent = 1;
+
+    private static int NonBlocking => OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD() ? 0x0004 : 0x0800;
+    private static int CloseOnExec => OperatingSystem.IsMacOS() ? 0x0100_0000 : OperatingSystem.IsFreeBSD() ? 0x0010_0000 : 0x0008_0000;
+
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", SetLastError = false)]
     private static extern int SystemNativeStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] status);
+
+    [DllImport("libc", EntryPoint = "lseek", SetLastError = true)]
+    private static extern long lseek(int fd, long offset, int whence);
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 }
