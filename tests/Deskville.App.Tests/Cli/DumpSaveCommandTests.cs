@@ -3,6 +3,7 @@ using Deskville.App.Tests.Fixtures;
 using Deskville.Cli;
 using Deskville.Engine.Testing;
 using Deskville.Game.Saving;
+using Deskville.Testing;
 
 namespace Deskville.App.Tests.Cli;
 
@@ -151,7 +152,7 @@ public sealed class DumpSaveCommandTests : IDisposable
     {
         if (OperatingSystem.IsWindows()) return;
         var file = folder.File("pipe.dat");
-        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", file)) mkfifo.WaitForExit();
+        OddFiles.MakeFifo(file);
 
         var (code, output, error) = Run("dump-save", file);
 

@@ -1,12 +1,14 @@
 using Deskville.Engine;
 using Deskville.Hosting;
+using Deskville.Testing;
+using Deskville.Engine.Testing;
 
 namespace Deskville.App.Tests.Hosting;
 
 /// <summary>The window's size and full screen, kept from run to run in "window.json": read back as written, and a bad file is one log line and the start size.</summary>
 public sealed class WindowSettingsTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "deskville-window-" + Guid.NewGuid().ToString("N"));
+    private readonly string folder = TempFolder.NewPath();
     private readonly Log log = new();
 
     public void Dispose()
@@ -71,8 +73,7 @@ public sealed class WindowSettingsTests : IDisposable
         Directory.Delete(Path.Combine(folder, WindowSettings.FileName));
 
         if (OperatingSystem.IsWindows()) return;
-        var mkfifo = System.Diagnostics.Process.Start("mkfifo", FilePath);
-        mkfifo.WaitForExit();
+        OddFiles.MakeFifo(FilePath);
         Assert.Equal(WindowSettings.Default, WindowSettings.Load(folder, log));
         Assert.Equal(2, log.Lines.Count);
     }

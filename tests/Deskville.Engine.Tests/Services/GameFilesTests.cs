@@ -1,11 +1,13 @@
 using Deskville.Engine;
+using Deskville.Testing;
+using Deskville.Engine.Testing;
 
 namespace Deskville.Engine.Tests.Services;
 
 /// <summary>Reading only what is a regular file within its size, and a replacing write that is never without a whole previous file.</summary>
 public sealed class GameFilesTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "deskville-gamefiles-tests", Guid.NewGuid().ToString("N"));
+    private readonly string dir = TempFolder.NewPath();
     private readonly GameFiles files;
 
     public GameFilesTests()
@@ -20,13 +22,6 @@ public sealed class GameFilesTests : IDisposable
     }
 
     private string PathOf(string name) => Path.Combine(dir, name);
-
-    private static void MakeFifo(string path)
-    {
-        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
-    }
 
     public static TheoryData<string, string> NotFiles => new()
     {
@@ -46,11 +41,11 @@ public sealed class GameFilesTests : IDisposable
         string path = PathOf("scene.dat");
         switch (what)
         {
-            case "a pipe with no writer": MakeFifo(path); break;
+            case "a pipe with no writer": OddFiles.MakeFifo(path); break;
             case "a folder": Directory.CreateDirectory(path); break;
             case "a file over the limit": File.WriteAllBytes(path, new byte[17]); break;
             case "a link to a pipe":
-                MakeFifo(PathOf("pipe"));
+                OddFiles.MakeFifo(PathOf("pipe"));
                 File.CreateSymbolicLink(path, PathOf("pipe"));
                 break;
         }

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Deskville.Engine;
 using Deskville.Engine.Testing;
 using Deskville.Game.Common;
+using Deskville.Testing;
 
 namespace Deskville.Game.Tests.Content;
 
@@ -183,21 +184,14 @@ public sealed class HostileSoundAndFontTests : IDisposable
         var path = Path.Combine(temp.Path, name);
         switch (kind)
         {
-            case "named pipe": MakeFifo(path); break;
-            case "link to a named pipe": MakeFifo(path + ".fifo"); File.CreateSymbolicLink(path, path + ".fifo"); break;
+            case "named pipe": OddFiles.MakeFifo(path); break;
+            case "link to a named pipe": OddFiles.MakeFifo(path + ".fifo"); File.CreateSymbolicLink(path, path + ".fifo"); break;
             case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
             case "link to /dev/urandom": File.CreateSymbolicLink(path, "/dev/urandom"); break;
             case "folder": Directory.CreateDirectory(path); break;
             case "2 GB file": using (var f = File.Create(path)) f.SetLength(2L << 30); break; // sparse: takes no disk
         }
         return path;
-    }
-
-    private static void MakeFifo(string path)
-    {
-        using var p = Process.Start(new ProcessStartInfo("mkfifo", new[] { path }) { UseShellExecute = false })!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
     }
 
     [Theory]
@@ -331,7 +325,7 @@ public sealed class HostileSoundAndFontTests : IDisposable
         };
         string Sound(string key) => Path.Combine(root, "sounds", key + ".wav");
         File.WriteAllBytes(Sound("clock_tick"), File.ReadAllBytes(Sound("clock_tick"))[..5000]);
-        File.Delete(Sound("leaf_rustle")); MakeFifo(Sound("leaf_rustle"));
+        File.Delete(Sound("leaf_rustle")); OddFiles.MakeFifo(Sound("leaf_rustle"));
         File.Delete(Sound("light_switch")); File.CreateSymbolicLink(Sound("light_switch"), "/dev/zero");
         File.WriteAllBytes(Sound("pickup_pop"), HostileWav("zero channels"));
         File.WriteAllBytes(Sound("music_office"), HostileWav("data claims 4 GB"));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deskville.Engine;
+using Deskville.Testing;
 
 namespace Deskville.Game.Tests.Saving;
 
@@ -10,12 +11,6 @@ namespace Deskville.Game.Tests.Saving;
 public sealed class StateSaverOddFilesTests : SaverTestBed
 {
     private string BackupPath => SavePath + ".bak";
-
-    private static void MakeFifo(string path)
-    {
-        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
-        mkfifo.WaitForExit();
-    }
 
     public static TheoryData<string> NotFiles => new() { "a pipe", "a folder" };
 
@@ -28,7 +23,7 @@ public sealed class StateSaverOddFilesTests : SaverTestBed
         Play.Camera.Node.Position = new Vector3(-3, 2, -10);
         scene.Saver.SaveTheState(); // the camera at 5 is now the backup
         File.Delete(SavePath);
-        if (what == "a pipe") MakeFifo(SavePath);
+        if (what == "a pipe") OddFiles.MakeFifo(SavePath);
         else Directory.CreateDirectory(Path.Combine(SavePath, "inside"));
         Play.Host.Log.Clear();
 

@@ -1,6 +1,7 @@
 using Deskville.Engine;
 using Deskville.Engine.Testing;
 using Deskville.Game.Sound;
+using Deskville.Testing;
 
 namespace Deskville.Game.Tests.Sound;
 
@@ -43,9 +44,7 @@ public sealed class SoundSettingsTests : IDisposable
         Directory.CreateDirectory(dataDirectory);
         switch (what)
         {
-            case "a pipe":
-                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", FilePath)) mkfifo.WaitForExit();
-                break;
+            case "a pipe": OddFiles.MakeFifo(FilePath); break;
             case "a link to an endless device": File.CreateSymbolicLink(FilePath, "/dev/zero"); break;
             case "a folder": Directory.CreateDirectory(FilePath); break;
         }

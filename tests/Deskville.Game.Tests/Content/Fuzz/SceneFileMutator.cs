@@ -32,19 +32,8 @@ internal static class SceneFileMutator
 
     private const string Punctuation = "{}[],:\"\\/*";
 
-    public static (byte[] Bytes, string Description) Mutate(byte[] original, Random random)
-    {
-        var bytes = original;
-        var steps = new List<string>();
-        int count = random.Next(4) == 0 ? random.Next(2, 4) : 1;
-        for (int i = 0; i < count; i++)
-        {
-            var (next, what) = MutateOnce(bytes, random);
-            bytes = next;
-            steps.Add(what);
-        }
-        return (bytes, string.Join("; ", steps));
-    }
+    public static (byte[] Bytes, string Description) Mutate(byte[] original, Random random) =>
+        MutationChain.Apply(original, random, severalOneIn: 4, MutateOnce);
 
     private static (byte[], string) MutateOnce(byte[] b, Random r)
     {

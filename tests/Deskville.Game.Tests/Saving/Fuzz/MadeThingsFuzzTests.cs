@@ -5,6 +5,7 @@ using Deskville.Engine;
 using Deskville.Game.Saving;
 using Deskville.Game.Tests.Content;
 using Xunit.Abstractions;
+using Deskville.Engine.Testing;
 
 namespace Deskville.Game.Tests.Saving.Fuzz;
 
@@ -30,7 +31,7 @@ public sealed class MadeThingsFuzzTests(ITestOutputHelper output)
     private static List<Seed> Corpus()
     {
         var seeds = new List<Seed>();
-        string dir = Path.Combine(Path.GetTempPath(), "deskville-made-corpus-" + Guid.NewGuid().ToString("N"));
+        string dir = TempFolder.NewPath();
         try
         {
             var conference = new ConferenceScene(dir);
@@ -168,7 +169,7 @@ public sealed class MadeThingsFuzzTests(ITestOutputHelper output)
     public void Mutants_put_back_for_real_bring_things_back_or_leave_them_as_built_with_one_line_and_lose_nothing()
     {
         var seeds = Corpus().Where(s => s.Room.Length > 0).ToList();
-        string dir = Path.Combine(Path.GetTempPath(), "deskville-made-fuzz-" + Guid.NewGuid().ToString("N"));
+        string dir = TempFolder.NewPath();
         try
         {
             for (int i = 0; i < Restores; i++)
