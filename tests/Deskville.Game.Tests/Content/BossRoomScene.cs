@@ -40,7 +40,6 @@ internal sealed class BossRoomScene : ContentScene
         Host.TapAt(world);
     }
 
-    public UniversalDownButton Device(string path) => Find(path).GetComponent<UniversalDownButton>()!;
 
     public void TapLocker(string locker) => TapAt(DoorOf(locker));
 

@@ -32,9 +32,9 @@ public class ConferenceDeviceTests : IDisposable
         var nodes = controlled.Select(scene.Find).ToArray();
         var before = nodes.Select(n => n.ActiveSelf).ToArray();
 
-        scene.Tap(scene.Device(device));
+        scene.Tap(scene.DeviceNode(device));
         Assert.Equal(before.Select(shown => !shown), nodes.Select(n => n.ActiveSelf));
-        scene.Tap(scene.Device(device));
+        scene.Tap(scene.DeviceNode(device));
         Assert.Equal(before, nodes.Select(n => n.ActiveSelf));
         Assert.Equal(2, PlaysOf(clip));
     }
@@ -45,12 +45,12 @@ public class ConferenceDeviceTests : IDisposable
         scene.Begin();
         var left = scene.Find("Wall/CeilingLampLeft/Glow");
         var right = scene.Find("Wall/CeilingLampRight/Glow");
-        scene.Tap(scene.Device("LightOn"));
+        scene.Tap(scene.DeviceNode("LightOn"));
         Assert.Equal((false, true), (left.ActiveSelf, right.ActiveSelf));
 
-        scene.Tap(scene.Device("OnOff"));
+        scene.Tap(scene.DeviceNode("OnOff"));
         Assert.Equal((false, false), (left.ActiveSelf, right.ActiveSelf));
-        scene.Tap(scene.Device("OnOff"));
+        scene.Tap(scene.DeviceNode("OnOff"));
         Assert.Equal((true, true), (left.ActiveSelf, right.ActiveSelf));
     }
 
@@ -58,7 +58,7 @@ public class ConferenceDeviceTests : IDisposable
     public void The_cord_rolls_the_blind_up_and_down_again_and_takes_no_tap_while_it_rolls()
     {
         scene.Begin();
-        var cord = scene.Device("Blind");
+        var cord = scene.DeviceNode("Blind");
         var bead = cord.GetComponent<PolygonCollider2D>()!;
         var blind = scene.Find("Wall/WindowLeft/Blinds");
         var beadAt = ContentScene.CentreOf(cord);
@@ -89,14 +89,14 @@ public class ConferenceDeviceTests : IDisposable
         var shown = new List<string>();
         for (int i = 0; i < 4; i++)
         {
-            scene.Tap(scene.Device("ProjectorOnOff"));
+            scene.Tap(scene.DeviceNode("ProjectorOnOff"));
             shown.Add(slide.GetComponent<SpriteRenderer>()!.Sprite!.Name);
         }
         Assert.True(light.ActiveSelf);
         Assert.True(slide.ActiveSelf);
         Assert.Equal(new[] { "conference/slide_1", "conference/slide_2", "conference/slide_0", "conference/slide_1" }, shown);
 
-        scene.Tap(scene.Device("ProjectorBtn"));
+        scene.Tap(scene.DeviceNode("ProjectorBtn"));
         Assert.False(light.ActiveSelf);
         Assert.True(slide.ActiveSelf);
         Assert.Equal(1, PlaysOf("projector_click"));
@@ -122,7 +122,7 @@ public class ConferenceDeviceTests : IDisposable
     public void The_air_conditioner_opens_its_flap_with_a_whoosh_and_blows_puffs_down_until_tapped_again()
     {
         scene.Begin();
-        var ac = scene.Device("ac");
+        var ac = scene.DeviceNode("ac");
         var air = ac.GetChild(0).GetComponent<ParticleSystem>()!;
         var flap = ac.GetChild(1);
         Assert.False(flap.ActiveSelf);
@@ -249,7 +249,7 @@ public class ConferenceDeviceTests : IDisposable
     public void The_bin_swallows_a_paper_ball_carried_to_it_and_the_view_pans_again_but_a_drawing_pen_stays()
     {
         scene.Begin();
-        var bin = scene.Device("Bin");
+        var bin = scene.DeviceNode("Bin");
         scene.PanTo(bin.Position.X);
         var ball = scene.Thing("PaperBall2");
         var opening = ContentScene.CentreOf(bin);

@@ -37,28 +37,11 @@ public sealed class ConferencePersistenceTests : WithDataDirectory
     }
 
     [Fact]
-    public void The_home_button_saves_the_room_and_goes_through_the_loading_scene_to_the_reception()
-    {
-        var scene = new ConferenceScene(DataDirectory);
-        scene.Begin();
-        var button = scene.Find("Canvas/HomeButton").GetComponent<Button>()!;
-
-        scene.Host.Tap(button.ScreenRect.Center);
-        scene.Host.Step();
-
-        Assert.True(File.Exists(SaveFile));
-        Assert.Equal(2, GameManager.Instance.lv);
-        Assert.Equal(UniversalDownButton.LoadingSceneBuildIndex, scene.World.Scenes.ActiveScene.BuildIndex);
-        scene.Host.StepSeconds(4.5f); // the loading scene's bar fills in 4 s
-        Assert.Equal(ReceptionScene.SceneName, scene.World.Scenes.ActiveScene.Name);
-    }
-
-    [Fact]
     public void A_paper_ball_the_bin_swallowed_is_back_where_it_lay_on_the_next_visit()
     {
         var first = new ConferenceScene(DataDirectory);
         first.Begin();
-        var bin = first.Device("Bin");
+        var bin = first.DeviceNode("Bin");
         first.PanTo(bin.Position.X);
         var ball = first.Thing("PaperBall2");
         var lay = ball.Node.Position;

@@ -10,5 +10,5 @@ internal sealed class ConferenceScene : ContentScene
     public ConferenceScene(string? dataDirectory = null) : base(SceneName, dataDirectory) { }
 
     /// <summary>A device under the room's "Devices" node, by name.</summary>
-    public Node Device(string name) => Find("Devices/" + name);
+    public Node DeviceNode(string name) => Find("Devices/" + name);
 }

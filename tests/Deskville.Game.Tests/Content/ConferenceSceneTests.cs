@@ -32,7 +32,7 @@ public class ConferenceSceneTests : IDisposable
     [Fact]
     public void Pieces_on_the_floor_draw_at_the_order_of_their_front_foot_line_and_the_wall_stays_behind()
     {
-        var floor = Children("Furniture").Concat(Children("Decor")).Append(scene.Device("Bin")).ToList();
+        var floor = Children("Furniture").Concat(Children("Decor")).Append(scene.DeviceNode("Bin")).ToList();
         Assert.Equal(12, floor.Count);
         foreach (var piece in floor)
         {

@@ -155,6 +155,9 @@ internal class ContentScene : IDisposable
 
     public void TapDevice(string path) => TapDevice(Find(path));
 
+    /// <summary>The device component on the node at <paramref name="path"/>.</summary>
+    public UniversalDownButton Device(string path) => Find(path).GetComponent<UniversalDownButton>()!;
+
     /// <summary>Takes a thing by its picture (bringing it into view) and lets it go with its pivot at <paramref name="pivotTarget"/>.</summary>
     public void Carry(Interactable_j thing, Vector3 pivotTarget)
     {

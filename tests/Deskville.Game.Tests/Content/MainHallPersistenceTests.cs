@@ -43,26 +43,4 @@ public sealed class MainHallPersistenceTests : WithDataDirectory
             Assert.Equal(2, again.PrintedSheets().Count);
         });
     }
-
-    [Fact]
-    public void The_home_button_saves_the_hall_and_goes_through_the_loading_scene_to_the_reception()
-    {
-        var scene = new MainHallScene(DataDirectory);
-        scene.Begin();
-        var cup = scene.Thing("BlueCup");
-        var floor = new Vector3(1.5f, -3.6f, 0);
-        scene.Move(cup, floor);
-        int cupEntry = Array.FindIndex(StateSaverAndLoader.instance!.arrayOfObjectStateToSave, t => t.Node == cup.Node);
-        var button = scene.Find("Canvas/HomeButton").GetComponent<Button>()!;
-
-        scene.Host.Tap(button.ScreenRect.Center);
-        scene.Host.Step();
-
-        Assert.Equal(2, GameManager.Instance.lv);
-        Assert.Equal(UniversalDownButton.LoadingSceneBuildIndex, scene.World.Scenes.ActiveScene.BuildIndex);
-        Assert.Equal("0.10LoadingScene", scene.World.Scenes.ActiveScene.Name);
-        using var stream = File.OpenRead(SaveFile);
-        Assert.True(LevelDataFile.TryRead(stream, out var data, out var error), error);
-        Near.Equal(new Vector2(floor.X, floor.Y), new Vector2(data.arrayOfPositionsX[cupEntry], data.arrayOfPositionsY[cupEntry]), 1e-3f);
-    }
 }

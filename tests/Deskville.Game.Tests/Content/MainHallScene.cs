@@ -16,7 +16,6 @@ internal sealed class MainHallScene : ContentScene
     {
     }
 
-    public UniversalDownButton Device(string path) => Find(path).GetComponent<UniversalDownButton>()!;
 
 
     /// <summary>Sheets the printer made: copies at the scene's top level.</summary>

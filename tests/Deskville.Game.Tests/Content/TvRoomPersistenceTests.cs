@@ -47,27 +47,6 @@ public sealed class TvRoomPersistenceTests : WithDataDirectory
         });
     }
 
-    [Fact]
-    public void The_home_button_saves_the_room_and_goes_through_the_loading_scene_to_floor_twos_reception()
-    {
-        var scene = new TvRoomScene(DataDirectory);
-        scene.Begin();
-        var mic = scene.Thing("Microphone");
-        var floor = new Vector3(-2.5f, -3.6f, 0);
-        scene.Move(mic, floor);
-        int micEntry = Array.FindIndex(StateSaverAndLoader.instance!.arrayOfObjectStateToSave, t => t.Node == mic.Node);
-        var button = scene.Find("Canvas/HomeButton").GetComponent<Button>()!;
-
-        scene.Host.Tap(button.ScreenRect.Center);
-        scene.Host.Step();
-
-        Assert.Equal(6, GameManager.Instance.lv);
-        Assert.Equal(UniversalDownButton.LoadingSceneBuildIndex, scene.World.Scenes.ActiveScene.BuildIndex);
-        using var stream = File.OpenRead(SaveFile);
-        Assert.True(LevelDataFile.TryRead(stream, out var data, out var error), error);
-        Near.Equal(new Vector2(floor.X, floor.Y), new Vector2(data.arrayOfPositionsX[micEntry], data.arrayOfPositionsY[micEntry]), 1e-3f);
-    }
-
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -12,7 +12,6 @@ internal sealed class TvRoomScene : ContentScene
     {
     }
 
-    public UniversalDownButton Device(string path) => Find(path).GetComponent<UniversalDownButton>()!;
 
     public AudioSource SourceOf(string path) => Find(path).GetComponent<AudioSource>()!;
 

@@ -16,6 +16,5 @@ internal sealed class UpstairsReceptionScene : ContentScene
     {
     }
 
-    public UniversalDownButton Device(string path) => Find(path).GetComponent<UniversalDownButton>()!;
 
 }
