@@ -74,6 +74,7 @@ public partial class Interactable_j
     }
 
     /// <summary>What the accepting-area test found for one collider.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected enum AreaMatch { NotAccepted, Full, Point, NoPoints }
 
     /// <summary>

@@ -64,6 +64,7 @@ public partial class Interactable_j
     /// The one reading of a parent as a place, behind <see cref="MayHangUnder"/>, the restore's pose and the
     /// pick-up place's "taken" test. An area that has points is not itself a place: things go on its points.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     protected HangingPlace PlaceOf(Node parent, out PlacingObjectData? area)
     {
         if (FindAcceptingPlace(parent, out var found, out bool isPoint))

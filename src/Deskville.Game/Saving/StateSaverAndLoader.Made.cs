@@ -21,6 +21,7 @@ public sealed partial class StateSaverAndLoader
     public const string MadeFileSuffix = MadeSuffix;
 
     /// <summary>The made-things file beside a save: "&lt;scene name&gt;.made" beside "&lt;scene name&gt;.dat".</summary>
+    /// <remarks>Added by this project.</remarks>
     internal static string MadePathOf(string savePath) =>
         (savePath.EndsWith(".dat", StringComparison.Ordinal) ? savePath[..^4] : savePath) + MadeSuffix;
 
