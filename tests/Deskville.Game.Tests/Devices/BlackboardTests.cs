@@ -31,23 +31,11 @@ public class BlackboardTests : IDisposable
     private BlackBoardObject_j Board(bool auto = true, params Node[] notepads)
         => board.AddComponent<BlackBoardObject_j>(b => { b.getAutoChilds = auto; b.arrayOfNotepads = notepads; });
 
-    private void Press(Vector3 at)
-    {
-        scene.Host.PointerDownAt(at);
-        scene.Host.Step();
-    }
+    private void Press(Vector3 at) => scene.PressAt(at);
 
-    private void MoveTo(Vector3 at)
-    {
-        scene.Host.PointerMoveTo(at);
-        scene.Host.Step();
-    }
+    private void MoveTo(Vector3 at) => scene.MoveTo(at);
 
-    private void Release(Vector3 at)
-    {
-        scene.Host.PointerUpAt(at);
-        scene.Host.Step();
-    }
+    private void Release(Vector3 at) => scene.ReleaseAt(at);
 
     [Theory]
     [InlineData(2f, 1f, 2.2f, 0.9f)]      // inside: follows at the pressed offset

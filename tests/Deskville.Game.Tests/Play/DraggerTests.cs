@@ -26,20 +26,11 @@ public class DraggerTests : IDisposable
 
     private void Drag(Vector3 press, params Vector3[] moves)
     {
-        scene.Host.PointerDownAt(press);
-        scene.Host.Step();
-        foreach (var move in moves)
-        {
-            scene.Host.PointerMoveTo(move);
-            scene.Host.Step();
-        }
+        scene.PressAt(press);
+        foreach (var move in moves) scene.MoveTo(move);
     }
 
-    private void Release(Vector3 at)
-    {
-        scene.Host.PointerUpAt(at);
-        scene.Host.Step();
-    }
+    private void Release(Vector3 at) => scene.ReleaseAt(at);
 
     [Theory]
     // the rectangle is x −2 … 4, y −1.5 … 2.5; the sticker is pressed 0.3 right of and 0.2 below its middle

@@ -182,6 +182,27 @@ public sealed class PlayScene : IDisposable
     /// <summary>Steps one frame so that every first-frame step has run.</summary>
     public void Start() => Host.Step();
 
+    /// <summary>The finger goes down at <paramref name="world"/>; one frame.</summary>
+    public void PressAt(Vector3 world)
+    {
+        Host.PointerDownAt(world);
+        Host.Step();
+    }
+
+    /// <summary>The held finger moves to <paramref name="world"/>; one frame.</summary>
+    public void MoveTo(Vector3 world)
+    {
+        Host.PointerMoveTo(world);
+        Host.Step();
+    }
+
+    /// <summary>The finger comes up at <paramref name="world"/>; one frame.</summary>
+    public void ReleaseAt(Vector3 world)
+    {
+        Host.PointerUpAt(world);
+        Host.Step();
+    }
+
     /// <summary>Presses at a world point, moves to another in steps, releases, then waits for the settling and its tweens.</summary>
     public void DragAndDrop(Vector3 from, Vector3 to, float settleSeconds = 0.7f)
     {
