@@ -8,7 +8,7 @@ namespace Deskville.Cli;
 /// </summary>
 public static class ArgumentParser
 {
-    private static readonly string[] Flags = { "--fixed-dt", "--headless", "--report-startup", "--report-memory", "--no-sound", "--multisampling", "--help", "-h" };
+    private static readonly string[] Flags = { "--fixed-dt", "--headless", "--report-startup", "--report-memory", "--no-sound", "--multisampling", "--help", "-h", "--version" };
     private static readonly string[] Valued =
     {
         "--scene", "--frames", "--screenshot", "--script", "--dump-scene", "--data-dir", "--log", "--content", "--cache-dir", "--report-frames",
@@ -28,6 +28,7 @@ public static class ArgumentParser
             if (eq > 0) { name = arg[..eq]; value = arg[(eq + 1)..]; }
 
             if (name is "--help" or "-h") return ParseResult.Help();
+            if (name is "--version") return ParseResult.Version();
             bool isFlag = Array.IndexOf(Flags, name) >= 0;
             if (!isFlag && Array.IndexOf(Valued, name) < 0) return ParseResult.Fail($"unknown option '{name}'");
             if (!seen.Add(name)) return ParseResult.Fail($"{name} is given twice");

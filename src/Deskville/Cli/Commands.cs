@@ -29,6 +29,11 @@ public static class Commands
             output.WriteLine(HelpText.Usage);
             return Success;
         }
+        if (parsed.ShowVersion)
+        {
+            output.WriteLine($"Deskville {AppVersion.Text}");
+            return Success;
+        }
         if (parsed.Error is not null)
         {
             error.WriteLine($"deskville: {parsed.Error} (try --help)");

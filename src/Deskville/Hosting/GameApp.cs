@@ -21,11 +21,11 @@ public static class GameApp
     public static int Run(AppOptions options, TextWriter output, TextWriter error, Action<World>? beforeClose)
     {
         Func<string, string?> env = Environment.GetEnvironmentVariable;
-        var contentRoot = options.ContentDirectory ?? ContentLocator.FindAbove(AppContext.BaseDirectory);
+        var contentRoot = options.ContentDirectory ?? ContentLocator.Find(AppContext.BaseDirectory);
         if (contentRoot is null || !Directory.Exists(contentRoot))
         {
             error.WriteLine(contentRoot is null
-                ? $"deskville: no 'content' folder found above {AppContext.BaseDirectory}; pass --content DIR"
+                ? $"deskville: no 'content' folder found beside or above {AppContext.BaseDirectory}; pass --content DIR"
                 : $"deskville: the content folder {contentRoot} does not exist");
             return Commands.Failure;
         }
