@@ -25,6 +25,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     private FontCache? fonts;
     private FrameRenderer? renderer;
     private string? screenshotPath;
+    private string? iconPath;
     private Log? log;
     private Letterbox letterbox = Letterbox.For(StartWidth, StartHeight, StartWidth, StartHeight);
 
@@ -101,6 +102,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (Audio is not null) Audio.Log = log;
         else log.Info("Sound: no audio device is available; running silent.");
         screenshotPath = screenshot;
+        iconPath = session.Assets.ArtPath(WindowIcon.ArtKey);
         textures = new TextureStore(cache, session.Assets.ArtPath, RasterScale(), log, new RaylibTextureDevice());
         fonts = new FontCache(Path.Combine(session.ContentRoot, "fonts"), log);
         renderer = new FrameRenderer(textures, fonts);
@@ -144,8 +146,19 @@ public sealed class WindowHost : IFrameHost, IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>The frame rate is kept here rather than in Raylib's EndDrawing, so that a frame's work can be timed without the wait.</summary>
-    public void WaitForNextFrame() => pacer.WaitForTurn();
+    /// <summary>
+    /// The frame rate is kept here rather than in Raylib's EndDrawing, so that a frame's work can be timed without the wait.
+    /// The window's icon is set here too, in the first frame's spare time, so that the first frame does not wait for it.
+    /// </summary>
+    public void WaitForNextFrame()
+    {
+        if (iconPath is not null && log is not null)
+        {
+            WindowIcon.Set(iconPath, log);
+            iconPath = null;
+        }
+        pacer.WaitForTurn();
+    }
 
     /// <summary>Reads the frame back before it is shown, so the file is exactly what the window shows.</summary>
     private void SaveScreenshot(string path)
