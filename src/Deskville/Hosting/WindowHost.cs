@@ -60,7 +60,10 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (!DisplayProbe.IsNamed(environment)) return (null, $"no display (DISPLAY and WAYLAND_DISPLAY are not set): {Hint}");
         if (!DisplayProbe.CanConnect()) return (null, $"cannot connect to the display '{environment("DISPLAY")}': {Hint}");
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // The first call into the window library loads it: a build for a system without its own copy (linux-arm64)
+        // needs raylib 5.5 installed, and says so instead of crashing.
+        try { Raylib.SetTraceLogLevel(TraceLogLevel.Error); }
+        catch (DllNotFoundException) { return (null, "the window library raylib 5.5 (libraylib.so) is neither beside the game nor installed: install it, or pass --headless"); }
 
         var host = new WindowHost { multisampling = multisampling };
         if (!sound) return (host, null);
