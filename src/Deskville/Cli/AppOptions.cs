@@ -26,4 +26,6 @@ public sealed record AppOptions
     public bool NoSound { get; init; }
     /// <summary>Write the frames' work times (count, median, 95th percentile, frames a second) to this file when the run ends.</summary>
     public string? ReportFramesPath { get; init; }
+    /// <summary>With <see cref="ReportFramesPath"/>: the first frame measured (the frames played before it by a script are left out).</summary>
+    public int? ReportFramesFrom { get; init; }
 }

@@ -11,7 +11,7 @@ public static class ArgumentParser
     private static readonly string[] Flags = { "--fixed-dt", "--headless", "--report-startup", "--report-memory", "--no-sound", "--multisampling", "--help", "-h", "--version" };
     private static readonly string[] Valued =
     {
-        "--scene", "--frames", "--screenshot", "--script", "--dump-scene", "--data-dir", "--log", "--content", "--cache-dir", "--report-frames",
+        "--scene", "--frames", "--screenshot", "--script", "--dump-scene", "--data-dir", "--log", "--content", "--cache-dir", "--report-frames", "--report-frames-from",
     };
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -49,6 +49,8 @@ public static class ArgumentParser
         }
         if (options.Headless && options.ScreenshotPath is not null)
             return ParseResult.Fail("--screenshot needs a window: it cannot be used with --headless");
+        if (options.ReportFramesFrom is not null && options.ReportFramesPath is null)
+            return ParseResult.Fail("--report-frames-from needs --report-frames");
         if (options.Headless && options.Multisampling)
             return ParseResult.Fail("--multisampling needs a window: it cannot be used with --headless");
         return ParseResult.Ok(options);
@@ -72,6 +74,10 @@ public static class ArgumentParser
             case "--screenshot":
                 if (!value!.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return (o, $"--screenshot writes PNG: the file name must end in .png (got '{value}')");
                 return (o with { ScreenshotPath = value }, null);
+            case "--report-frames-from":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int from) || from < 1)
+                    return (o, $"--report-frames-from needs a frame number, 1 or more (got '{value}')");
+                return (o with { ReportFramesFrom = from }, null);
             case "--script": return (o with { ScriptPath = value }, null);
             case "--dump-scene": return (o with { DumpScenePath = value }, null);
             case "--data-dir": return (o with { DataDirectory = value }, null);

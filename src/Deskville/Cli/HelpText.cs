@@ -42,6 +42,8 @@ public static class HelpText
           --report-frames FILE when the run ends, write to FILE the frames' work time (input to
                                buffer swap, without the wait for the next frame) after the first
                                second: {"frames": N, "median_ms": M, "p95_ms": P, "fps": F}
+          --report-frames-from N  with --report-frames: measure from frame N on (after a
+                               script's play)
           --version            print the game's version and exit
           --help               show this text
 

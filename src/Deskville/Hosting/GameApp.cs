@@ -101,7 +101,7 @@ public static class GameApp
                 return Commands.Failure;
             }
 
-            var frameTimes = options.ReportFramesPath is null ? null : new FrameTimes();
+            var frameTimes = options.ReportFramesPath is null ? null : new FrameTimes { FirstFrame = options.ReportFramesFrom ?? 1 };
             var loop = new FrameLoop(world, host, script, options.Frames, options.FixedDeltaTime, () => app.QuitRequested)
             {
                 AfterFirstFrame = options.ReportStartup ? () => world.Log.Info(StartupClock.Report(drawn: window is not null)) : null,
