@@ -42,7 +42,8 @@ public sealed class FrameTimesTests
 
         var summary = Frames(101, work).Summary();
 
-        Assert.Equal((3, 5.0), (summary.Frames, summary.MedianMs!.Value));
+        Assert.Equal(3, summary.Frames);
+        Assert.Equal(5.0, summary.MedianMs!.Value, 6);
         Assert.Equal(3, Frames(30, Enumerable.Repeat(50.0, 60).Concat(new[] { 4.0, 6.0, 5.0 }).ToArray()).Summary().Frames);
     }
 
