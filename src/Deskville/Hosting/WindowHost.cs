@@ -88,11 +88,20 @@ public sealed class WindowHost : IFrameHost, IDisposable
         return null;
     }
 
-    /// <summary>Raster scale for art: the window's DPI scale when above 1, so art stays crisp.</summary>
+    /// <summary>
+    /// The art's 100 px a unit as the game's screen draws it: its 1280×720 view spans 17.8 × 10 units, 72 px a unit,
+    /// and so do the menu's and the lift's views.
+    /// </summary>
+    public const float DrawnPixelsPerArtPixel = 0.72f;
+
+    /// <summary>
+    /// Raster scale for art: the size the rooms draw it at, times the window's DPI scale when above 1, so art stays
+    /// crisp; a picture rasterised larger would cost pixels (memory, start-up) that the screen never shows.
+    /// </summary>
     public static float RasterScale()
     {
         float dpi = Raylib.GetWindowScaleDPI().X;
-        return dpi > 1f ? MathF.Round(dpi * 2f) / 2f : 1f;
+        return DrawnPixelsPerArtPixel * (dpi > 1f ? MathF.Round(dpi * 2f) / 2f : 1f);
     }
 
     /// <summary>

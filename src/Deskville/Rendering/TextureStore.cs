@@ -42,6 +42,17 @@ public sealed class TextureStore : IDisposable
     /// <summary>Window pixels per pixel of the game's screen (the window's letterbox scale).</summary>
     public float WindowScale { get; set; } = 1f;
 
+    /// <summary>
+    /// The scale pictures are rasterised at now: the store's own (the size the game's screen draws art at) times the
+    /// window's letterbox scale when that is larger, in quarter steps, so that pictures loaded after a window grew
+    /// (the next scene's) are sharp in it too, while a few sizes of each picture at most reach the art cache.
+    /// </summary>
+    public float RasterScale => rasterScale * RasterStep(WindowScale);
+
+    /// <summary>The window's letterbox scale rounded up to a quarter, 1 at least.</summary>
+    public static float RasterStep(float windowScale)
+        => !(windowScale > 1f) ? 1f : MathF.Min(4f, MathF.Ceiling(windowScale * 4f - 0.01f) / 4f);
+
     /// <summary>Engine textures that have a GPU texture now (the soft dot not counted).</summary>
     public int Count => loaded.Count;
 
@@ -173,7 +184,7 @@ public sealed class TextureStore : IDisposable
         error = null;
         try
         {
-            return cache.Load(path, rasterScale, allocate);
+            return cache.Load(path, RasterScale, allocate);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Xml.XmlException)
         {

@@ -47,6 +47,24 @@ public sealed class TextureStoreTests : IDisposable
         Assert.True(log.Contains("Art: 1 picture(s) released, 2 kept."), string.Join("\n", log.Lines));
     }
 
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(0.6f, 1f)]       // a window smaller than the game's screen: the pictures keep their size
+    [InlineData(1.02f, 1.25f)]
+    [InlineData(1.5f, 1.5f)]
+    [InlineData(1.6f, 1.75f)]
+    [InlineData(9f, 4f)]
+    [InlineData(float.NaN, 1f)]
+    public void Pictures_loaded_in_a_larger_window_are_rasterised_larger_in_quarter_steps(float windowScale, float step)
+    {
+        Assert.Equal(step, TextureStore.RasterStep(windowScale));
+
+        store.WindowScale = windowScale;
+        var gpu = store.Get(Art("desk"));
+
+        Assert.Equal((int)MathF.Ceiling(8 * step), gpu.Handle.Width);
+    }
+
     [Fact]
     public void A_freed_picture_drawn_again_is_loaded_again_from_the_art_cache()
     {
