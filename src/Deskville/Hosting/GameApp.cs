@@ -59,6 +59,8 @@ public static class GameApp
         try
         {
             Scene? startScene = null;
+            var cache = window is null ? null : new ArtCache(options.CacheDirectory ?? DefaultPaths.ArtCacheDirectory(env), writeLater: true);
+            Rendering.TextureStore.Prefetched? prefetched = null;
             (GameSession Session, string? SceneError) StartSession()
             {
                 var made = new GameSession(new SessionSettings(
@@ -67,7 +69,14 @@ public static class GameApp
                 app.Log = made.World.Log;
                 made.World.Scenes.SceneLoaded += scene => startScene ??= scene;
                 if (window is null && options.ReportMemory) ReportMemoryOnLoads(made.World, null);
-                try { return (made, made.LoadStartScene(options.Scene)); }
+                try
+                {
+                    var result = (made, made.LoadStartScene(options.Scene));
+                    // The start scene's pictures are read while the window still opens; the window takes them at its scale.
+                    if (cache is not null && result.Item2 is null)
+                        prefetched = Rendering.TextureStore.Prefetch(made.SceneTextures(), cache, made.Assets.ArtPath, WindowHost.DrawnPixelsPerArtPixel);
+                    return result;
+                }
                 catch { made.Dispose(); throw; }
             }
 
@@ -86,7 +95,7 @@ public static class GameApp
             var world = session.World;
             if (window is not null && sceneError is null)
             {
-                window.Attach(session, new ArtCache(options.CacheDirectory ?? DefaultPaths.ArtCacheDirectory(env), writeLater: true), options.ScreenshotPath);
+                window.Attach(session, cache!, options.ScreenshotPath, prefetched);
                 // After the window, so that each scene's pictures are loaded by the time it is measured.
                 if (options.ReportMemory)
                 {

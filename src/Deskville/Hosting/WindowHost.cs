@@ -108,7 +108,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
     /// Connects drawing to the world's content, and the screenshot to take of the last frame; the pictures of the
     /// scene loaded so far are loaded now, those of each scene loaded later as it loads.
     /// </summary>
-    public void Attach(GameSession session, ArtCache cache, string? screenshot)
+    /// <param name="prefetched">The start scene's pictures read while the window opened; taken if they are at the window's scale.</param>
+    public void Attach(GameSession session, ArtCache cache, string? screenshot, TextureStore.Prefetched? prefetched = null)
     {
         log = session.World.Log;
         if (Audio is not null) Audio.Log = log;
@@ -116,6 +117,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         screenshotPath = screenshot;
         iconPath = session.Assets.ArtPath(WindowIcon.ArtKey);
         textures = new TextureStore(cache, session.Assets.ArtPath, RasterScale(), log, new RaylibTextureDevice());
+        if (prefetched is not null) textures.Offer(prefetched);
         fonts = new FontCache(Path.Combine(session.ContentRoot, "fonts"), log);
         renderer = new FrameRenderer(textures, fonts);
         // The scene left behind is gone by now: its pictures go, unless the new scene draws them too; what

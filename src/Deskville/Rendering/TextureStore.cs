@@ -26,6 +26,7 @@ public sealed class TextureStore : IDisposable
     private readonly List<Texture> leaving = new();
 
     private GpuTexture? softDot;
+    private Prefetched? offered;
 
     public TextureStore(ArtCache cache, Func<string, string> artPath, float rasterScale, Log log, ITextureDevice device)
     {
@@ -92,6 +93,38 @@ public sealed class TextureStore : IDisposable
     public GpuTexture SoftDot => softDot ??= UploadNow("(soft dot)", Rendering.SoftDot.Create());
 
     /// <summary>
+    /// Pictures made ready before the store existed (<see cref="Prefetch"/>, while the window opened), at
+    /// <paramref name="scale"/>: the next loads take them instead of reading them again. Offered at another scale
+    /// than the store's, they are let go.
+    /// </summary>
+    public void Offer(Prefetched prefetched)
+    {
+        if (prefetched.Scale == RasterScale) offered = prefetched;
+    }
+
+    /// <summary>Pictures read ahead at a scale, with how many of them were rasterised and how many came from the cache.</summary>
+    public sealed record Prefetched(ConcurrentDictionary<string, RasterImage> Images, float Scale, int Rasterised, int FromCache);
+
+    /// <summary>
+    /// Reads (or rasterises) the pictures of <paramref name="textures"/> at <paramref name="scale"/> in parallel, on
+    /// the calling thread and the pool's, without a GPU: for <see cref="Offer"/>. A picture that fails is left out,
+    /// for the store's own load to try again and log.
+    /// </summary>
+    public static Prefetched Prefetch(IEnumerable<Texture> textures, ArtCache cache, Func<string, string> artPath, float scale)
+    {
+        int hitsBefore = cache.Hits, missesBefore = cache.Misses;
+        var images = new ConcurrentDictionary<string, RasterImage>(StringComparer.Ordinal);
+        var art = textures.Where(t => t.EncodedData is null && t.AppData is null).Select(t => (t.Key, Size: (long)t.Width * t.Height))
+            .DistinctBy(t => t.Key).OrderByDescending(t => t.Size).Select(t => t.Key).ToList();
+        Parallel.ForEach(art, key =>
+        {
+            try { images[key] = cache.Load(artPath(key), scale); }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Xml.XmlException) { }
+        });
+        return new Prefetched(images, scale, cache.Misses - missesBefore, cache.Hits - hitsBefore);
+    }
+
+    /// <summary>
     /// Makes <paramref name="textures"/> the loaded pictures, for a scene that has replaced another: those
     /// loaded already stay as they are, the other loaded ones are released first, then the rest are loaded.
     /// </summary>
@@ -124,7 +157,7 @@ public sealed class TextureStore : IDisposable
         var pending = textures.Where(t => t.AppData is null).Distinct().ToList();
         // The largest first: each is decoded on one thread, and the last to start would hold up the load.
         var art = pending.Where(t => t.EncodedData is null).OrderByDescending(t => (long)t.Width * t.Height).ToList();
-        int hitsBefore = cache.Hits, missesBefore = cache.Misses;
+        int hitsBefore = cache.Hits - (offered?.FromCache ?? 0), missesBefore = cache.Misses - (offered?.Rasterised ?? 0);
         if (art.Count > 0)
         {
             var buffers = new LoadBuffers();
@@ -135,7 +168,9 @@ public sealed class TextureStore : IDisposable
                 {
                     Parallel.For(0, art.Count, i =>
                     {
-                        var image = TryRasterise(art[i].Key, out var error, buffers.Rent);
+                        string? error = null;
+                        var image = offered is { } early && early.Images.TryRemove(art[i].Key, out var taken) ? taken
+                            : TryRasterise(art[i].Key, out error, buffers.Rent);
                         ready.Add((i, image, image?.IsOpaque() ?? false, error));
                     });
                 }
@@ -150,6 +185,7 @@ public sealed class TextureStore : IDisposable
             }
             workers.GetAwaiter().GetResult();
         }
+        offered = null;   // what the first load did not take is not held for later ones
         foreach (var t in pending) Get(t);
         if (art.Count > 0)
             log.Info($"Art: {art.Count} picture(s) loaded, {cache.Misses - missesBefore} rasterised, {cache.Hits - hitsBefore} from the cache.");

@@ -65,6 +65,26 @@ public sealed class TextureStoreTests : IDisposable
         Assert.Equal((int)MathF.Ceiling(8 * step), gpu.Handle.Width);
     }
 
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(2f, false)]     // read at another scale than the store's: read again at its own
+    public void Pictures_read_ahead_at_the_stores_scale_are_taken_and_counted_as_read(float scale, bool taken)
+    {
+        Texture desk = Art("desk"), sofa = Art("sofa");
+        var cache = new ArtCache(folder.File("cache-ahead"));
+        var ahead = TextureStore.Prefetch(new[] { desk, sofa, desk }, cache, key => folder.File($"art/{key}.svg"), scale);
+        var later = new TextureStore(cache, key => folder.File($"art/{key}.svg"), 1f, log, device);
+        int reads = cache.Hits + cache.Misses;
+
+        later.Offer(ahead);
+        later.ShowOnly(new[] { desk, sofa });
+
+        Assert.Equal(taken ? 0 : 2, ahead.Images.Count);   // each taken is let go of
+        Assert.Equal(taken ? reads : reads + 2, cache.Hits + cache.Misses);
+        Assert.Equal((8, 4), (later.Get(desk).Handle.Width, later.Get(desk).Handle.Height));
+        Assert.Contains("Art: 2 picture(s) loaded, 2 rasterised, 0 from the cache.", log.Lines.Select(l => l.Text));
+    }
+
     [Fact]
     public void A_freed_picture_drawn_again_is_loaded_again_from_the_art_cache()
     {
