@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Deskville.Diagnostics;
 using Deskville.Hosting;
 using Raylib_cs;
 

@@ -136,12 +136,10 @@ public static class PlayScripts
         public Scene(string content, string scene, int warmUpFrames = PressFrame - 1)
         {
             GameStatics.Reset();
-            var loader = new SceneDataLoader(content, new ComponentTypes(GameAssembly.Assembly), new ContentAssets(content));
-            World = new World(new WorldOptions { ScreenWidth = 1280, ScreenHeight = 720, DataDirectory = Path.Combine(scratch, "data"), Project = loader.Project });
-            var buildList = SceneFileSource.ReadBuildList(content);
-            World.Scenes.Source = new SceneFileSource(loader, buildList);
-            World.Scenes.SetBuildList(buildList.Select(e => e.Name));
-            var entry = buildList.Where(e => e.Name == scene || e.Index.ToString(CultureInfo.InvariantCulture) == scene)
+            var game = new GameContent(content);
+            World = new World(new WorldOptions { ScreenWidth = 1280, ScreenHeight = 720, DataDirectory = Path.Combine(scratch, "data"), Project = game.Project });
+            game.Attach(World);
+            var entry = game.BuildList.Where(e => e.Name == scene || e.Index.ToString(CultureInfo.InvariantCulture) == scene)
                 .Select(e => (BuildEntry?)e).FirstOrDefault() ?? throw new ArgumentException($"no scene '{scene}' in the build list");
             World.Scenes.LoadSceneNow(entry.Name);
             for (int i = 0; i < warmUpFrames; i++) Frame();

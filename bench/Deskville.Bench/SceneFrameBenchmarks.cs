@@ -59,11 +59,9 @@ public class SceneFrameBenchmarks
         scratch = Path.Combine(Path.GetTempPath(), "deskville-bench", Guid.NewGuid().ToString("N"));
         if (Scene == StandInReception.SceneName) content = StandInReception.Write(content, Path.Combine(scratch, "content"));
 
-        var loader = new SceneDataLoader(content, new ComponentTypes(GameAssembly.Assembly), new ContentAssets(content));
-        world = new World(new WorldOptions { ScreenWidth = 1280, ScreenHeight = 720, DataDirectory = Path.Combine(scratch, "data"), Project = loader.Project });
-        var buildList = SceneFileSource.ReadBuildList(content);
-        world.Scenes.Source = new SceneFileSource(loader, buildList);
-        world.Scenes.SetBuildList(buildList.Select(e => e.Name));
+        var game = new GameContent(content);
+        world = new World(new WorldOptions { ScreenWidth = 1280, ScreenHeight = 720, DataDirectory = Path.Combine(scratch, "data"), Project = game.Project });
+        game.Attach(world);
         world.Scenes.LoadSceneNow(Scene);
         // Past the first frames' start-up work and the particles' first bursts.
         for (int i = 0; i < 180; i++) Frame();

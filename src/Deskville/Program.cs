@@ -1,4 +1,4 @@
-using Deskville.Cli;
+using Deskville.Diagnostics;
 using Deskville.Hosting;
 
 namespace Deskville;

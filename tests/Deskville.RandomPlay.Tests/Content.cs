@@ -1,3 +1,4 @@
+using Deskville.Game;
 using Deskville.RandomPlay;
 
 namespace Deskville.RandomPlay.Tests;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Deskville.Game;
 
 namespace Deskville.RandomPlay;
 

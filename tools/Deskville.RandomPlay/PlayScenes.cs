@@ -1,3 +1,4 @@
+using Deskville.Game;
 
 namespace Deskville.RandomPlay;
 

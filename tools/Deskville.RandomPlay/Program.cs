@@ -1,3 +1,4 @@
+using Deskville.Game;
 using Deskville.RandomPlay;
 
 if (args.Contains("--help") || args.Contains("-h"))

@@ -1,3 +1,4 @@
+using Deskville.Game;
 using Deskville.Game.Saving;
 
 namespace Deskville.RandomPlay;

@@ -27,8 +27,7 @@ public sealed class SceneWorld
         {
             if (line.Level == LogLevel.Error) errors.Add(line.Text);
         };
-        World.Scenes.Source = new SceneFileSource(content.Loader, content.BuildList);
-        World.Scenes.SetBuildList(content.BuildList.Select(e => e.Name));
+        content.Attach(World);
         World.Scenes.LoadSceneNow(sceneName);
         Map = new SceneMap(World);
     }

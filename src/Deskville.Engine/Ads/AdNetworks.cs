@@ -6,8 +6,10 @@ namespace Deskville.Engine.Ads;
 /// The platform's two ad networks, both local: <see cref="Kestrel"/>, the primary one, and <see cref="Heron"/>,
 /// the second. They serve the game's own house pictures, after the delays and with the failures that
 /// <see cref="Settings"/> asks for, and they track, send and store nothing. What they show is in
-/// <see cref="Shown"/>, back to front, for the app to draw; a press on a shown ad is taken here, at the start
-/// of the frame, so neither the UI nor the scene behind it sees it.
+/// <see cref="Shown"/>, back to front, for the app to draw; a press on a shown ad is the ad's
+/// (<see cref="UISystem.PressOwner"/>) and is handled here, at the start of the frame, so neither the UI nor the
+/// scene behind it takes it. While a UI <see cref="Overlay"/> is up no ad is on the screen: the ads are kept
+/// and come back when the overlay goes.
 /// </summary>
 public sealed class AdNetworks
 {
@@ -33,17 +35,35 @@ public sealed class AdNetworks
     public KestrelAds Kestrel { get; }
     public HeronAds Heron { get; }
 
-    /// <summary>Ads on the screen, back to front: banners in the order they appeared, then a full-screen ad.</summary>
-    public IReadOnlyList<ShownAd> Shown => shown;
+    /// <summary>
+    /// Ads on the screen, back to front: banners in the order they appeared, then a full-screen ad. None while
+    /// a UI overlay is up (<see cref="UISystem.OverlayUp"/>).
+    /// </summary>
+    public IReadOnlyList<ShownAd> Shown => Covered ? Array.Empty<ShownAd>() : shown;
+
+    /// <summary>Shown, or kept off the screen only while an overlay is up: they come back when it goes.</summary>
+    public IReadOnlyList<ShownAd> Presented => shown;
+
+    /// <summary>A UI overlay is up, so no ad is on the screen.</summary>
+    public bool Covered => shown.Count > 0 && world.UI.OverlayUp;
 
     /// <summary>The full-screen ad on the screen, if any.</summary>
     public ShownAd? FullScreen
     {
         get
         {
-            for (int i = shown.Count - 1; i >= 0; i--) if (shown[i].FullScreen) return shown[i];
+            var list = Shown;
+            for (int i = list.Count - 1; i >= 0; i--) if (list[i].FullScreen) return list[i];
             return null;
         }
+    }
+
+    /// <summary>The front-most ad on the screen at <paramref name="screen"/>, if any.</summary>
+    public ShownAd? AdAt(Vector2 screen)
+    {
+        var list = Shown;
+        for (int i = list.Count - 1; i >= 0; i--) if (list[i].Rect.Contains(screen)) return list[i];
+        return null;
     }
 
     internal World World => world;
@@ -117,21 +137,16 @@ public sealed class AdNetworks
         pending.RemoveAll(p => p.Action is null);
     }
 
+    /// <summary>A press that went down on an ad (its owner, <see cref="UISystem.PressOwner"/>): a full-screen ad closes or is clicked.</summary>
     private void TakePress()
     {
         var input = world.Input;
-        if (!input.WentDown) return;
+        if (!input.WentDown || world.UI.PressOwner != PointerOwner.Ad) return;
         var point = new Vector2(input.Position.X, input.Position.Y);
-        for (int i = shown.Count - 1; i >= 0; i--)
-        {
-            var ad = shown[i];
-            if (!ad.Rect.Contains(point)) continue;
-            input.CapturePress();
-            if (!ad.FullScreen) return;
-            if (ad.CloseVisible && ad.CloseButton.Contains(point)) Close(ad);
-            else Deliver(ad.OnClicked, "a press on an ad");
-            return;
-        }
+        var ad = AdAt(point);
+        if (ad is null || !ad.FullScreen) return;
+        if (ad.CloseVisible && ad.CloseButton.Contains(point)) Close(ad);
+        else Deliver(ad.OnClicked, "a press on an ad");
     }
 
     private void Close(ShownAd ad)

@@ -58,7 +58,7 @@ public sealed class AnimationFiles
                             if (!assets.TryResolve(typeof(Sprite), key2[1].GetString()!, out var s, out var error)) throw new SceneDataException(file, kPlace, error ?? "unknown sprite");
                             sprite = (Sprite)s!;
                         }
-                        keys.Add(new SpriteKey(FieldBinder.ReadFloat(key2[0], file, kPlace + "[0]"), sprite));
+                        keys.Add(new SpriteKey(JsonValues.ReadFloat(key2[0], file, kPlace + "[0]"), sprite));
                     }
                     if (keys.Count == 0) throw new SceneDataException(file, tPlace + ".keys", "a track needs at least one key");
                     clip.AddSpriteTrack(PathOf(track), keys.ToArray());
@@ -83,9 +83,9 @@ public sealed class AnimationFiles
                         var kPlace = $"{tPlace}.keys[{k++}]";
                         if (key2.ValueKind != JsonValueKind.Array || key2.GetArrayLength() != 2 || key2[0].ValueKind != JsonValueKind.Number)
                             throw new SceneDataException(file, kPlace, "expected [time, value]");
-                        float t = FieldBinder.ReadFloat(key2[0], file, kPlace + "[0]");
+                        float t = JsonValues.ReadFloat(key2[0], file, kPlace + "[0]");
                         var v = key2[1];
-                        keys.Add(v.ValueKind == JsonValueKind.Number ? new TransformKey(t, FieldBinder.ReadFloat(v, file, kPlace + "[1]")) : new TransformKey(t, FieldBinder.ReadVector3(v, 0f, file, kPlace + "[1]")));
+                        keys.Add(v.ValueKind == JsonValueKind.Number ? new TransformKey(t, JsonValues.ReadFloat(v, file, kPlace + "[1]")) : new TransformKey(t, JsonValues.ReadVector3(v, 0f, file, kPlace + "[1]")));
                     }
                     if (keys.Count == 0) throw new SceneDataException(file, tPlace + ".keys", "a track needs at least one key");
                     clip.AddTransformTrack(PathOf(track), property, keys.ToArray());
@@ -105,7 +105,7 @@ public sealed class AnimationFiles
                         if (!e.TryGetProperty("argument", out var arg)) clip.AddEvent(time, method);
                         else if (arg.ValueKind == JsonValueKind.String) clip.AddEvent(time, method, arg.GetString()!);
                         else if (arg.ValueKind == JsonValueKind.Number && arg.TryGetInt32(out int n)) clip.AddEvent(time, method, n);
-                        else if (arg.ValueKind == JsonValueKind.Number) clip.AddEvent(time, method, FieldBinder.ReadFloat(arg, file, ePlace + ".argument"));
+                        else if (arg.ValueKind == JsonValueKind.Number) clip.AddEvent(time, method, JsonValues.ReadFloat(arg, file, ePlace + ".argument"));
                         else throw new SceneDataException(file, ePlace + ".argument", "expected text or a number");
                     }
                     catch (ArgumentException ex) { throw new SceneDataException(file, ePlace, SceneText.Quote(ex.Message, 2 * SceneText.QuoteLength)); }
@@ -165,7 +165,7 @@ public sealed class AnimationFiles
         => e.ValueKind == JsonValueKind.Object && e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new SceneDataException(file, Join(place, key), "expected text");
 
     private static float Number(JsonElement e, string key, string file, string place)
-        => e.ValueKind == JsonValueKind.Object && e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? FieldBinder.ReadFloat(v, file, Join(place, key)) : throw new SceneDataException(file, Join(place, key), "expected a number");
+        => e.ValueKind == JsonValueKind.Object && e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? JsonValues.ReadFloat(v, file, Join(place, key)) : throw new SceneDataException(file, Join(place, key), "expected a number");
 
     private static JsonElement.ArrayEnumerator Array(JsonElement e, string key, string file, string place)
         => e.ValueKind == JsonValueKind.Object && e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Array ? v.EnumerateArray() : throw new SceneDataException(file, Join(place, key), "expected an array");

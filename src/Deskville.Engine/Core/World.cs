@@ -10,9 +10,10 @@ namespace Deskville.Engine;
 /// <para>Order of one frame (<see cref="Step"/>):</para>
 /// <list type="number">
 /// <item>the clock advances; work posted from other threads runs;</item>
-/// <item>input takes this frame's pointer and key events; the ad networks' due work, and a press on a shown ad (<see cref="Ads"/>);</item>
+/// <item>input takes this frame's pointer and key events, and a press that went down is given its owner (an ad,
+/// the UI or the scene, <see cref="UISystem.PressOwner"/>); the ad networks' due work, and a press an ad owns (<see cref="Ads"/>);</item>
 /// <item>first-frame steps (<c>Start</c>) of components that have not had one;</item>
-/// <item>UI presses and clicks, then press/drag/release on the collider under the pointer;</item>
+/// <item>the back key to the top-most overlay, UI presses and clicks, then press/drag/release on the collider under the pointer;</item>
 /// <item><c>Update</c> of every component, in scene order;</item>
 /// <item>routines, then delayed calls, then tweens;</item>
 /// <item><c>LateUpdate</c>, trigger-enter callbacks, immediate-mode drawing;</item>
@@ -290,9 +291,11 @@ public sealed class World
         Time.Advance(deltaTime);
         while (mainThreadQueue.TryDequeue(out var action)) action();
         Input.BeginFrame();
+        UI.ClaimPress();
         Ads.Step();
 
         using (Pass()) RunStarts();
+        UI.ProcessBack();
         UI.ProcessPointer();
         Pointer.Dispatch();
         using (Pass()) RunUpdates(late: false);

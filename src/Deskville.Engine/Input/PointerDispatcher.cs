@@ -2,7 +2,8 @@ namespace Deskville.Engine;
 
 /// <summary>
 /// Delivers press, drag (each held frame after the press) and release to the components of the node whose
-/// collider was front-most under the pointer at the press. A press on a UI element goes to the UI only.
+/// collider was front-most under the pointer at the press. A press the UI or an ad owns (<see cref="UISystem.OwnsPress"/>)
+/// reaches no collider.
 /// </summary>
 internal sealed class PointerDispatcher
 {
@@ -17,7 +18,7 @@ internal sealed class PointerDispatcher
         if (input.WentDown)
         {
             pressed = null;
-            if (world.UI.PointerOverUI) return;
+            if (world.UI.OwnsPress) return;
             var camera = world.MainCamera;
             if (camera is null) return;
             var p = camera.ScreenToWorld(input.Position);

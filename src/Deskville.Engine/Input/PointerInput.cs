@@ -28,16 +28,8 @@ public sealed class PointerInput
     public void QueueUp(Vector2 screen) => Enqueue(new InputEvent(InputEventKind.Up, screen));
     public void QueueBack() => Enqueue(new InputEvent(InputEventKind.Back, default));
 
-    /// <summary>
-    /// Takes this frame's press away from everyone who reads the pointer after this call, with the hold and
-    /// the release that follow it (a shown ad takes the presses on it this way).
-    /// </summary>
-    public void CapturePress()
-    {
-        if (!WentDown) return;
-        WentDown = false;
-        Held = false;
-    }
+    /// <summary>Takes the back key of this frame away from everyone who reads it after this call (an overlay keeps it this way).</summary>
+    public void TakeBack() => BackPressed = false;
 
     private void Enqueue(InputEvent e)
     {

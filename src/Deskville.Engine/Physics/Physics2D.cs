@@ -1,4 +1,3 @@
-using Deskville.Engine.Physics;
 
 namespace Deskville.Engine;
 

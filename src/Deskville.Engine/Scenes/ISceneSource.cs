@@ -8,13 +8,3 @@ public interface ISceneSource
     /// <summary>Creates the scene's nodes through <paramref name="world"/>; they land in the loading scene.</summary>
     void Build(World world, string sceneName);
 }
-
-/// <summary>A scene source made of builder delegates registered by name.</summary>
-public sealed class DelegateSceneSource : ISceneSource
-{
-    private readonly Dictionary<string, Action<World>> builders = new();
-
-    public void Register(string sceneName, Action<World> build) => builders[sceneName] = build;
-    public bool CanBuild(string sceneName) => builders.ContainsKey(sceneName);
-    public void Build(World world, string sceneName) => builders[sceneName](world);
-}

@@ -1,8 +1,9 @@
 namespace Deskville.Engine;
 
 /// <summary>
-/// The root of a screen-space UI: it spans the whole screen and scales its elements from a reference
-/// resolution to the window. The UI elements below it (down to any nested canvas) belong to it.
+/// The root of a screen-space UI: it spans the whole screen (or, with <see cref="FitCameraView"/>, the main
+/// camera's view) and scales its elements from a reference resolution to it. The UI elements below it (down to
+/// any nested canvas) belong to it.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -15,20 +16,28 @@ public sealed class Canvas : Component
     /// <summary>Canvases draw in ascending order (higher on top); equal orders keep scene order.</summary>
     public int SortingOrder;
 
-    /// <summary>Screen pixels per reference pixel at the current window size.</summary>
+    /// <summary>
+    /// The canvas spans the main camera's view (<see cref="Camera.PixelRect"/>; a view of a ratio of its own
+    /// leaves bars beside it) instead of the whole screen, and scales to that rectangle: its elements stay on
+    /// the view's pictures whatever the screen's size and shape. Without a camera it spans the screen.
+    /// </summary>
+    public bool FitCameraView;
+
+    /// <summary>Screen pixels per reference pixel at the current window size (of the view, with <see cref="FitCameraView"/>).</summary>
     public float ScaleFactor
     {
         get
         {
             if (!(ReferenceWidth > 0f) || !(ReferenceHeight > 0f)) return 1f;
-            var screen = World.Screen;
-            float logWidth = MathF.Log2(screen.Width / ReferenceWidth);
-            float logHeight = MathF.Log2(screen.Height / ReferenceHeight);
+            var area = ScreenRect;
+            if (!(area.Width > 0f) || !(area.Height > 0f)) return 1f;
+            float logWidth = MathF.Log2(area.Width / ReferenceWidth);
+            float logHeight = MathF.Log2(area.Height / ReferenceHeight);
             float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
             return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
         }
     }
 
-    /// <summary>The whole screen.</summary>
-    public Rect ScreenRect => UILayout.FullScreen(World.Screen);
+    /// <summary>The whole screen, or the main camera's view with <see cref="FitCameraView"/>.</summary>
+    public Rect ScreenRect => FitCameraView && World.MainCamera is { } camera ? camera.PixelRect : UILayout.FullScreen(World.Screen);
 }

@@ -13,7 +13,7 @@ internal static class UILayout
         if (canvas is not null)
         {
             scale = canvas.ScaleFactor;
-            return FullScreen(node.World.Screen);
+            return canvas.ScreenRect;
         }
         Rect parentRect;
         if (node.Parent is null)

@@ -3,10 +3,12 @@ using System.Numerics;
 namespace Deskville.Engine;
 
 /// <summary>
-/// Screen-space UI: finds the front-most element under the pointer, presses and clicks buttons, keeps the
-/// selected element, and lists the elements in drawing order for the app.
+/// Screen-space UI: decides whose each press is (<see cref="PressOwner"/>), finds the front-most element under
+/// the pointer, presses and clicks buttons, keeps the selected element, gives the back key to the top-most
+/// <see cref="Overlay"/>, and lists the elements in drawing order for the app.
 /// <para>Drawing order: canvases by ascending sorting order (equal orders in scene order), and within a
-/// canvas its images and texts in scene order; later is on top, so hit tests take the last hit.</para>
+/// canvas its images and texts in scene order; later is on top, so hit tests take the last hit. While an
+/// overlay is up, only the elements from the top-most overlay on are hit.</para>
 /// </summary>
 public sealed class UISystem
 {
@@ -18,6 +20,12 @@ public sealed class UISystem
     private Button? pressed;
     private int pointerOverFrame = -1;
     private bool pointerOver;
+    private PointerOwner owner;
+    private Overlay? topOverlay;
+    /// <summary>Index in <see cref="elements"/> of the first element of the top-most overlay; -1 without one.</summary>
+    private int topOverlayStart = -1;
+    /// <summary>Index in <see cref="elements"/> of the first element of the bottom-most overlay; -1 without one.</summary>
+    private int firstOverlayStart = -1;
 
     internal UISystem(World world) => this.world = world;
 
@@ -29,7 +37,40 @@ public sealed class UISystem
     /// <summary>The button the pointer went down on and still holds, if any.</summary>
     public Button? PressedButton => pressed.IsAlive() ? pressed : null;
 
-    /// <summary>Whether a UI element is under the pointer this frame.</summary>
+    /// <summary>
+    /// The one answer to "whose is this press?", decided in the frame the pointer goes down and kept through its
+    /// hold and its release (<see cref="PointerOwner.None"/> once it is over): an ad on the screen, else the UI
+    /// when an overlay is up or a UI element is under the pointer, else the scene. The ads, the UI, the collider
+    /// dispatch and every component that polls the pointer go by it.
+    /// </summary>
+    public PointerOwner PressOwner => owner;
+
+    /// <summary>
+    /// This press is not the scene's (an ad or the UI took it): a component that polls the pointer leaves its
+    /// press, hold and release alone, and no collider is sent them.
+    /// </summary>
+    public bool OwnsPress => owner is PointerOwner.UI or PointerOwner.Ad;
+
+    /// <summary>The top-most overlay that is up, if any (<see cref="Overlay"/>).</summary>
+    public Overlay? TopOverlay
+    {
+        get
+        {
+            CollectElements();
+            return topOverlay;
+        }
+    }
+
+    /// <summary>An overlay is up: it owns every press and the back key, and no ad is shown.</summary>
+    public bool OverlayUp => TopOverlay is not null;
+
+    /// <summary>
+    /// In the draw list last built, the index of the first item of the bottom-most overlay (the list's count
+    /// without one). Ads are drawn just before it: over the scene's UI, never over an overlay.
+    /// </summary>
+    public int OverlayDrawStart { get; private set; }
+
+    /// <summary>Whether a UI element is under the pointer this frame (anywhere, while an overlay is up).</summary>
     public bool PointerOverUI
     {
         get
@@ -54,17 +95,20 @@ public sealed class UISystem
 
     /// <summary>
     /// The node of the front-most element under <paramref name="screen"/>: an image or text that is a raycast
-    /// target, or a button's rectangle, enabled on an active node under an enabled canvas.
+    /// target, or a button's rectangle, enabled on an active node under an enabled canvas. While an overlay is
+    /// up, only the elements on the top-most overlay or drawn over it count, and a point on none of them gives
+    /// the overlay's node: the press is the overlay's, and it reaches nothing.
     /// </summary>
     public Node? HitTest(Vector2 screen)
     {
         CollectElements();
-        for (int i = elements.Count - 1; i >= 0; i--)
+        int lowest = topOverlay is null ? 0 : topOverlayStart;
+        for (int i = elements.Count - 1; i >= lowest; i--)
         {
             var e = elements[i];
             if (IsRaycastTarget(e.Element) && e.Rect.Contains(screen)) return e.Element.Node;
         }
-        return null;
+        return topOverlay?.Node;
     }
 
     /// <summary>The draw list last built by <see cref="BuildDrawList()"/>.</summary>
@@ -82,8 +126,10 @@ public sealed class UISystem
     {
         items.Clear();
         CollectElements();
+        OverlayDrawStart = -1;
         for (int i = 0; i < elements.Count; i++)
         {
+            if (i == firstOverlayStart) OverlayDrawStart = items.Count;
             var e = elements[i];
             switch (e.Element)
             {
@@ -91,14 +137,51 @@ public sealed class UISystem
                 case Text text: items.Add(UIDrawItem.For(text, e.Rect, e.Scale, e.Canvas)); break;
             }
         }
+        if (OverlayDrawStart < 0) OverlayDrawStart = items.Count;
     }
 
     private Vector2 PointerPosition => new(world.Input.Position.X, world.Input.Position.Y);
 
+    /// <summary>
+    /// Start of a frame, after input: a press that went down is given its owner (<see cref="PressOwner"/>), which
+    /// it keeps until it is let go.
+    /// </summary>
+    internal void ClaimPress()
+    {
+        var input = world.Input;
+        if (input.WentDown) owner = OwnerAt(PointerPosition);
+        else if (!input.Held && !input.WentUp) owner = PointerOwner.None;
+    }
+
+    private PointerOwner OwnerAt(Vector2 screen)
+    {
+        if (world.Ads.AdAt(screen) is not null) return PointerOwner.Ad;
+        return HitTest(screen) is not null ? PointerOwner.UI : PointerOwner.Scene;
+    }
+
+    /// <summary>The back key, while an overlay is up, is the top-most overlay's: its listeners run, and no one else sees the key.</summary>
+    internal void ProcessBack()
+    {
+        var input = world.Input;
+        if (!input.BackPressed) return;
+        var overlay = TopOverlay;
+        if (overlay is null) return;
+        input.TakeBack();
+        overlay.OnBack.Invoke();
+    }
+
     internal void ProcessPointer()
     {
         var input = world.Input;
-        if (input.WentDown) Press(PointerPosition);
+        if (input.WentDown)
+        {
+            if (owner == PointerOwner.UI) Press(PointerPosition);
+            else
+            {
+                ReleasePressed();
+                selected = null;
+            }
+        }
         else if (input.WentUp) Release(PointerPosition);
         else if (input.Held && pressed is not null) TrackHeld(PointerPosition);
     }
@@ -172,12 +255,14 @@ public sealed class UISystem
     private void CollectElements()
     {
         elements.Clear();
+        topOverlay = null;
+        topOverlayStart = -1;
+        firstOverlayStart = -1;
         CollectCanvases();
-        var screen = UILayout.FullScreen(world.Screen);
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            CollectUnder(canvas.Node, screen, canvas.ScaleFactor, canvas, isCanvasNode: true);
+            CollectUnder(canvas.Node, canvas.ScreenRect, canvas.ScaleFactor, canvas, isCanvasNode: true);
         }
     }
 
@@ -216,6 +301,15 @@ public sealed class UISystem
                 if (layout is null && c is UIRect r) layout = r;
             }
             if (layout is not null) rect = layout.Layout(parentRect, scale);
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Overlay overlay || !overlay.IsActiveAndEnabled) continue;
+            // Later in drawing order is on top: the last overlay met is the top-most.
+            topOverlay = overlay;
+            topOverlayStart = elements.Count;
+            if (firstOverlayStart < 0) firstOverlayStart = elements.Count;
+            break;
         }
 
         for (int i = 0; i < comps.Count; i++)

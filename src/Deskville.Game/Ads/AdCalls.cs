@@ -45,6 +45,10 @@ public sealed partial class AdCalls : Component, IHeronInitializationListener, I
 
     private bool isRewardedAdLoaded;
     private bool isBigBannerLoaded;
+    /// <summary>The banners of the initialisation's follow-up are still to be shown (added: no call removed banners since).</summary>
+    private bool startupBannersWanted;
+    /// <summary>They wait for an overlay to go (added).</summary>
+    private bool startupBannersWaiting;
 
     public Action? successAction;
     public Action? failAction;
@@ -78,6 +82,7 @@ public sealed partial class AdCalls : Component, IHeronInitializationListener, I
     /// <summary>Initialises both networks; the primary one's ads are requested once it reports back.</summary>
     public void initializeSDK()
     {
+        startupBannersWanted = true;
         Kestrel.Initialize(initComplete);
         Heron.Initialize(HeronIdAndroid, TestAds, this);
     }
@@ -91,8 +96,9 @@ public sealed partial class AdCalls : Component, IHeronInitializationListener, I
         RequestInterstitial1();
         RequestInterstitial2();
         RequestInterstitial3();
-        RequestBanner1();
+        bool banners = StartupBannersNow();
+        if (banners) RequestBanner1();
         RequestBigBanner();
-        if (TwoBanners) RequestBanner2();
+        if (banners && TwoBanners) RequestBanner2();
     }
 }

@@ -46,6 +46,9 @@ public sealed class BlackBoardObject_j : Component
 
     protected override void Update()
     {
+        // A press the UI (a button, an overlay that is up) or an ad owns is not the scene's: its press, hold and
+        // release are left alone.
+        if (World.UI.OwnsPress) return;
         if (Input.WentDown) OnTouchBegin();
         else if (Input.WentUp) OnTouchEnded();
         else if (Input.Held) OnTouchMoved();

@@ -5,7 +5,8 @@ namespace Deskville.Game.Gate;
 
 /// <summary>
 /// The parental gate's panel: a sum such as "34 + 7", a keypad of the ten digits, a tick to answer and a cross
-/// to close, over a shade that takes every press meant for the scene behind it. A wrong answer, a third digit
+/// to close, over a shade, on an overlay that owns every press and the back key while it is up (the back key
+/// closes it). A wrong answer, a third digit
 /// or the cross closes the gate and opens nothing; the right answer and the tick close it and run what it was
 /// asked for. Random taps on the keys pass about once in well over a thousand goes.
 /// </summary>
@@ -40,6 +41,8 @@ public sealed class ParentalGatePanel : Component
         root.AddComponent<Canvas>(c => c.SortingOrder = CanvasOrder);
         var panel = root.AddComponent<ParentalGatePanel>();
         panel.passed = passed;
+        // The gate owns the finger and the back key while it is up; the back key closes it.
+        root.AddComponent<Overlay>().OnBack.AddListener(panel.Close);
         // A two-digit number and a one-digit one: a grown-up adds them at a glance, and the answers (15 to
         // 58) share no first digit a child could learn. Drawn apart from the world's seeded random, so the
         // question differs from run to run too and no sequence of taps can be learnt by watching.

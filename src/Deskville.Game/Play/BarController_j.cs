@@ -31,8 +31,7 @@ public sealed class BarController_j : Component
     private Vector3 currentTouchPosition_j;
     private Vector3 PanelStartingPostion_j;
 
-    private readonly List<SpriteRenderer> spriteRenderers = new();
-    private readonly List<SkinnedSpriteMeshRenderer> meshRenderers = new();
+    private readonly ItemPictures pictures = new();
     private readonly List<AttacherObjects> attachers = new();
     private bool opening;
     private bool closing;
@@ -58,7 +57,7 @@ public sealed class BarController_j : Component
             characterPanelButton_j = characterPanelTransform_j.GetComponent<Button>();
             characterPanelButton_j?.OnClick.AddListener(PanelButtonFunction);
         }
-        MoveToCharacterLayer(Node);
+        pictures.MoveToLayer(Node, SortingLayers.Character, PictureParts.Shown);
         ClosePanel();
     }
 
@@ -81,19 +80,12 @@ public sealed class BarController_j : Component
         if (myCamera is not null) cameraInitPositionY_j = myCamera.Node.Position.Y;
     }
 
-    private void MoveToCharacterLayer(Node root)
-    {
-        spriteRenderers.Clear();
-        meshRenderers.Clear();
-        root.GetComponentsInChildren(spriteRenderers);
-        root.GetComponentsInChildren(meshRenderers);
-        foreach (var r in spriteRenderers) r.SortingLayerName = SortingLayers.Character;
-        foreach (var r in meshRenderers) r.SortingLayerName = SortingLayers.Character;
-    }
-
     protected override void Update()
     {
         if (stop) return;
+        // A press the UI (a button, an overlay that is up) or an ad owns is not the scene's: its press, hold and
+        // release are left alone.
+        if (World.UI.OwnsPress) return;
         if (Input.WentDown) OnTouchBegin();
         else if (Input.WentUp) OnTouchEnded();
         else if (onTouchMove) OnTouchMoved();
@@ -117,7 +109,6 @@ public sealed class BarController_j : Component
     private void OnTouchBegin()
     {
         location = PointerWorld() with { Z = 0f };
-        if (World.UI.Selected is not null) return;
         if (!BarAreaContains(location)) return;
         CameraMovement_j.stop = true;
         TouchStartingPosition_j = Input.Position;
@@ -178,7 +169,7 @@ public sealed class BarController_j : Component
         var held = ItemDraging_j.selectedItem_j;
         if (!held.IsAlive() || held.Tag != "Character" || !BarAreaContains(held.Position)) return;
         ItemDraging_j.selectedItem_j = null;
-        MoveToCharacterLayer(held);
+        pictures.MoveToLayer(held, SortingLayers.Character, PictureParts.Shown);
         held.SetParent(null);
         int i = FindTheNearestChild_WithoutParent(held);
         held.SetParent(arrayOfStandingPoints[i]);

@@ -62,6 +62,9 @@ public sealed class CameraMovement_j : Component
 
     protected override void Update()
     {
+        // A press the UI (a button, an overlay that is up) or an ad owns is not the scene's: its press, hold and
+        // release are left alone.
+        if (World.UI.OwnsPress) return;
         if (Input.WentDown) OnTouchBegin();
         else if (Input.WentUp) onTouchMove = false;
         else if (onTouchMove) OnTouchMoved();
@@ -69,7 +72,7 @@ public sealed class CameraMovement_j : Component
 
     private void OnTouchBegin()
     {
-        if (World.UI.Selected is not null || stop) return;
+        if (stop) return;
         currentTouchPosition_j_j = Input.Position;
         CameraStartingPostion_j = Node.Position;
         onTouchMove = true;

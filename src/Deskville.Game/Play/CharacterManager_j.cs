@@ -50,7 +50,7 @@ public sealed class CharacterManager_j : Interactable_j
         MatchSortingLayer(arrayOfDress[index]);
     }
 
-    private readonly List<SpriteDrawing> drawings = new();
+    private readonly ItemPictures dressPictures = new();
 
     /// <summary>
     /// Moves between sorting layers skip hidden parts, so a dress hidden meanwhile may still be on the layer
@@ -58,15 +58,11 @@ public sealed class CharacterManager_j : Interactable_j
     /// </summary>
     private void MatchSortingLayer(Node dress)
     {
-        drawings.Clear();
-        Node.GetComponentsInChildren(drawings);
         string? layer = null;
-        foreach (var d in drawings)
+        foreach (var d in dressPictures.Collect(Node, PictureParts.Shown))
             if (!d.Node.IsChildOf(dress)) { layer = d.SortingLayerName; break; }
         if (layer is null) return;
-        drawings.Clear();
-        dress.GetComponentsInChildren(drawings, includeInactive: true);
-        foreach (var d in drawings) d.SortingLayerName = layer;
+        dressPictures.MoveToLayer(dress, layer, PictureParts.AlsoHidden);
     }
 
     public override void InteractedWith()

@@ -29,6 +29,9 @@ public sealed class DragOBj : Component
 
     protected override void Update()
     {
+        // A press the UI (a button, an overlay that is up) or an ad owns is not the scene's: its press, hold and
+        // release are left alone.
+        if (World.UI.OwnsPress) return;
         if (Input.WentDown) OnTouchBegin();
         else if (Input.WentUp) SelectedItem = null;
         else if (Input.Held) OnTouchMoved();

@@ -22,8 +22,7 @@ public partial class Interactable_j : Component
     protected int initSortingOrder;
     protected bool initAllowToDrag;
 
-    private readonly List<SpriteRenderer> spriteRenderers = new();
-    private readonly List<SkinnedSpriteMeshRenderer> meshRenderers = new();
+    private readonly ItemPictures pictures = new();
     private readonly List<Collider2D> nearby = new();
 
     protected override void Awake()
@@ -49,11 +48,9 @@ public partial class Interactable_j : Component
 
     private int SortingOrderBound(bool lowest)
     {
-        CollectRenderers();
         bool any = false;
         int bound = 0;
-        foreach (var r in spriteRenderers) Take(r.SortingOrder);
-        foreach (var r in meshRenderers) Take(r.SortingOrder);
+        foreach (var d in pictures.Collect(Node, PictureParts.AlsoHidden)) Take(d.SortingOrder);
         return bound;
 
         void Take(int order)
@@ -63,29 +60,12 @@ public partial class Interactable_j : Component
         }
     }
 
-    private void CollectRenderers()
-    {
-        spriteRenderers.Clear();
-        meshRenderers.Clear();
-        Node.GetComponentsInChildren(spriteRenderers, includeInactive: true);
-        Node.GetComponentsInChildren(meshRenderers, includeInactive: true);
-    }
-
     /// <summary>Moves the whole item onto <paramref name="sortingOrderLayer"/> with its lowest renderer at order <paramref name="l"/>.</summary>
     public void ChangeMySortingOrderAccordingToPlace(int l, string sortingOrderLayer)
     {
         int delta = l - GetLowesetSortingOrder();
-        // GetLowesetSortingOrder has just filled both lists.
-        foreach (var r in spriteRenderers)
-        {
-            r.SortingLayerName = sortingOrderLayer;
-            r.SortingOrder += delta;
-        }
-        foreach (var r in meshRenderers)
-        {
-            r.SortingLayerName = sortingOrderLayer;
-            r.SortingOrder += delta;
-        }
+        // GetLowesetSortingOrder has just collected every picture, hidden ones too.
+        pictures.MoveCollectedToLayer(sortingOrderLayer, delta);
     }
 
     /// <summary>Depth sort on the ground: the lower the item stands, the higher its order, above its close neighbours.</summary>

@@ -22,8 +22,7 @@ public sealed class ItemDraging_j : Component
     private Vector3 curScreenPoint;
     private Vector3 curPosition;
 
-    private readonly List<SpriteRenderer> spriteRenderers = new();
-    private readonly List<SkinnedSpriteMeshRenderer> meshRenderers = new();
+    private readonly ItemPictures pictures = new();
 
     /// <summary>Counts pick-ups: a release's settling knows whether a later press took over.</summary>
     private int grabCount;
@@ -40,6 +39,9 @@ public sealed class ItemDraging_j : Component
 
     protected override void Update()
     {
+        // A press the UI (a button, an overlay that is up) or an ad owns is not the scene's: its press, hold and
+        // release are left alone.
+        if (World.UI.OwnsPress) return;
         if (Input.WentDown) OnTouchBegin();
         else if (Input.WentUp) StartRoutine(OnTouchEnded(selectedItem_j, grabCount, takenFromRest && !movedSincePress));
         else if (Input.Held) OnTouchMoved();
@@ -53,8 +55,6 @@ public sealed class ItemDraging_j : Component
         if (camera is null) return;
         var p = camera.ScreenToWorld(Input.Position);
         location = new Vector3(p.X, p.Y, 0f);
-        // A press on a button (the bar's, a navigation arrow) is the button's, not the thing drawn under it.
-        if (World.UI.PointerOverUI) return;
         var hit = World.Physics.Raycast(new Vector2(p.X, p.Y), Vector2.Zero, 10f, interactableLayer);
         if (hit.Collider is null) return;
         var item = hit.Collider.Node.GetComponent<Interactable_j>();
@@ -79,7 +79,7 @@ public sealed class ItemDraging_j : Component
         if (node.Tag == "pen2") PointPenAt(node);
         node.SetParent(null);
         node.LocalScale = item.originalScale;
-        MoveToDragLayer(node);
+        pictures.MoveToLayer(node, SortingLayers.Drag, PictureParts.Shown);
         offset = node.Position - camera.ScreenToWorld(new Vector3(Input.Position.X, Input.Position.Y, 0f));
 
         var animator = node.GetComponent<Animator>();
@@ -103,16 +103,6 @@ public sealed class ItemDraging_j : Component
         var dots = DotManager.instance;
         if (!dots.IsAlive() || pen.ChildCount == 0) return;
         dots.pointerToPoint = pen.GetChild(0);
-    }
-
-    private void MoveToDragLayer(Node node)
-    {
-        spriteRenderers.Clear();
-        meshRenderers.Clear();
-        node.GetComponentsInChildren(spriteRenderers);
-        node.GetComponentsInChildren(meshRenderers);
-        foreach (var r in spriteRenderers) r.SortingLayerName = SortingLayers.Drag;
-        foreach (var r in meshRenderers) r.SortingLayerName = SortingLayers.Drag;
     }
 
     private void OnTouchMoved()

@@ -1,5 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
-using Deskville.Engine.Serialization;
+using Deskville.Game.Saving.Nrbf;
 
 namespace Deskville.Game.Saving;
 

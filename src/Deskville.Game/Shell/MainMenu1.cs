@@ -7,8 +7,10 @@ namespace Deskville.Game.Shell;
 
 /// <summary>
 /// The main menu: play (to the lift), rate (the store page, behind the parental gate), the privacy panel, and
-/// the exit dialog that the back key opens. Three states: the menu, the exit dialog and the privacy panel;
-/// <see cref="check"/> is true only in the menu.
+/// the exit dialog that the back key opens. Three states: the menu, the exit dialog and a panel (the privacy
+/// panel, the parental gate or the parents' corner); <see cref="check"/> is true only in the menu.
+/// <para>The dialog and the panels are overlays: while one is up it owns the finger and the back key, which
+/// closes it (the gate closes opening nothing), so nothing stacks on the exit dialog.</para>
 /// </summary>
 public sealed class MainMenu1 : Component
 {
@@ -28,6 +30,9 @@ public sealed class MainMenu1 : Component
     public Node? CloseBtns;
     public Node? txt;
 
+    /// <summary>A parental gate is up over the menu, and the menu counts it as a panel (added to the menu's fields).</summary>
+    private bool gateUp;
+
     protected override void Start()
     {
         var camera = World.MainCamera;
@@ -37,6 +42,7 @@ public sealed class MainMenu1 : Component
 
     protected override void Update()
     {
+        FollowGate();
         if (Input.BackPressed && check)
         {
             check = false;
@@ -105,6 +111,43 @@ public sealed class MainMenu1 : Component
     {
         Log.Info("yes");
         World.App.Quit();
+    }
+
+    /// <summary>
+    /// A panel other than the privacy panel opens over the menu (the parents' corner): the menu waits as it does
+    /// under the privacy panel, with the play, rate and privacy buttons off and the animations left running.
+    /// Added beside the menu's operations.
+    /// </summary>
+    public void EnterPanel()
+    {
+        check = false;
+        SetButton(play, false);
+        SetButton(rate, false);
+        SetButton(PrivacyButton, false);
+    }
+
+    /// <summary>That panel closes: the menu is back, unless another dialog or panel is still up. Added beside the menu's operations.</summary>
+    public void LeavePanel()
+    {
+        if (World.UI.OverlayUp) return;
+        SetButton(play, true);
+        SetButton(rate, true);
+        SetButton(PrivacyButton, true);
+        check = true;
+    }
+
+    /// <summary>
+    /// A parental gate, whoever asked for it (rate, the parents' button, a promotion tile), is a panel: the menu
+    /// leaves its state when one opens over it and comes back when it goes, unless what it led to is up instead.
+    /// Added beside the menu's per-frame step.
+    /// </summary>
+    private void FollowGate()
+    {
+        bool open = ParentalGatePanel.OpenIn(World) is not null;
+        if (open == gateUp) return;
+        gateUp = open;
+        if (open) EnterPanel();
+        else LeavePanel();
     }
 
     private Node? PrivacyButton => World.Find(PrivacyButtonName);

@@ -34,14 +34,14 @@ public sealed class ParentsCorner : Component
     public void OpenPanel()
     {
         if (panel.IsAlive()) panel.SetActive(true);
-        if (menu.IsAlive()) menu.check = false;
+        if (menu.IsAlive()) menu.EnterPanel();
         ShowSwitches();
     }
 
     public void Close()
     {
         if (panel.IsAlive()) panel.SetActive(false);
-        if (menu.IsAlive()) menu.check = true;
+        if (menu.IsAlive()) menu.LeavePanel();
     }
 
     public void ToggleMusic() => Change(m => m.MusicOn = !m.MusicOn);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Deskville.Diagnostics;
 using Deskville.Engine;
 using Deskville.Scripting;
 

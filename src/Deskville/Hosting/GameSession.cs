@@ -16,14 +16,14 @@ public sealed record SessionSettings(string ContentRoot, string DataDirectory, i
 public sealed class GameSession : IDisposable
 {
     // A downloaded picture counts only when it decodes, so a slot never shows a picture that cannot be drawn.
-    private readonly HttpWebClient web = new(pictureDecodes: Content.PngCodec.DecodesCompletely);
+    private readonly HttpWebClient web = new(pictureDecodes: Art.PngCodec.DecodesCompletely);
 
     public GameSession(SessionSettings settings)
     {
         ContentRoot = settings.ContentRoot;
         var project = ProjectSettings.Read(ContentRoot);
         var (ads, adsError) = AdSettingsFile.Read(ContentRoot);
-        Assets = new ContentAssets(ContentRoot);
+        Content = new GameContent(ContentRoot, project);
         World = new World(new WorldOptions
         {
             Project = project,
@@ -37,18 +37,15 @@ public sealed class GameSession : IDisposable
             AdCreatives = key => Assets.TryResolve(typeof(Engine.Texture), key, out var t, out _) ? t as Engine.Texture : null,
         });
         if (adsError is not null) World.Log.Error(adsError);
-        var loader = new SceneDataLoader(ContentRoot, new ComponentTypes(GameAssembly.Assembly), Assets, project);
-        BuildList = File.Exists(Path.Combine(ContentRoot, "build.json")) ? SceneFileSource.ReadBuildList(ContentRoot) : new List<BuildEntry>();
-        Scenes = new SceneFileSource(loader, BuildList);
-        World.Scenes.Source = Scenes;
-        World.Scenes.SetBuildList(BuildList.Select(e => e.Name));
+        Scenes = Content.Attach(World);
     }
 
     public World World { get; }
     public string ContentRoot { get; }
-    public ContentAssets Assets { get; }
+    public GameContent Content { get; }
+    public ContentAssets Assets => Content.Assets;
     public SceneFileSource Scenes { get; }
-    public IReadOnlyList<BuildEntry> BuildList { get; }
+    public IReadOnlyList<BuildEntry> BuildList => Content.BuildList;
 
     /// <summary>Loads the start scene now; returns an error text, one line, when it cannot.</summary>
     public string? LoadStartScene(SceneSelector? wanted)

@@ -1,5 +1,6 @@
+using Deskville.Art;
 using Deskville.Audio;
-using Deskville.Content;
+using Deskville.Coordinates;
 using Deskville.Engine;
 using Deskville.Input;
 using Deskville.Rendering;

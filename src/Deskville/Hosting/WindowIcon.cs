@@ -1,4 +1,4 @@
-using Deskville.Content;
+using Deskville.Art;
 using Deskville.Engine;
 using Raylib_cs;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Deskville.Coordinates;
 using Deskville.Engine;
-using Deskville.Rendering;
 using Raylib_cs;
 
 namespace Deskville.Input;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
+using Deskville.Coordinates;
 using Deskville.Engine;
-using Deskville.Input;
 using Raylib_cs;
 using Color = Deskville.Engine.Color;
 

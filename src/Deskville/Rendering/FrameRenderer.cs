@@ -1,10 +1,11 @@
+using Deskville.Coordinates;
 using Deskville.Engine;
 using Raylib_cs;
 using Color = Deskville.Engine.Color;
 
 namespace Deskville.Rendering;
 
-/// <summary>One frame's drawing, between BeginDrawing and EndDrawing, inside the window's scissor: clear, world, UI, ads, immediate pass.</summary>
+/// <summary>One frame's drawing, between BeginDrawing and EndDrawing, inside the window's scissor: clear, world, UI, ads, the UI's overlays, immediate pass.</summary>
 public sealed class FrameRenderer
 {
     private readonly WorldRenderer worldRenderer;
@@ -37,8 +38,12 @@ public sealed class FrameRenderer
         var view = camera is null ? ViewMapping.Default(width, height) : ViewMapping.For(camera, width, height);
         worldRenderer.Draw(world.DrawList.Build(), view, width, height);
         if (camera is not null) DrawBars(camera.PixelRect, width, height);
-        ui.Draw(world);
+        // Ads lie over the scene's UI and under its overlays (a dialog, a gate, the splash), never over them.
+        var items = world.UI.BuildDrawList();
+        int overlays = world.UI.OverlayDrawStart;
+        ui.Draw(items, 0, overlays, height);
         ads.Draw(world);
+        ui.Draw(items, overlays, items.Count, height);
         immediate.Draw(world.Immediate.Items, width, height);
 
         Raylib.EndBlendMode();

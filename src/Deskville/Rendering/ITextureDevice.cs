@@ -1,4 +1,4 @@
-using Deskville.Content;
+using Deskville.Art;
 using Raylib_cs;
 
 namespace Deskville.Rendering;

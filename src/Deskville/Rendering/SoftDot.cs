@@ -1,4 +1,4 @@
-using Deskville.Content;
+using Deskville.Art;
 
 namespace Deskville.Rendering;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deskville.Coordinates;
 using Deskville.Engine;
 
 namespace Deskville.Rendering;

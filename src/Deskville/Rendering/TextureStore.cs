@@ -1,6 +1,6 @@
 using System.Buffers;
 using System.Collections.Concurrent;
-using Deskville.Content;
+using Deskville.Art;
 using Deskville.Engine;
 using Texture = Deskville.Engine.Texture;
 

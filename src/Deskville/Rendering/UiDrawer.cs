@@ -23,8 +23,13 @@ public sealed class UiDrawer
     public void Draw(World world)
     {
         var items = world.UI.BuildDrawList();
-        int screenHeight = world.Screen.Height;
-        for (int i = 0; i < items.Count; i++)
+        Draw(items, 0, items.Count, world.Screen.Height);
+    }
+
+    /// <summary>Items <paramref name="from"/> to <paramref name="to"/> (not included) of a draw list built this frame.</summary>
+    public void Draw(IReadOnlyList<UIDrawItem> items, int from, int to, int screenHeight)
+    {
+        for (int i = from; i < to; i++)
         {
             var item = items[i];
             if (item.Kind == UIDrawKind.Image) DrawImage(item, screenHeight);

@@ -1,5 +1,5 @@
 using Deskville.App.Tests.Fixtures;
-using Deskville.Content;
+using Deskville.Art;
 using Deskville.PromoServer;
 using Xunit.Abstractions;
 
@@ -19,8 +19,9 @@ public sealed class CrossPromoWindowTests : IDisposable
             { "name": "Panel", "prefab": "ads/CrossPromoPanel" } ] }
         """;
 
-    // Window pixels, y down. Slot 2 spans x 1052…1252, y 567…692; its picture's dark sky shows at (1064, 629).
-    private static readonly (int X, int Y) SkyInSlot2 = (1064, 629);
+    // Window pixels, y down. The slots stand in a column at the view's right; slot 2, the lowest, spans
+    // x 1076…1260, y 439…554; its picture's dark sky shows at (1090, 470).
+    private static readonly (int X, int Y) SkyInSlot2 = (1090, 470);
     private static readonly (byte, byte, byte) Sky = (0x3d, 0x3a, 0x78), Background = (0xF4, 0xE8, 0xD6), Card = (0xfb, 0xf3, 0xe4);
 
     private readonly ITestOutputHelper output;
@@ -61,7 +62,7 @@ public sealed class CrossPromoWindowTests : IDisposable
         try
         {
             WritePanel(server.Port);
-            var tap = folder.Write("tap.txt", "100 down 1152 90\n102 up 1152 90\n");
+            var tap = folder.Write("tap.txt", "100 down 1168 224\n102 up 1168 224\n");
 
             var shown = Run("--frames", "120", "--screenshot", folder.File("out/panel.png"));
             var gate = Run("--frames", "140", "--screenshot", folder.File("out/gate.png"), "--script", tap);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Deskville.Content;
+using Deskville.Art;
 
 namespace Deskville.App.Tests.EndToEnd;
 

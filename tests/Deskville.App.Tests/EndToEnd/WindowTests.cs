@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Deskville.App.Tests.Fixtures;
-using Deskville.Content;
+using Deskville.Art;
 using Xunit.Abstractions;
 
 namespace Deskville.App.Tests.EndToEnd;

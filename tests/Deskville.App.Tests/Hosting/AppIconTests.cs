@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Text;
 using Deskville.App.Tests.Fixtures;
 using Deskville.AppIcon;
-using Deskville.Content;
+using Deskville.Art;
 using Deskville.Hosting;
 
 namespace Deskville.App.Tests.Hosting;

@@ -1,4 +1,5 @@
 using Deskville.App.Tests.Fixtures;
+using Deskville.Game;
 using Deskville.Hosting;
 
 namespace Deskville.App.Tests.Hosting;
@@ -54,9 +55,9 @@ public class PathsTests
         folder.Write("Deskville.app/Contents/Resources/content/build.json", "[]");
         Directory.CreateDirectory(folder.File("Deskville.app/Contents/MacOS"));
 
-        Assert.Equal(folder.File("repo/game/content"), ContentLocator.Find(folder.File("repo/game")));
-        Assert.Equal(folder.File("repo/content"), ContentLocator.Find(folder.File("repo/bare")));
-        Assert.Equal(folder.File("Deskville.app/Contents/Resources/content"), ContentLocator.Find(folder.File("Deskville.app/Contents/MacOS")));
+        Assert.Equal(folder.File("repo/game/content"), GameContent.FindForProgram(folder.File("repo/game")));
+        Assert.Equal(folder.File("repo/content"), GameContent.FindForProgram(folder.File("repo/bare")));
+        Assert.Equal(folder.File("Deskville.app/Contents/Resources/content"), GameContent.FindForProgram(folder.File("Deskville.app/Contents/MacOS")));
     }
 
     [Fact]
@@ -67,14 +68,14 @@ public class PathsTests
         folder.Write("repo/src/app/content/art/readme.txt", "a content folder without a build list");
         Directory.CreateDirectory(folder.File("repo/src/app/bin/Debug"));
 
-        Assert.Equal(folder.File("repo/content"), ContentLocator.FindAbove(folder.File("repo/src/app/bin/Debug")));
-        Assert.Equal(folder.File("repo/content"), ContentLocator.FindAbove(folder.File("repo")));
+        Assert.Equal(folder.File("repo/content"), GameContent.FindAbove(folder.File("repo/src/app/bin/Debug")));
+        Assert.Equal(folder.File("repo/content"), GameContent.FindAbove(folder.File("repo")));
     }
 
     [Fact]
     public void The_repository_content_folder_is_found_from_the_test_binaries()
     {
-        var found = ContentLocator.FindAbove(AppContext.BaseDirectory);
+        var found = GameContent.FindAbove(AppContext.BaseDirectory);
 
         Assert.Equal(Path.Combine(RepositoryRoot.Find(), "content"), found);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deskville.Coordinates;
 using Deskville.Engine;
 using Deskville.Engine.Testing;
 using Deskville.Rendering;

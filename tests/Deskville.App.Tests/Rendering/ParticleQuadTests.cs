@@ -1,5 +1,6 @@
 using System.Numerics;
-using Deskville.Content;
+using Deskville.Art;
+using Deskville.Coordinates;
 using Deskville.Engine;
 using Deskville.Engine.Testing;
 using Deskville.Rendering;

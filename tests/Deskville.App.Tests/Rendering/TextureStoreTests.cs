@@ -1,5 +1,5 @@
 using Deskville.App.Tests.Fixtures;
-using Deskville.Content;
+using Deskville.Art;
 using Deskville.Engine;
 using Deskville.Rendering;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deskville.Cli;
 using Deskville.Engine;
+using Deskville.Engine.Testing;
 using Deskville.Scripting;
 
 namespace Deskville.App.Tests.Scripting;

@@ -64,10 +64,12 @@ public class ShownAdInputTests
         Banner();
 
         PressAndDrag(new Vector2(350, 30));
-
         Assert.Equal(1, button.Clicks);
-        Assert.Equal(1, probe.Downs);
-        Assert.Equal(1, probe.Ups);
+        Assert.Equal((0, 0), (probe.Downs, probe.Ups)); // the button's press
+
+        PressAndDrag(new Vector2(1000, 300));
+        Assert.Equal((1, 1, 1), (probe.Downs, probe.Helds, probe.Ups));
+        Assert.Equal(PointerOwner.None, scene.World.UI.PressOwner);
     }
 
     [Fact]
@@ -79,7 +81,7 @@ public class ShownAdInputTests
         PressAndDrag(new Vector2(640, 30));
 
         Assert.Equal(1, button.Clicks);
-        Assert.Equal(2, probe.Downs);
+        Assert.Equal(1, probe.Downs); // the box's press; the other was the button's
         Assert.Equal((1, 1), (collider.PointerDowns, collider.PointerUps));
     }
 
@@ -101,17 +103,19 @@ public class ShownAdInputTests
         Assert.Equal(0, probe.Downs);
 
         PressAndDrag(new Vector2(350, 30));
+        PressAndDrag(new Vector2(640, 30));
         Assert.Equal((1, 1), (button.Clicks, probe.Downs));
     }
 }
 
-/// <summary>Counts what it sees of the pointer, polled in its step and through its collider.</summary>
+/// <summary>Counts what it sees of the pointer, polled in its step (the presses the scene owns) and through its collider.</summary>
 internal sealed class PointerProbe : Component
 {
     public int Downs, Helds, Ups, PointerDowns, PointerUps;
 
     protected internal override void Update()
     {
+        if (World.UI.OwnsPress) return;
         if (Input.WentDown) Downs++;
         else if (Input.WentUp) Ups++;
         else if (Input.Held) Helds++;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Deskville.Engine.Physics;
 
 namespace Deskville.Engine.Tests.Physics;
 

@@ -50,6 +50,36 @@ public class UIRectLayoutTests
     }
 
     [Theory]
+    // screen, the view at 3:2, and a 100 × 50 element 20 reference pixels in from the view's bottom-right corner
+    [InlineData(1280, 720, 100f, 0f, 1080f, 720f)]
+    [InlineData(1024, 768, 0f, 42.666f, 1024f, 682.666f)]
+    [InlineData(2560, 1080, 470f, 0f, 1620f, 1080f)]
+    public void A_canvas_fitted_to_the_camera_view_lays_out_and_scales_in_that_view(int width, int height, float x, float y, float w, float h)
+    {
+        var ui = new UIScene(width, height);
+        ui.Host.AddMainCamera().Aspect = 1.5f;
+        ui.Canvas.ReferenceHeight = 720f;
+        ui.Canvas.MatchWidthOrHeight = 1f;
+        ui.Canvas.FitCameraView = true;
+        var corner = ui.World.CreateNode("corner", ui.Canvas.Node).AddComponent<UIRect>(r =>
+        {
+            r.AnchorMin = r.AnchorMax = r.Pivot = new Vector2(1f, 0f);
+            r.AnchoredPosition = new Vector2(-20f, 20f);
+            r.SizeDelta = new Vector2(100f, 50f);
+        });
+        var button = corner.Node.AddComponent<Button>();
+
+        float scale = h / 720f;
+        AssertRect(new Rect(x, y, w, h), ui.Canvas.ScreenRect);
+        Assert.Equal(scale, ui.Canvas.ScaleFactor, 3);
+        AssertRect(new Rect(x + w - 120f * scale, y + 20f * scale, 100f * scale, 50f * scale), corner.ScreenRect);
+        Assert.Same(button.Node, ui.World.UI.HitTest(corner.ScreenRect.Center));
+
+        ui.Canvas.FitCameraView = false;
+        AssertRect(new Rect(0, 0, width, height), ui.Canvas.ScreenRect);
+    }
+
+    [Theory]
     [InlineData(1280, 720, 1f)]
     [InlineData(640, 360, 0.5f)]
     [InlineData(2560, 1440, 2f)]

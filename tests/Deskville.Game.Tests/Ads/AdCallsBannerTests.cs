@@ -85,17 +85,18 @@ public class AdCallsBannerTests
     }
 
     [Fact]
-    public void Banners_asked_for_again_without_removing_the_old_ones_leave_the_old_ones_showing()
+    public void Banners_asked_for_again_replace_the_old_ones_so_removing_leaves_none()
     {
-        var run = new AdsRun();
+        var run = new AdsRun(twoBanners: true);
         run.Initialise();
 
         VantleAdHandler.showBanner();
         run.SettleLoads();
         Assert.Equal(2, run.Banners.Count);
 
-        // The fields name only the newest views, so removing takes that one and the older stays.
         VantleAdHandler.hideBanner();
-        Assert.Single(run.Banners);
+        Assert.Empty(run.Banners);
+        run.SettleLoads();
+        Assert.Empty(run.Banners);
     }
 }

@@ -1,9 +1,9 @@
 using Deskville.Engine;
 using Deskville.Engine.Ads;
 using Deskville.Engine.Testing;
-using Deskville.Game.Tests.Content;
 using Deskville.Game.Ads;
 using Deskville.Game.Common;
+using Deskville.Game.Tests.Content;
 
 namespace Deskville.Game.Tests.Ads;
 
@@ -14,8 +14,7 @@ public class AdContentTests
     public void The_prefab_sets_up_ads_that_all_load_with_the_shipped_settings()
     {
         GameStatics.Reset();
-        var assets = new ContentAssets(ContentFolder.Path);
-        var loader = new SceneDataLoader(ContentFolder.Path, new ComponentTypes(GameAssembly.Assembly), assets);
+        var loader = new GameContent(ContentFolder.Path).Loader;
         var (settings, error) = AdSettingsFile.Read(ContentFolder.Path);
         Assert.Null(error);
         settings.InitialiseDelaySeconds = 0f;

@@ -1,7 +1,7 @@
 using Deskville.Engine;
 using Deskville.Engine.Testing;
-using Deskville.Game.Tests.Content;
 using Deskville.Game.Ads;
+using Deskville.Game.Tests.Content;
 
 namespace Deskville.Game.Tests.Ads;
 
@@ -13,7 +13,7 @@ public sealed class CrossPromoPanelPrefabTests
     private static (CrossPromoBed Bed, Node Panel) Build(IWebClient? web = null, Action<cpManager>? beforeStart = null)
     {
         var bed = new CrossPromoBed(web);
-        var loader = new SceneDataLoader(ContentFolder.Path, new ComponentTypes(GameAssembly.Assembly), new ContentAssets(ContentFolder.Path));
+        var loader = new GameContent(ContentFolder.Path).Loader;
         var panel = loader.Instantiate(bed.World, PrefabFile);
         beforeStart?.Invoke(cpManager.instance!);
         return (bed, panel);

@@ -26,7 +26,7 @@ public class ContentFilesTests
     {
         if (file.Length == 0) return; // no scene written yet
         GameStatics.Reset();
-        var loader = new SceneDataLoader(ContentFolder.Path, new ComponentTypes(GameAssembly.Assembly), new ContentAssets(ContentFolder.Path));
+        var loader = new GameContent(ContentFolder.Path).Loader;
         loader.Validate(file);
         GameStatics.Reset();
     }

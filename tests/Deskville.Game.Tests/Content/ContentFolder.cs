@@ -3,15 +3,5 @@ namespace Deskville.Game.Tests.Content;
 /// <summary>The repository's content folder, found by walking up from the test binaries.</summary>
 public static class ContentFolder
 {
-    public static string Path { get; } = Find();
-
-    private static string Find()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = System.IO.Path.Combine(dir.FullName, "content");
-            if (File.Exists(System.IO.Path.Combine(candidate, "build.json"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("No content folder with a build.json above " + AppContext.BaseDirectory);
-    }
+    public static string Path { get; } = GameContent.FindRoot(AppContext.BaseDirectory);
 }

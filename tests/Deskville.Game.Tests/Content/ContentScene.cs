@@ -25,11 +25,9 @@ internal class ContentScene
     {
         Name = sceneName;
         GameStatics.Reset();
-        var loader = new SceneDataLoader(ContentFolder.Path, new ComponentTypes(GameAssembly.Assembly), new ContentAssets(ContentFolder.Path));
-        Host = new TestHost(1280, 720, dataDirectory: dataDirectory, project: loader.Project);
-        var list = SceneFileSource.ReadBuildList(ContentFolder.Path);
-        World.Scenes.Source = new SceneFileSource(loader, list);
-        World.Scenes.SetBuildList(list.Select(e => e.Name));
+        var content = new GameContent(ContentFolder.Path);
+        Host = new TestHost(1280, 720, dataDirectory: dataDirectory, project: content.Project);
+        content.Attach(World);
         World.Scenes.LoadSceneNow(sceneName);
         foreach (var root in World.Scenes.ActiveScene.Roots)
         {

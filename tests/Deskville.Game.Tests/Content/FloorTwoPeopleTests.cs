@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Tests.Support;
 using Deskville.Game.Play;
+using Deskville.Game.Tests.Support;
 
 namespace Deskville.Game.Tests.Content;
 
@@ -20,7 +20,7 @@ public class FloorTwoPeopleTests
     public FloorTwoPeopleTests()
     {
         CameraMovement_j.maxHeight = 5f;
-        loader = new SceneDataLoader(ContentFolder.Path, new ComponentTypes(GameAssembly.Assembly), new ContentAssets(ContentFolder.Path));
+        loader = new GameContent(ContentFolder.Path).Loader;
         scene.Ground(-2f);
     }
 

@@ -11,14 +11,14 @@ namespace Deskville.Game.Tests.Content;
 /// </summary>
 internal sealed class ShellScene
 {
-    public ShellScene(string sceneName, string? dataDirectory = null)
+    /// <param name="beforeStart">Runs after the scene is built and before its first frame (web replies, ad settings).</param>
+    public ShellScene(string sceneName, string? dataDirectory = null, int screenWidth = 1280, int screenHeight = 720, Action<TestHost>? beforeStart = null)
     {
         GameStatics.Reset();
-        var loader = new SceneDataLoader(ContentFolder.Path, new ComponentTypes(GameAssembly.Assembly), new ContentAssets(ContentFolder.Path));
-        Host = new TestHost(1280, 720, dataDirectory: dataDirectory, project: loader.Project);
-        var list = SceneFileSource.ReadBuildList(ContentFolder.Path);
-        World.Scenes.Source = new SceneFileSource(loader, list);
-        World.Scenes.SetBuildList(list.Select(e => e.Name));
+        var content = new GameContent(ContentFolder.Path);
+        Host = new TestHost(screenWidth, screenHeight, dataDirectory: dataDirectory, project: content.Project);
+        beforeStart?.Invoke(Host);
+        content.Attach(World);
         VantleAdHandler.Asked = name => Ads.Add((name, World.Scenes.ActiveScene.Name));
         World.Scenes.LoadSceneNow(sceneName);
     }

@@ -1,4 +1,4 @@
-using Deskville.Engine.Serialization;
+using Deskville.Game.Saving.Nrbf;
 
 namespace Deskville.Game.Tests.Persistence;
 

@@ -102,7 +102,7 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void The_privacy_panel_opens_and_closes_with_the_animations_running_and_the_back_key_waiting()
+    public void The_privacy_panel_opens_and_closes_with_the_animations_running_and_the_back_key_closes_it_too()
     {
         AfterSplash();
         menu.Tap(Privacy);
@@ -116,7 +116,11 @@ public sealed class MainMenuTests
         menu.Host.BackKey();
         menu.Host.Step();
         Assert.False(Menu.box!.ActiveSelf);
+        Assert.False(Menu.Policy.ActiveSelf);
+        Assert.True(Menu.check);
 
+        menu.Tap(Privacy);
+        Assert.True(Menu.Policy.ActiveSelf);
         menu.Tap("Canvas/CloseBtns");
         Assert.False(Menu.Policy.ActiveSelf);
         Assert.False(Menu.CloseBtns.ActiveSelf);

@@ -36,7 +36,7 @@ public sealed class ParentsCornerTests : IDisposable
     }
 
     [Fact]
-    public void While_the_panel_is_open_the_back_key_waits_and_closing_it_gives_the_menu_back()
+    public void While_the_panel_is_open_the_back_key_closes_it_and_gives_the_menu_back()
     {
         var menu = Menu();
         var corner = menu.Get<ParentsCorner>("ParentsCorner");
@@ -44,11 +44,9 @@ public sealed class ParentsCornerTests : IDisposable
         corner.OpenPanel();
         menu.Host.BackKey();
         menu.Host.Step();
-        Assert.True(menu.Find("Canvas/ParentsPanel").ActiveSelf);
+        Assert.False(menu.Find("Canvas/ParentsPanel").ActiveSelf);
         Assert.False(menu.Find("Canvas/box").ActiveSelf);
 
-        menu.Tap("Canvas/ParentsPanel/Close");
-        Assert.False(menu.Find("Canvas/ParentsPanel").ActiveSelf);
         menu.Host.BackKey();
         menu.Host.Step();
         Assert.True(menu.Find("Canvas/box").ActiveSelf);

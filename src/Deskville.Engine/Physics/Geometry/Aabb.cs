@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Deskville.Engine.Physics;
+namespace Deskville.Engine;
 
 /// <summary>Axis-aligned box with inclusive bounds. A box whose Min exceeds its Max on an axis (or holds NaN) is empty.</summary>
 public readonly struct Aabb : IEquatable<Aabb>

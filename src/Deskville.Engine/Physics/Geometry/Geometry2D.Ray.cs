@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Deskville.Engine.Physics;
+namespace Deskville.Engine;
 
 public static partial class Geometry2D
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Deskville.Engine.Physics;
+namespace Deskville.Engine;
 
 /// <summary>
 /// Allocation-free tests on world-space shapes: polygons as vertex spans (simple, convex or concave,

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace Deskville.Engine.Physics;
+namespace Deskville.Engine;
 
 /// <summary>
 /// Uniform-grid broad phase over Aabbs. Queries append each matching item once, testing the stored bounds
@@ -33,24 +33,24 @@ public sealed class SpatialGrid<T> where T : class
         public int Next;
     }
 
-    private readonly double _inverseCellSize;
-    private readonly int _maxCellsPerItem;
+    private readonly double inverseCellSize;
+    private readonly int maxCellsPerItem;
 
-    // Each occupied cell maps to the head of a chain in _entries; unused entries form a free chain, so moving
+    // Each occupied cell maps to the head of a chain in entries; unused entries form a free chain, so moving
     // items around reuses storage instead of allocating.
-    private readonly Dictionary<long, int> _cellHeads = new();
-    private CellEntry[] _entries = new CellEntry[64];
-    private int _entriesUsed;
-    private int _freeEntry = -1;
-    private readonly List<int> _oversized = new();
-    private Proxy[] _proxies = new Proxy[16];
-    private int _slotsUsed;
-    private int _freeHead = -1;
-    private int _stamp;
+    private readonly Dictionary<long, int> cellHeads = new();
+    private CellEntry[] entries = new CellEntry[64];
+    private int entriesUsed;
+    private int freeEntry = -1;
+    private readonly List<int> oversized = new();
+    private Proxy[] proxies = new Proxy[16];
+    private int slotsUsed;
+    private int freeHead = -1;
+    private int lastStamp;
 
     // Cells ever occupied since the grid was last empty; a conservative box that bounds ray walks.
-    private bool _hasExtent;
-    private int _extentMinX, _extentMinY, _extentMaxX, _extentMaxY;
+    private bool hasExtent;
+    private int extentMinX, extentMinY, extentMaxX, extentMaxY;
 
     public SpatialGrid(float cellSize, int maxCellsPerItem = 256)
     {
@@ -58,8 +58,8 @@ public sealed class SpatialGrid<T> where T : class
             throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "Cell size must be positive and finite.");
         ArgumentOutOfRangeException.ThrowIfLessThan(maxCellsPerItem, 1);
         CellSize = cellSize;
-        _inverseCellSize = 1.0 / cellSize;
-        _maxCellsPerItem = maxCellsPerItem;
+        inverseCellSize = 1.0 / cellSize;
+        this.maxCellsPerItem = maxCellsPerItem;
     }
 
     public float CellSize { get; }
@@ -71,7 +71,7 @@ public sealed class SpatialGrid<T> where T : class
     {
         ArgumentNullException.ThrowIfNull(item);
         int id = AllocateSlot();
-        ref Proxy proxy = ref _proxies[id];
+        ref Proxy proxy = ref proxies[id];
         proxy.Item = item;
         proxy.Bounds = bounds;
         proxy.Stamp = 0;
@@ -105,9 +105,9 @@ public sealed class SpatialGrid<T> where T : class
         Unplace(proxyId, ref proxy);
         proxy = default;
         proxy.Placement = Placement.Free;
-        proxy.NextFree = _freeHead;
-        _freeHead = proxyId;
-        if (--Count == 0) _hasExtent = false;
+        proxy.NextFree = freeHead;
+        freeHead = proxyId;
+        if (--Count == 0) hasExtent = false;
     }
 
     public T GetItem(int proxyId) => GetLive(proxyId).Item!;
@@ -116,15 +116,15 @@ public sealed class SpatialGrid<T> where T : class
 
     public void Clear()
     {
-        _cellHeads.Clear();
-        _entriesUsed = 0;
-        _freeEntry = -1;
-        _oversized.Clear();
-        Array.Clear(_proxies, 0, _slotsUsed);
-        _slotsUsed = 0;
-        _freeHead = -1;
+        cellHeads.Clear();
+        entriesUsed = 0;
+        freeEntry = -1;
+        oversized.Clear();
+        Array.Clear(proxies, 0, slotsUsed);
+        slotsUsed = 0;
+        freeHead = -1;
         Count = 0;
-        _hasExtent = false;
+        hasExtent = false;
     }
 
     /// <summary>Appends every item whose bounds overlap <paramref name="area"/>.</summary>
@@ -138,9 +138,9 @@ public sealed class SpatialGrid<T> where T : class
         if (areaCells > Count)
         {
             // Visiting more cells than there are items costs more than testing every item directly.
-            for (int id = 0; id < _slotsUsed; id++)
+            for (int id = 0; id < slotsUsed; id++)
             {
-                ref Proxy proxy = ref _proxies[id];
+                ref Proxy proxy = ref proxies[id];
                 if (proxy.Placement >= Placement.Cells && proxy.Bounds.Overlaps(area)) results.Add(proxy.Item!);
             }
             return;
@@ -151,19 +151,19 @@ public sealed class SpatialGrid<T> where T : class
         {
             for (int y = minY; y <= maxY; y++)
             {
-                if (!_cellHeads.TryGetValue(CellKey(x, y), out int entry)) continue;
-                for (; entry >= 0; entry = _entries[entry].Next)
+                if (!cellHeads.TryGetValue(CellKey(x, y), out int entry)) continue;
+                for (; entry >= 0; entry = entries[entry].Next)
                 {
-                    ref Proxy proxy = ref _proxies[_entries[entry].Proxy];
+                    ref Proxy proxy = ref proxies[entries[entry].Proxy];
                     if (proxy.Stamp == stamp) continue;
                     proxy.Stamp = stamp;
                     if (proxy.Bounds.Overlaps(area)) results.Add(proxy.Item!);
                 }
             }
         }
-        for (int i = 0; i < _oversized.Count; i++)
+        for (int i = 0; i < oversized.Count; i++)
         {
-            ref Proxy proxy = ref _proxies[_oversized[i]];
+            ref Proxy proxy = ref proxies[oversized[i]];
             if (proxy.Bounds.Overlaps(area)) results.Add(proxy.Item!);
         }
     }
@@ -174,17 +174,17 @@ public sealed class SpatialGrid<T> where T : class
         ArgumentNullException.ThrowIfNull(results);
         if (Count == 0 || !float.IsFinite(point.X) || !float.IsFinite(point.Y)) return;
 
-        if (_cellHeads.TryGetValue(CellKey(CellCoordinate(point.X), CellCoordinate(point.Y)), out int entry))
+        if (cellHeads.TryGetValue(CellKey(CellCoordinate(point.X), CellCoordinate(point.Y)), out int entry))
         {
-            for (; entry >= 0; entry = _entries[entry].Next)
+            for (; entry >= 0; entry = entries[entry].Next)
             {
-                ref Proxy proxy = ref _proxies[_entries[entry].Proxy];
+                ref Proxy proxy = ref proxies[entries[entry].Proxy];
                 if (proxy.Bounds.Contains(point)) results.Add(proxy.Item!);
             }
         }
-        for (int i = 0; i < _oversized.Count; i++)
+        for (int i = 0; i < oversized.Count; i++)
         {
-            ref Proxy proxy = ref _proxies[_oversized[i]];
+            ref Proxy proxy = ref proxies[oversized[i]];
             if (proxy.Bounds.Contains(point)) results.Add(proxy.Item!);
         }
     }
@@ -205,19 +205,19 @@ public sealed class SpatialGrid<T> where T : class
         }
         double dx = direction.X / length, dy = direction.Y / length;
 
-        for (int i = 0; i < _oversized.Count; i++)
+        for (int i = 0; i < oversized.Count; i++)
         {
-            ref Proxy proxy = ref _proxies[_oversized[i]];
+            ref Proxy proxy = ref proxies[oversized[i]];
             if (proxy.Bounds.RayHit(origin, dx, dy, maxDistance, out _)) results.Add(proxy.Item!);
         }
-        if (!_hasExtent) return;
+        if (!hasExtent) return;
 
         // The walk runs in cell space (one unit per cell) while t stays in world units. Clipping to the
         // occupied extent keeps infinite rays finite; a walk longer than the item count falls back to a scan.
-        double ox = origin.X * _inverseCellSize, oy = origin.Y * _inverseCellSize;
-        double cdx = dx * _inverseCellSize, cdy = dy * _inverseCellSize;
+        double ox = origin.X * inverseCellSize, oy = origin.Y * inverseCellSize;
+        double cdx = dx * inverseCellSize, cdy = dy * inverseCellSize;
         double tStart = 0, tEnd = maxDistance;
-        if (!Aabb.ClipRay(ox, oy, cdx, cdy, _extentMinX, _extentMinY, _extentMaxX + 1.0, _extentMaxY + 1.0, ref tStart, ref tEnd))
+        if (!Aabb.ClipRay(ox, oy, cdx, cdy, extentMinX, extentMinY, extentMaxX + 1.0, extentMaxY + 1.0, ref tStart, ref tEnd))
             return;
 
         int x = ClampToExtentX(ox + cdx * tStart), y = ClampToExtentY(oy + cdy * tStart);
@@ -225,9 +225,9 @@ public sealed class SpatialGrid<T> where T : class
         long walkLength = Math.Abs((long)endX - x) + Math.Abs((long)endY - y) + 1;
         if (walkLength > Count)
         {
-            for (int id = 0; id < _slotsUsed; id++)
+            for (int id = 0; id < slotsUsed; id++)
             {
-                ref Proxy proxy = ref _proxies[id];
+                ref Proxy proxy = ref proxies[id];
                 if (proxy.Placement == Placement.Cells && proxy.Bounds.RayHit(origin, dx, dy, maxDistance, out _))
                     results.Add(proxy.Item!);
             }
@@ -242,11 +242,11 @@ public sealed class SpatialGrid<T> where T : class
         int stamp = NextStamp();
         while (true)
         {
-            if (_cellHeads.TryGetValue(CellKey(x, y), out int entry))
+            if (cellHeads.TryGetValue(CellKey(x, y), out int entry))
             {
-                for (; entry >= 0; entry = _entries[entry].Next)
+                for (; entry >= 0; entry = entries[entry].Next)
                 {
-                    ref Proxy proxy = ref _proxies[_entries[entry].Proxy];
+                    ref Proxy proxy = ref proxies[entries[entry].Proxy];
                     if (proxy.Stamp == stamp) continue;
                     proxy.Stamp = stamp;
                     if (proxy.Bounds.RayHit(origin, dx, dy, maxDistance, out _)) results.Add(proxy.Item!);
@@ -265,27 +265,27 @@ public sealed class SpatialGrid<T> where T : class
                 y += stepY;
                 nextY += deltaY;
             }
-            if (x < _extentMinX || x > _extentMaxX || y < _extentMinY || y > _extentMaxY) return;
+            if (x < extentMinX || x > extentMaxX || y < extentMinY || y > extentMaxY) return;
         }
     }
 
     private int AllocateSlot()
     {
-        if (_freeHead >= 0)
+        if (freeHead >= 0)
         {
-            int reused = _freeHead;
-            _freeHead = _proxies[reused].NextFree;
+            int reused = freeHead;
+            freeHead = proxies[reused].NextFree;
             return reused;
         }
-        if (_slotsUsed == _proxies.Length) Array.Resize(ref _proxies, _proxies.Length * 2);
-        return _slotsUsed++;
+        if (slotsUsed == proxies.Length) Array.Resize(ref proxies, proxies.Length * 2);
+        return slotsUsed++;
     }
 
     private ref Proxy GetLive(int proxyId)
     {
-        if ((uint)proxyId >= (uint)_slotsUsed || _proxies[proxyId].Placement == Placement.Free)
+        if ((uint)proxyId >= (uint)slotsUsed || proxies[proxyId].Placement == Placement.Free)
             throw new ArgumentException($"Proxy {proxyId} is not in the grid.", nameof(proxyId));
-        return ref _proxies[proxyId];
+        return ref proxies[proxyId];
     }
 
     private Placement Classify(Aabb bounds, out int minX, out int minY, out int maxX, out int maxY)
@@ -300,15 +300,15 @@ public sealed class SpatialGrid<T> where T : class
         maxX = CellCoordinate(bounds.Max.X);
         maxY = CellCoordinate(bounds.Max.Y);
         long cells = ((long)maxX - minX + 1) * ((long)maxY - minY + 1);
-        return cells > _maxCellsPerItem ? Placement.Oversized : Placement.Cells;
+        return cells > maxCellsPerItem ? Placement.Oversized : Placement.Cells;
     }
 
     private void Place(int id, ref Proxy proxy)
     {
         if (proxy.Placement == Placement.Oversized)
         {
-            proxy.OversizedIndex = _oversized.Count;
-            _oversized.Add(id);
+            proxy.OversizedIndex = oversized.Count;
+            oversized.Add(id);
         }
         else if (proxy.Placement == Placement.Cells)
         {
@@ -322,10 +322,10 @@ public sealed class SpatialGrid<T> where T : class
     {
         if (proxy.Placement == Placement.Oversized)
         {
-            int last = _oversized[^1];
-            _oversized[proxy.OversizedIndex] = last;
-            _proxies[last].OversizedIndex = proxy.OversizedIndex;
-            _oversized.RemoveAt(_oversized.Count - 1);
+            int last = oversized[^1];
+            oversized[proxy.OversizedIndex] = last;
+            proxies[last].OversizedIndex = proxy.OversizedIndex;
+            oversized.RemoveAt(oversized.Count - 1);
         }
         else if (proxy.Placement == Placement.Cells)
         {
@@ -349,8 +349,8 @@ public sealed class SpatialGrid<T> where T : class
     private void AddToCell(int x, int y, int id)
     {
         int entry = AllocateEntry();
-        ref int head = ref CollectionsMarshal.GetValueRefOrAddDefault(_cellHeads, CellKey(x, y), out bool exists);
-        _entries[entry] = new CellEntry { Proxy = id, Next = exists ? head : -1 };
+        ref int head = ref CollectionsMarshal.GetValueRefOrAddDefault(cellHeads, CellKey(x, y), out bool exists);
+        entries[entry] = new CellEntry { Proxy = id, Next = exists ? head : -1 };
         head = entry;
         GrowExtent(x, y);
     }
@@ -358,63 +358,63 @@ public sealed class SpatialGrid<T> where T : class
     private void RemoveFromCell(int x, int y, int id)
     {
         long key = CellKey(x, y);
-        ref int head = ref CollectionsMarshal.GetValueRefOrNullRef(_cellHeads, key);
+        ref int head = ref CollectionsMarshal.GetValueRefOrNullRef(cellHeads, key);
         if (Unsafe.IsNullRef(ref head)) return;
         int previous = -1;
-        for (int entry = head; entry >= 0; previous = entry, entry = _entries[entry].Next)
+        for (int entry = head; entry >= 0; previous = entry, entry = entries[entry].Next)
         {
-            if (_entries[entry].Proxy != id) continue;
-            int next = _entries[entry].Next;
-            if (previous >= 0) _entries[previous].Next = next;
+            if (entries[entry].Proxy != id) continue;
+            int next = entries[entry].Next;
+            if (previous >= 0) entries[previous].Next = next;
             else if (next >= 0) head = next;
-            else _cellHeads.Remove(key);
-            _entries[entry].Next = _freeEntry;
-            _freeEntry = entry;
+            else cellHeads.Remove(key);
+            entries[entry].Next = freeEntry;
+            freeEntry = entry;
             return;
         }
     }
 
     private int AllocateEntry()
     {
-        if (_freeEntry >= 0)
+        if (freeEntry >= 0)
         {
-            int reused = _freeEntry;
-            _freeEntry = _entries[reused].Next;
+            int reused = freeEntry;
+            freeEntry = entries[reused].Next;
             return reused;
         }
-        if (_entriesUsed == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
-        return _entriesUsed++;
+        if (entriesUsed == entries.Length) Array.Resize(ref entries, entries.Length * 2);
+        return entriesUsed++;
     }
 
     private void GrowExtent(int x, int y)
     {
-        if (!_hasExtent)
+        if (!hasExtent)
         {
-            (_extentMinX, _extentMinY, _extentMaxX, _extentMaxY) = (x, y, x, y);
-            _hasExtent = true;
+            (extentMinX, extentMinY, extentMaxX, extentMaxY) = (x, y, x, y);
+            hasExtent = true;
             return;
         }
-        if (x < _extentMinX) _extentMinX = x;
-        if (x > _extentMaxX) _extentMaxX = x;
-        if (y < _extentMinY) _extentMinY = y;
-        if (y > _extentMaxY) _extentMaxY = y;
+        if (x < extentMinX) extentMinX = x;
+        if (x > extentMaxX) extentMaxX = x;
+        if (y < extentMinY) extentMinY = y;
+        if (y > extentMaxY) extentMaxY = y;
     }
 
     private int NextStamp()
     {
-        if (_stamp == int.MaxValue)
+        if (lastStamp == int.MaxValue)
         {
-            for (int i = 0; i < _slotsUsed; i++) _proxies[i].Stamp = 0;
-            _stamp = 0;
+            for (int i = 0; i < slotsUsed; i++) proxies[i].Stamp = 0;
+            lastStamp = 0;
         }
-        return ++_stamp;
+        return ++lastStamp;
     }
 
-    private int CellCoordinate(float value) => ClampCell(Math.Floor(value * _inverseCellSize));
+    private int CellCoordinate(float value) => ClampCell(Math.Floor(value * inverseCellSize));
 
-    private int ClampToExtentX(double cellSpaceX) => Math.Clamp(ClampCell(Math.Floor(cellSpaceX)), _extentMinX, _extentMaxX);
+    private int ClampToExtentX(double cellSpaceX) => Math.Clamp(ClampCell(Math.Floor(cellSpaceX)), extentMinX, extentMaxX);
 
-    private int ClampToExtentY(double cellSpaceY) => Math.Clamp(ClampCell(Math.Floor(cellSpaceY)), _extentMinY, _extentMaxY);
+    private int ClampToExtentY(double cellSpaceY) => Math.Clamp(ClampCell(Math.Floor(cellSpaceY)), extentMinY, extentMaxY);
 
     private static int ClampCell(double cell) => (int)Math.Clamp(cell, -CellCoordinateLimit, CellCoordinateLimit);
 

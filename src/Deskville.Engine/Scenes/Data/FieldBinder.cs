@@ -75,8 +75,8 @@ internal sealed class FieldBinder
         if (type == typeof(bool)) return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw Wrong(file, place, type, v);
         if (type == typeof(int)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : throw WrongWholeNumber(file, place, type, v, int.MinValue, int.MaxValue);
         if (type == typeof(long)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out long l) ? l : throw WrongWholeNumber(file, place, type, v, long.MinValue, long.MaxValue);
-        if (type == typeof(float)) return ReadFloat(v, file, place);
-        if (type == typeof(double)) return ReadDouble(v, file, place);
+        if (type == typeof(float)) return JsonValues.ReadFloat(v, file, place);
+        if (type == typeof(double)) return JsonValues.ReadDouble(v, file, place);
         if (type == typeof(string))
         {
             if (v.ValueKind != JsonValueKind.String) throw Wrong(file, place, type, v);
@@ -93,17 +93,17 @@ internal sealed class FieldBinder
         }
         if (type == typeof(Vector2))
         {
-            var f = Floats(v, 2, 2, file, place);
+            var f = JsonValues.Floats(v, 2, 2, file, place);
             return new Vector2(f[0], f[1]);
         }
-        if (type == typeof(Vector3)) return ReadVector3(v, 0f, file, place);
+        if (type == typeof(Vector3)) return JsonValues.ReadVector3(v, 0f, file, place);
         if (type == typeof(Vector4))
         {
-            var f = Floats(v, 4, 4, file, place);
+            var f = JsonValues.Floats(v, 4, 4, file, place);
             return new Vector4(f[0], f[1], f[2], f[3]);
         }
-        if (type == typeof(Quaternion)) return ReadRotation(v, file, place);
-        if (type == typeof(Color)) return ReadColor(v, file, place);
+        if (type == typeof(Quaternion)) return JsonValues.ReadRotation(v, file, place);
+        if (type == typeof(Color)) return JsonValues.ReadColor(v, file, place);
         if (type == typeof(LayerMask)) return ReadLayerMask(v, scope.World.Layers, file, place);
         if (type == typeof(Gradient)) return ReadGradient(v, file, place);
         if (type == typeof(Node)) return ResolveNode(v, scope, place);
@@ -173,21 +173,6 @@ internal sealed class FieldBinder
         if (count > MaxArrayItems) throw new SceneDataException(file, place, $"too many items ({count}, at most {MaxArrayItems})");
     }
 
-    /// <summary>A number that fits a float: one beyond its range is an error, not an infinity.</summary>
-    internal static float ReadFloat(JsonElement v, string file, string place)
-    {
-        if (v.ValueKind != JsonValueKind.Number) throw new SceneDataException(file, place, $"expected a number, found {SceneText.Json(v)}");
-        float f = v.GetSingle();
-        return float.IsFinite(f) ? f : throw new SceneDataException(file, place, $"number out of range for a float: {SceneText.Json(v)}");
-    }
-
-    private static double ReadDouble(JsonElement v, string file, string place)
-    {
-        if (v.ValueKind != JsonValueKind.Number) throw new SceneDataException(file, place, $"expected a number, found {SceneText.Json(v)}");
-        double d = v.GetDouble();
-        return double.IsFinite(d) ? d : throw new SceneDataException(file, place, $"number out of range for a double: {SceneText.Json(v)}");
-    }
-
     private static string Describe(Type type) => type switch
     {
         _ when type == typeof(bool) => "true or false",
@@ -200,58 +185,6 @@ internal sealed class FieldBinder
         _ when type == typeof(Color) => "a colour \"#RRGGBB\" or [r, g, b, a]",
         _ => type.Name,
     };
-
-    private static float[] Floats(JsonElement v, int min, int max, string file, string place)
-    {
-        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() < min || v.GetArrayLength() > max)
-            throw new SceneDataException(file, place, $"expected an array of {(min == max ? min.ToString() : $"{min} to {max}")} numbers, found {SceneText.Json(v)}");
-        var result = new float[v.GetArrayLength()];
-        int i = 0;
-        foreach (var item in v.EnumerateArray())
-        {
-            result[i] = ReadFloat(item, file, $"{place}[{i}]");
-            i++;
-        }
-        return result;
-    }
-
-    internal static Vector3 ReadVector3(JsonElement v, float defaultZ, string file, string place)
-    {
-        var f = Floats(v, 2, 3, file, place);
-        return new Vector3(f[0], f[1], f.Length > 2 ? f[2] : defaultZ);
-    }
-
-    internal static Quaternion ReadRotation(JsonElement v, string file, string place)
-    {
-        if (v.ValueKind == JsonValueKind.Number) return Rotations.Euler(0, 0, ReadFloat(v, file, place));
-        var f = Floats(v, 3, 4, file, place);
-        return f.Length == 3 ? Rotations.Euler(f[0], f[1], f[2]) : Normalized(f, file, place);
-    }
-
-    /// <summary>[x, y, z, w] made unit length, in doubles so that large components do not overflow; all zeros is no rotation at all.</summary>
-    private static Quaternion Normalized(float[] f, string file, string place)
-    {
-        double length = Math.Sqrt((double)f[0] * f[0] + (double)f[1] * f[1] + (double)f[2] * f[2] + (double)f[3] * f[3]);
-        if (length == 0) throw new SceneDataException(file, place, "a rotation [x, y, z, w] cannot be all zeros");
-        return new Quaternion((float)(f[0] / length), (float)(f[1] / length), (float)(f[2] / length), (float)(f[3] / length));
-    }
-
-    internal static Vector3 ReadScale(JsonElement v, string file, string place)
-    {
-        if (v.ValueKind == JsonValueKind.Number) { float s = ReadFloat(v, file, place); return new Vector3(s, s, 1f); }
-        return ReadVector3(v, 1f, file, place);
-    }
-
-    internal static Color ReadColor(JsonElement v, string file, string place)
-    {
-        if (v.ValueKind == JsonValueKind.String && Color.TryParseHex(v.GetString()!, out var c)) return c;
-        if (v.ValueKind == JsonValueKind.Array)
-        {
-            var f = Floats(v, 3, 4, file, place);
-            return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
-        }
-        throw new SceneDataException(file, place, $"expected a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a], found {SceneText.Json(v)}");
-    }
 
     private static LayerMask ReadLayerMask(JsonElement v, LayerTable layers, string file, string place)
     {
@@ -275,7 +208,7 @@ internal sealed class FieldBinder
 
     private static Gradient ReadGradient(JsonElement v, string file, string place)
     {
-        if (v.ValueKind == JsonValueKind.String) return Gradient.Solid(ReadColor(v, file, place));
+        if (v.ValueKind == JsonValueKind.String) return Gradient.Solid(JsonValues.ReadColor(v, file, place));
         if (v.ValueKind != JsonValueKind.Array) throw new SceneDataException(file, place, $"expected a colour, [start, end] colours or [[time, colour], ...], found {SceneText.Json(v)}");
         CheckArray(v, typeof(GradientKey), file, place);
         var keys = new List<GradientKey>();
@@ -283,9 +216,9 @@ internal sealed class FieldBinder
         foreach (var item in v.EnumerateArray())
         {
             if (item.ValueKind == JsonValueKind.Array && item.GetArrayLength() == 2 && item[0].ValueKind == JsonValueKind.Number)
-                keys.Add(new GradientKey(ReadFloat(item[0], file, $"{place}[{i}][0]"), ReadColor(item[1], file, $"{place}[{i}][1]")));
+                keys.Add(new GradientKey(JsonValues.ReadFloat(item[0], file, $"{place}[{i}][0]"), JsonValues.ReadColor(item[1], file, $"{place}[{i}][1]")));
             else
-                keys.Add(new GradientKey(count == 1 ? 0 : i / (float)(count - 1), ReadColor(item, file, $"{place}[{i}]")));
+                keys.Add(new GradientKey(count == 1 ? 0 : i / (float)(count - 1), JsonValues.ReadColor(item, file, $"{place}[{i}]")));
             i++;
         }
         return new Gradient(keys.ToArray());

@@ -166,9 +166,9 @@ public sealed class SceneDataLoader
             if (index < 0) throw new SceneDataException(file, place + ".layer", $"unknown layer {SceneText.Json(layer)}");
             node.Layer = index;
         }
-        if (e.TryGetProperty("position", out var pos)) node.LocalPosition = FieldBinder.ReadVector3(pos, 0f, file, place + ".position");
-        if (e.TryGetProperty("rotation", out var rot)) node.LocalRotation = FieldBinder.ReadRotation(rot, file, place + ".rotation");
-        if (e.TryGetProperty("scale", out var scale)) node.LocalScale = FieldBinder.ReadScale(scale, file, place + ".scale");
+        if (e.TryGetProperty("position", out var pos)) node.LocalPosition = JsonValues.ReadVector3(pos, 0f, file, place + ".position");
+        if (e.TryGetProperty("rotation", out var rot)) node.LocalRotation = JsonValues.ReadRotation(rot, file, place + ".rotation");
+        if (e.TryGetProperty("scale", out var scale)) node.LocalScale = JsonValues.ReadScale(scale, file, place + ".scale");
         if (e.TryGetProperty("active", out var active))
         {
             if (active.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new SceneDataException(file, place + ".active", "expected true or false");

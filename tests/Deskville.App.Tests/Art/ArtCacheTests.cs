@@ -1,0 +1,117 @@
+using System.Text;
+using Deskville.App.Tests.Fixtures;
+using Deskville.Art;
+
+namespace Deskville.App.Tests.Art;
+
+public class ArtCacheTests
+{
+    private const string Svg = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="40" height="20" viewBox="0 0 40 20">
+          <rect x="0" y="0" width="20" height="20" fill="#ff0000"/>
+          <rect x="20" y="0" width="20" height="20" fill="#0000ff" fill-opacity="0.5"/>
+        </svg>
+        """;
+
+    [Fact]
+    public void The_key_follows_the_bytes_and_the_scale()
+    {
+        var bytes = Encoding.UTF8.GetBytes(Svg);
+        var oneByteChanged = (byte[])bytes.Clone();
+        oneByteChanged[^3] ^= 1;
+
+        var key = ArtCacheKey.For(bytes, 1f);
+
+        Assert.Equal(key, ArtCacheKey.For((byte[])bytes.Clone(), 1f));
+        Assert.NotEqual(key, ArtCacheKey.For(oneByteChanged, 1f));
+        Assert.NotEqual(key, ArtCacheKey.For(bytes, 2f));
+        Assert.Matches("^[0-9a-f]{64}-", key);
+    }
+
+    [Fact]
+    public void Rasterises_at_one_pixel_per_svg_pixel_with_premultiplied_alpha()
+    {
+        var image = SvgRasterizer.Rasterise(Encoding.UTF8.GetBytes(Svg), 1f, "test.svg");
+
+        Assert.Equal((40, 20), (image.Width, image.Height));
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, Pixel(image, 5, 10));
+        var blue = Pixel(image, 30, 10);
+        Assert.InRange(blue[2], 126, 129);   // 0.5 of full blue, premultiplied
+        Assert.InRange(blue[3], 126, 129);
+    }
+
+    [Fact]
+    public void Scale_rasterises_larger()
+    {
+        var image = SvgRasterizer.Rasterise(Encoding.UTF8.GetBytes(Svg), 2f, "test.svg");
+
+        Assert.Equal((80, 40), (image.Width, image.Height));
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, Pixel(image, 39, 39));
+    }
+
+    [Fact]
+    public void A_second_load_of_the_same_file_is_a_cache_hit_with_the_same_pixels()
+    {
+        using var folder = new TempFolder();
+        var svg = folder.Write("art/two.svg", Svg);
+
+        var first = new ArtCache(folder.File("cache")).Load(svg, 1f);
+        var cache = new ArtCache(folder.File("cache"));   // as on the next start
+        var second = cache.Load(svg, 1f);
+
+        Assert.Equal((1, 0), (cache.Hits, cache.Misses));
+        Assert.Single(Directory.GetFiles(folder.File("cache")));
+        Assert.Equal(first.Pixels, second.Pixels);
+    }
+
+    [Fact]
+    public void A_changed_file_is_rasterised_again()
+    {
+        using var folder = new TempFolder();
+        var svg = folder.Write("art/two.svg", Svg);
+        var cache = new ArtCache(folder.File("cache"));
+        cache.Load(svg, 1f);
+
+        File.WriteAllText(svg, Svg.Replace("#ff0000", "#00ff00"));
+        var image = cache.Load(svg, 1f);
+
+        Assert.Equal((0, 2), (cache.Hits, cache.Misses));
+        Assert.Equal(new byte[] { 0, 255, 0, 255 }, Pixel(image, 5, 10));
+    }
+
+    [Fact]
+    public void A_damaged_cache_file_is_replaced()
+    {
+        using var folder = new TempFolder();
+        var svg = folder.Write("art/two.svg", Svg);
+        var cache = new ArtCache(folder.File("cache"));
+        var file = cache.PathFor(ArtCacheKey.For(File.ReadAllBytes(svg), 1f));
+        Directory.CreateDirectory(cache.Directory);
+        File.WriteAllText(file, "not a png");
+
+        var image = cache.Load(svg, 1f);
+
+        Assert.Equal((0, 1), (cache.Hits, cache.Misses));
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, Pixel(image, 5, 10));
+        Assert.NotNull(PngCodec.Decode(File.ReadAllBytes(file)));
+    }
+
+    [Fact]
+    public void Pictures_written_in_the_background_are_in_the_cache_once_the_writes_are_finished()
+    {
+        using var folder = new TempFolder();
+        var svgs = Enumerable.Range(0, 6).Select(i => folder.Write($"art/p{i}.svg", Svg.Replace("#ff0000", $"#ff00{i:x2}"))).ToList();
+        var cache = new ArtCache(folder.File("cache"), writeLater: true);
+        var first = svgs.Select(svg => cache.Load(svg, 1f)).ToList();
+
+        cache.FinishWrites();
+
+        Assert.Equal(6, Directory.GetFiles(folder.File("cache"), "*.png").Length);
+        Assert.Empty(Directory.GetFiles(folder.File("cache"), "*.tmp"));
+        var next = new ArtCache(folder.File("cache"));   // as on the next start
+        for (int i = 0; i < svgs.Count; i++) Assert.Equal(first[i].Pixels, next.Load(svgs[i], 1f).Pixels);
+        Assert.Equal((6, 0), (next.Hits, next.Misses));
+    }
+
+    private static byte[] Pixel(RasterImage image, int x, int y) => image.Pixels.AsSpan((y * image.Width + x) * 4, 4).ToArray();
+}
