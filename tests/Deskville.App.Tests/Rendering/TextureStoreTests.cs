@@ -82,7 +82,10 @@ public sealed class TextureStoreTests : IDisposable
         Assert.Equal(taken ? 0 : 2, ahead.Images.Count);   // each taken is let go of
         Assert.Equal(taken ? reads : reads + 2, cache.Hits + cache.Misses);
         Assert.Equal((8, 4), (later.Get(desk).Handle.Width, later.Get(desk).Handle.Height));
-        Assert.Contains("Art: 2 picture(s) loaded, 2 rasterised, 0 from the cache.", log.Lines.Select(l => l.Text));
+        // Both pictures have the same SVG, so one may be read from the cache the other just wrote: the two counts add up.
+        var line = log.Lines.Select(l => System.Text.RegularExpressions.Regex.Match(l.Text, @"^Art: 2 picture\(s\) loaded, (\d+) rasterised, (\d+) from the cache\.$"))
+            .Single(m => m.Success);
+        Assert.Equal(2, int.Parse(line.Groups[1].Value) + int.Parse(line.Groups[2].Value));
     }
 
     [Fact]
