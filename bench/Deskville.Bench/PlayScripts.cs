@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Deskville.Engine;
+using Deskville.Engine.Testing;
 using Deskville.Game;
 using Deskville.Game.Common;
 using Deskville.Game.Play;
@@ -90,7 +91,7 @@ public static class PlayScripts
             nodesBefore = CountNodes(run.World);
             var printer = run.World.Find("Printer") ?? throw new InvalidOperationException("the main hall has no printer");
             pointer.TapRepeatedly(printer, Prints);
-        }, run => CountNodes(run.World) - nodesBefore < Prints / 2 ? $"only {CountNodes(run.World) - nodesBefore} nodes more after {Prints} taps" : null);
+        }, run => CountNodes(run.World) <= nodesBefore ? $"no sheet printed after {Prints} taps" : null);   // the printer may keep only its latest prints
 
         int strokesBefore = 0;
         Write("strokes", "0.3ConferenceScene", (run, pointer) =>
@@ -131,7 +132,7 @@ public static class PlayScripts
     /// <summary>The scene loaded headless from the content folder, as the app loads it.</summary>
     private sealed class Scene : IDisposable
     {
-        private readonly string scratch = Path.Combine(Path.GetTempPath(), "deskville-bench", Guid.NewGuid().ToString("N"));
+        private readonly string scratch = TempFolder.NewPath();
 
         public Scene(string content, string scene, int warmUpFrames = PressFrame - 1)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Deskville.Engine;
+using Deskville.Engine.Testing;
 using Deskville.Game;
 
 namespace Deskville.Bench;
@@ -56,7 +57,7 @@ public class SceneFrameBenchmarks
     private void LoadScene()
     {
         var content = RepositoryContent.Find();
-        scratch = Path.Combine(Path.GetTempPath(), "deskville-bench", Guid.NewGuid().ToString("N"));
+        scratch = TempFolder.NewPath();
         if (Scene == StandInReception.SceneName) content = StandInReception.Write(content, Path.Combine(scratch, "content"));
 
         var game = new GameContent(content);

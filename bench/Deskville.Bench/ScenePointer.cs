@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deskville.Engine;
+using Deskville.Engine.Testing;
 using Deskville.Game.Play;
 
 namespace Deskville.Bench;
@@ -169,6 +170,7 @@ internal sealed class ScenePointer
 
     private void Drag(Vector2 from, Vector2 to)
     {
+        // PointerGestures.Drag's steps, each event also written to the script.
         Down(from);
         Step(1);
         for (int i = 1; i <= DragFrames; i++)

@@ -19,6 +19,7 @@ public static class GameStatics
         SoundManager.instance = null;
         BarController_j.instance = null;
         DotManager.instance = null;
+        ArrangementHold.keeper = null;
         StateSaverAndLoader.instance = null;
         BgSoundController.ResetForTests();
         GameManager.ResetForTests();

@@ -8,6 +8,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupClock.MarkMain();
+        FileSizeSignal.Ignore();
         return Commands.Run(args, Console.Out, Console.Error);
     }
 }

@@ -38,7 +38,7 @@ public sealed class FolderGraph
         lock (Cache)
         {
             if (!Cache.TryGetValue(projectDirectory, out var graph))
-                Cache[projectDirectory] = graph = Build(Path.Combine(Repository.Root, projectDirectory));
+                Cache[projectDirectory] = graph = Build(Path.Combine(RepositoryRoot.Path, projectDirectory));
             return graph;
         }
     }
@@ -48,7 +48,7 @@ public sealed class FolderGraph
         var project = Directory.GetFiles(projectDirectory, "*.csproj").Single();
         var assemblyName = Path.GetFileNameWithoutExtension(project);
         var csproj = File.ReadAllText(project);
-        var parse = new CSharpParseOptions(LanguageVersion.Preview);
+        var parse = new CSharpParseOptions(LanguageVersion.CSharp14, preprocessorSymbols: ["DEBUG", "TRACE", "NET", "NET10_0", "NET10_0_OR_GREATER"]);
 
         var trees = new List<SyntaxTree>();
         foreach (var file in SourceFiles(projectDirectory))

@@ -1,15 +1,16 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.RandomPlay;
+using Deskville.Engine.Testing;
 using Deskville.Game.Play;
 using Deskville.Game.Saving;
+using Deskville.RandomPlay;
 
 namespace Deskville.RandomPlay.Tests;
 
 /// <summary>The checks see a thing put out of order, and nothing in a scene at rest.</summary>
 public sealed class ArrangementCheckTests : IDisposable
 {
-    private readonly string data = Path.Combine(Path.GetTempPath(), "deskville-randomplay-tests", Guid.NewGuid().ToString("N"));
+    private readonly string data = TempFolder.NewPath();
 
     public void Dispose()
     {

@@ -1,17 +1,16 @@
+using Deskville.Engine.Testing;
+
 namespace Deskville.SoundGen.Tests;
 
 /// <summary>One run of the generator into a throw-away folder, shared by the tests that inspect its output.</summary>
 public sealed class GeneratedSounds : IDisposable
 {
     private readonly Dictionary<string, WavFile> parsed = [];
+    private readonly TempFolder folder = new();
 
-    public GeneratedSounds()
-    {
-        Folder = TempFolder.Create();
-        SoundGenerator.GenerateAll(Folder);
-    }
+    public GeneratedSounds() => SoundGenerator.GenerateAll(Folder);
 
-    public string Folder { get; }
+    public string Folder => folder.Path;
 
     public string PathOf(string name) => Path.Combine(Folder, name + ".wav");
 
@@ -25,5 +24,5 @@ public sealed class GeneratedSounds : IDisposable
         }
     }
 
-    public void Dispose() => Directory.Delete(Folder, recursive: true);
+    public void Dispose() => folder.Dispose();
 }

@@ -1,3 +1,4 @@
+using Deskville.Engine.Testing;
 using Deskville.SoundGen.Dsp;
 
 namespace Deskville.SoundGen.Tests;
@@ -24,17 +25,10 @@ public sealed class GenerationTests(GeneratedSounds sounds) : IClassFixture<Gene
     [Fact]
     public void Generating_again_gives_the_same_bytes()
     {
-        string again = TempFolder.Create();
-        try
-        {
-            SoundGenerator.GenerateAll(again);
-            foreach (string name in ExpectedSounds.All.Keys)
-                Assert.True(SameBytes(sounds.PathOf(name), Path.Combine(again, name + ".wav")), $"{name} differs between runs");
-        }
-        finally
-        {
-            Directory.Delete(again, recursive: true);
-        }
+        using var again = new TempFolder();
+        SoundGenerator.GenerateAll(again.Path);
+        foreach (string name in ExpectedSounds.All.Keys)
+            Assert.True(SameBytes(sounds.PathOf(name), again.File(name + ".wav")), $"{name} differs between runs");
     }
 
     [Fact]
@@ -42,7 +36,7 @@ public sealed class GenerationTests(GeneratedSounds sounds) : IClassFixture<Gene
     {
         foreach (string name in ExpectedSounds.All.Keys)
         {
-            string committed = Path.Combine(RepositoryRoot.SoundsFolder, name + ".wav");
+            string committed = Path.Combine(Path.Combine(RepositoryRoot.Content, "sounds"), name + ".wav");
             Assert.True(File.Exists(committed) && SameSound(sounds.PathOf(name), committed),
                 $"content/sounds/{name}.wav is stale; regenerate with: {RegenerateCommand}");
         }
@@ -51,7 +45,7 @@ public sealed class GenerationTests(GeneratedSounds sounds) : IClassFixture<Gene
     [Fact]
     public void Readme_describes_every_sound_and_how_to_regenerate_them()
     {
-        string readme = File.ReadAllText(Path.Combine(RepositoryRoot.SoundsFolder, "README.md"));
+        string readme = File.ReadAllText(Path.Combine(Path.Combine(RepositoryRoot.Content, "sounds"), "README.md"));
         Assert.Contains(RegenerateCommand, readme);
         Assert.All(ExpectedSounds.All.Keys, name => Assert.Contains($"`{name}.wav`", readme));
     }

@@ -137,4 +137,18 @@ public sealed class RecognisableSoundTests(GeneratedSounds sounds) : IClassFixtu
         double landing = Measure.Rms(gulp, 0.42, 0.46);
         Assert.True(landing > 0.005 && landing > 5 * Measure.Rms(gulp, 0.36, 0.41), "no separate landing tap");
     }
+
+    [Fact]
+    public void Leaf_rustle_is_a_high_leafy_hiss_in_two_swishes_the_swing_back_softer()
+    {
+        WavFile rustle = sounds.Load("leaf_rustle");
+        double over = Measure.Rms(rustle, 0.12, 0.24);
+        double between = Measure.Rms(rustle, 0.33, 0.35);
+        double back = Measure.Rms(rustle, 0.44, 0.56);
+
+        Assert.True(back < 0.9 * over && back > 0.3 * over, $"over {over:0.000}, back {back:0.000}");
+        Assert.True(between < 0.8 * over, "the two swishes run together");
+        // Noise high up, not a tone or a thud: thousands of zero crossings a second.
+        Assert.True(Measure.ZeroCrossingRate(rustle, 0.1, 0.25) > 3000, "not a leafy hiss");
+    }
 }

@@ -29,17 +29,11 @@ public static class GameProject
 
     private static ProjectSettings Read()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var content = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(content, ProjectSettings.FileName)))
-            {
-                var settings = ProjectSettings.Read(content);
-                foreach (var name in new[] { DefaultSortingLayer, CharacterSortingLayer, DragSortingLayer })
-                    if (!settings.SortingLayers.Exists(name)) throw new InvalidOperationException($"content/project.json has no sorting layer '{name}'");
-                return settings;
-            }
-        }
-        throw new DirectoryNotFoundException("No content/project.json above " + AppContext.BaseDirectory);
+        var content = RepositoryRoot.Content;
+        if (!File.Exists(Path.Combine(content, ProjectSettings.FileName))) throw new FileNotFoundException("No project settings in " + content, ProjectSettings.FileName);
+        var settings = ProjectSettings.Read(content);
+        foreach (var name in new[] { DefaultSortingLayer, CharacterSortingLayer, DragSortingLayer })
+            if (!settings.SortingLayers.Exists(name)) throw new InvalidOperationException($"content/project.json has no sorting layer '{name}'");
+        return settings;
     }
 }

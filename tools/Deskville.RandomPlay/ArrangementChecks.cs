@@ -84,7 +84,8 @@ public static class ArrangementChecks
 
     /// <summary>
     /// Compares the reloaded scene with the save it was loaded from: each hierarchy entry's parent, and each
-    /// saved item's local x and y (within <see cref="PositionTolerance"/>) and active flag.
+    /// saved item's local x and y (within <see cref="PositionTolerance"/>), active flag, lowest drawing order
+    /// and sorting layer.
     /// </summary>
     public static void MatchesSave(SceneWorld scene, MyLevelData saved, string stage, Action<Problem> report)
     {
@@ -122,7 +123,84 @@ public static class ArrangementChecks
             if (node.ActiveSelf != saved.arrayOfActiveStatus[i])
                 report(new Problem(ProblemKinds.ReloadActive, stage, map.LabelOf(node),
                     $"saved {(saved.arrayOfActiveStatus[i] ? "shown" : "hidden")}, now {(node.ActiveSelf ? "shown" : "hidden")}"));
+            if (i < saved.arrayOfBaseSortingOrder.Length && items[i].GetLowesetSortingOrder() != saved.arrayOfBaseSortingOrder[i])
+                report(new Problem(ProblemKinds.ReloadOrder, stage, map.LabelOf(node),
+                    $"saved at order {saved.arrayOfBaseSortingOrder[i]}, now at {items[i].GetLowesetSortingOrder()} under {Describe(map, node.Parent)}"));
         }
+    }
+
+    /// <summary>
+    /// A save written right after a reload is the one the reload came from, byte for byte, the record of made
+    /// things beside it included: nothing moved, re-sorted or was forgotten on the way. One difference is the
+    /// game's: every visit starts with the lockers shut, so a thing saved in an open locker comes back locked
+    /// (its drag flag saved true, written false). Reports the first differing line of each record.
+    /// </summary>
+    public static void SameRecordsAgain(SceneWorld scene, string stage, (byte[] Save, byte[]? Made) loaded, (byte[] Save, byte[]? Made) written, Action<Problem> report)
+    {
+        byte[] expected = LockedByTheVisit(scene, loaded.Save, written.Save);
+        bool sameSave = expected.AsSpan().SequenceEqual(written.Save);
+        if (!sameSave)
+            report(new Problem(ProblemKinds.RoundTrip, stage, "save record", FirstDifference(SaveText(expected), SaveText(written.Save))));
+        // The made-things record names its save by hash: a save changed by the lockers changes it too.
+        if (!ReferenceEquals(expected, loaded.Save) && sameSave && loaded.Made is not null && written.Made is not null)
+        {
+            var hash = System.Text.Encoding.UTF8.GetBytes(MadeThingsFile.HashOf(loaded.Save));
+            var now = System.Text.Encoding.UTF8.GetBytes(MadeThingsFile.HashOf(written.Save));
+            loaded = (loaded.Save, Replace(loaded.Made, hash, now));
+        }
+        if (loaded.Made is null || written.Made is null)
+        {
+            if (loaded.Made is not null || written.Made is not null)
+                report(new Problem(ProblemKinds.RoundTrip, stage, "made things", "written on one save and not on the other"));
+            return;
+        }
+        if (!loaded.Made.AsSpan().SequenceEqual(written.Made))
+            report(new Problem(ProblemKinds.RoundTrip, stage, "made things",
+                FirstDifference(System.Text.Encoding.UTF8.GetString(loaded.Made), System.Text.Encoding.UTF8.GetString(written.Made))));
+    }
+
+    /// <summary>The loaded save with the drag flags of things the visit's shut lockers hold as the visit writes them.</summary>
+    private static byte[] LockedByTheVisit(SceneWorld scene, byte[] loaded, byte[] written)
+    {
+        if (!LevelDataFile.TryRead(new MemoryStream(loaded), out var before, out _) || !LevelDataFile.TryRead(new MemoryStream(written), out var after, out _))
+            return loaded;
+        var items = scene.Map.Saver?.arrayOfObjectStateToSave ?? Array.Empty<Interactable_j>();
+        bool changed = false;
+        int n = Math.Min(items.Length, Math.Min(before.arrayOfIsAllowToDrag.Length, after.arrayOfIsAllowToDrag.Length));
+        for (int i = 0; i < n; i++)
+        {
+            if (before.arrayOfIsAllowToDrag[i] && !after.arrayOfIsAllowToDrag[i] && items[i].IsAlive() && items[i].IsLockedInPlace)
+            {
+                before.arrayOfIsAllowToDrag[i] = false;
+                changed = true;
+            }
+        }
+        if (!changed) return loaded;
+        var stream = new MemoryStream();
+        LevelDataFile.Write(stream, before);
+        return stream.ToArray();
+    }
+
+    private static byte[] Replace(byte[] text, byte[] from, byte[] to)
+    {
+        int at = text.AsSpan().IndexOf(from);
+        if (at < 0) return text;
+        return [.. text.AsSpan(0, at), .. to, .. text.AsSpan(at + from.Length)];
+    }
+
+    private static string SaveText(byte[] bytes)
+        => LevelDataFile.TryRead(new MemoryStream(bytes), out var data, out var error) ? LevelDataFile.ToJson(data) : "unreadable: " + error;
+
+    private static string FirstDifference(string before, string after)
+    {
+        var a = before.Split('\n');
+        var b = after.Split('\n');
+        for (int i = 0; i < Math.Max(a.Length, b.Length); i++)
+        {
+            string x = i < a.Length ? a[i].Trim() : "(end)", y = i < b.Length ? b[i].Trim() : "(end)";
+            if (x != y) return $"line {i + 1}: loaded {x}, written {y}";
+        }
+        return "the same text in other bytes (the same strings written as other references)";
     }
 
     private static bool Inside(Vector3 p, Vector2 min, Vector2 max)

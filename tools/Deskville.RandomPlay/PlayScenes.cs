@@ -1,3 +1,4 @@
+using Deskville.Engine.Testing;
 using Deskville.Game;
 
 namespace Deskville.RandomPlay;
@@ -8,7 +9,7 @@ public static class PlayScenes
     public static List<string> Find(GameContent content)
     {
         var found = new List<string>();
-        string data = Path.Combine(Path.GetTempPath(), "deskville-randomplay", Guid.NewGuid().ToString("N"));
+        string data = TempFolder.NewPath();
         try
         {
             foreach (var entry in content.Written)

@@ -20,4 +20,8 @@ public static class ProblemKinds
     public const string ReloadParent = "reload: parent differs from the save";
     public const string ReloadPosition = "reload: position differs from the save";
     public const string ReloadActive = "reload: active flag differs from the save";
+    public const string ReloadOrder = "reload: drawing order differs from the save";
+    public const string Repaired = "reload: the save needed a repair (it would have lost a thing)";
+    public const string RoundTrip = "round trip: the next save differs from the one loaded";
+    public const string MadeThingsUnreadable = "made things unreadable";
 }

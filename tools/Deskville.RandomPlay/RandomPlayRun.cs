@@ -1,3 +1,4 @@
+using Deskville.Engine.Testing;
 using Deskville.Game;
 using Deskville.Game.Saving;
 
@@ -61,7 +62,7 @@ public sealed class RandomPlayRun
 
     private RunResult Run()
     {
-        string data = Path.Combine(Path.GetTempPath(), "deskville-randomplay", Guid.NewGuid().ToString("N"));
+        string data = TempFolder.NewPath();
         Directory.CreateDirectory(data);
         try
         {
@@ -161,6 +162,7 @@ public sealed class RandomPlayRun
         }
         ErrorLines(scene, stage);
         var saved = ReadSave(data, stage);
+        var loadedFiles = ReadFiles(data);
 
         var fresh = Start(data);
         if (fresh is null) return null;
@@ -175,11 +177,58 @@ public sealed class RandomPlayRun
             return null;
         }
         result.Frames += fresh.Frames;
-        if (saved is not null) ArrangementChecks.MatchesSave(fresh, saved, stage, Report);
+        // A save that would have lost a thing (out of reach, hidden, frozen) is repaired as it is put back: each
+        // repair is a problem of its own, and the repaired things are not held to the save.
+        var repairs = fresh.World.Log.Lines.Where(l => l.Text.StartsWith("Repaired the ", StringComparison.Ordinal)).ToList();
+        foreach (var line in repairs)
+            Report(new Problem(ProblemKinds.Repaired, stage, RepairedThing(line.Text), OneLine(line.Text)));
+        if (saved is not null && repairs.Count == 0) ArrangementChecks.MatchesSave(fresh, saved, stage, Report);
         ArrangementChecks.AtRest(fresh, stage, Report);
         ErrorLines(fresh, stage);
+        // Saving again at once gives back the very files it was started from.
+        if (loadedFiles is { } loaded && repairs.Count == 0)
+        {
+            try
+            {
+                if (StateSaverAndLoader.SaveOnClose(fresh.World) && ReadFiles(data) is { } written)
+                    ArrangementChecks.SameRecordsAgain(fresh, stage, loaded, written, Report);
+            }
+            catch (Exception e)
+            {
+                Report(new Problem(ProblemKinds.Exception, stage, e.GetType().Name, "saving after the reload: " + OneLine(e.Message)));
+                return null;
+            }
+            ErrorLines(fresh, stage);
+        }
         EndOfStage();
         return fresh;
+    }
+
+    /// <summary>The thing a repair line names ("... : 'Cup': it was saved ..."), else the line's start.</summary>
+    private static string RepairedThing(string line)
+    {
+        int open = line.IndexOf("': '", StringComparison.Ordinal);
+        if (open < 0) return "save";
+        int start = open + 4, end = line.IndexOf('\'', start);
+        return end < 0 ? "save" : line[start..end];
+    }
+
+    /// <summary>The save and the made-things record as written, or null when there is no save.</summary>
+    private (byte[] Save, byte[]? Made)? ReadFiles(string data)
+    {
+        string save = Path.Combine(data, sceneName + ".dat"), made = Path.Combine(data, sceneName + StateSaverAndLoader.MadeFileSuffix);
+        try
+        {
+            if (!File.Exists(save)) return null;
+            var madeBytes = File.Exists(made) ? File.ReadAllBytes(made) : null;
+            if (madeBytes is not null && !MadeThingsFile.TryRead(madeBytes, out _, out var error))
+                Report(new Problem(ProblemKinds.MadeThingsUnreadable, "reload", Path.GetFileName(made), error));
+            return (File.ReadAllBytes(save), madeBytes);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
     }
 
     private MyLevelData? ReadSave(string data, string stage)

@@ -4,12 +4,18 @@ namespace Deskville.Engine.Ads;
 
 /// <summary>
 /// Reads <c>ads/ads.json</c> of a content folder. A missing file gives the defaults; a broken one gives the
-/// defaults and one line saying what was wrong, and the game goes on without failing loads.
+/// defaults and one line saying what was wrong, and the game goes on without failing loads. The file is read
+/// as scene data is (bounded, UTF-8, no half surrogate pairs) and its tables are bounded (<see cref="MaxEntries"/>
+/// entries each, names of at most <see cref="MaxNameLength"/> characters).
 /// </summary>
 public static class AdSettingsFile
 {
     public const string RelativePath = "ads/ads.json";
     private const long MaxBytes = 64 * 1024;
+
+    public const int MaxEntries = 64;
+
+    public const int MaxNameLength = 100;
 
     public static (AdSettings Settings, string? Error) Read(string contentRoot)
     {
@@ -17,19 +23,38 @@ public static class AdSettingsFile
         if (!File.Exists(path)) return (new AdSettings(), null);
         try
         {
-            if (new FileInfo(path).Length > MaxBytes) return (new AdSettings(), $"Ads: {path} is over {MaxBytes / 1024} KB; the ad networks use their defaults.");
-            return (Parse(File.ReadAllText(path)), null);
+            if (new FileInfo(path).Length > MaxBytes) return (new AdSettings(), $"Ads: {LogText.Quote(path)} is over {MaxBytes / 1024} KB; the ad networks use their defaults.");
+            using var doc = SceneJson.Read(contentRoot, RelativePath);
+            return (Parse(doc.RootElement), null);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (SceneDataException e)
         {
-            return (new AdSettings(), $"Ads: {path} could not be read ({e.Message.ReplaceLineEndings(" ")}); the ad networks use their defaults.");
+            return (new AdSettings(), Failed(path, $"at {e.Place}: {e.Problem}"));
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            return (new AdSettings(), Failed(path, e.Message));
         }
     }
 
+    private static string Failed(string path, string problem)
+        => $"Ads: {LogText.Quote(path)} could not be read ({LogText.Quote(problem, 2 * LogText.QuoteLength)}); the ad networks use their defaults.";
+
     public static AdSettings Parse(string json)
     {
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        var root = doc.RootElement;
+        try
+        {
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return Parse(doc.RootElement);
+        }
+        catch (InvalidOperationException)
+        {
+            throw new InvalidDataException("a text or key holds a \\u escape that is half a surrogate pair");
+        }
+    }
+
+    private static AdSettings Parse(JsonElement root)
+    {
         if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the file is not a JSON object");
         var s = new AdSettings();
         foreach (var p in root.EnumerateObject())
@@ -43,7 +68,11 @@ public static class AdSettingsFile
                 case "fail": ReadFailures(p.Value, s); break;
                 case "heronPlacements":
                     s.HeronPlacements.Clear();
-                    foreach (var e in Object(p).EnumerateObject()) s.HeronPlacements[e.Name] = Format(e.Value, "heronPlacements." + e.Name);
+                    foreach (var e in Object(p).EnumerateObject())
+                    {
+                        if (s.HeronPlacements.Count == MaxEntries) throw new InvalidDataException($"heronPlacements holds more than {MaxEntries} placements");
+                        s.HeronPlacements[Name(e.Name, "heronPlacements")] = Format(e.Value, "heronPlacements." + e.Name);
+                    }
                     break;
                 case "creatives":
                     foreach (var e in Object(p).EnumerateObject())
@@ -51,7 +80,10 @@ public static class AdSettingsFile
                         var format = Format(e.Name, "creatives." + e.Name);
                         var list = new List<string>();
                         foreach (var item in Array(e.Value, "creatives." + e.Name))
-                            list.Add(item.ValueKind == JsonValueKind.String ? item.GetString()! : throw new InvalidDataException($"creatives.{e.Name} holds a {item.ValueKind}, not a name"));
+                        {
+                            if (list.Count == MaxEntries) throw new InvalidDataException($"creatives.{e.Name} holds more than {MaxEntries} names");
+                            list.Add(item.ValueKind == JsonValueKind.String ? Name(item.GetString()!, "creatives." + e.Name) : throw new InvalidDataException($"creatives.{e.Name} holds a {item.ValueKind}, not a name"));
+                        }
                         s.Creatives[format] = list;
                     }
                     break;
@@ -84,6 +116,9 @@ public static class AdSettingsFile
             }
         }
     }
+
+    private static string Name(string name, string place)
+        => name.Length <= MaxNameLength ? name : throw new InvalidDataException($"{place}: a name of {name.Length} characters, more than {MaxNameLength}");
 
     private static void Formats(JsonProperty p, HashSet<AdFormat> into)
     {

@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using System.Xml;
 
 namespace Deskville.Engine;
 
@@ -57,30 +55,38 @@ public sealed class ContentAssets : IAssetResolver
         : Path.Combine(ContentRoot, "art", key + ".svg");
     public string SoundPath(string key) => Path.Combine(ContentRoot, "sounds", key + ".wav");
 
+    /// <summary>The side of a picture whose file gives no usable size, as its placeholder is drawn.</summary>
+    public const int PlaceholderSide = 100;
+
+    private readonly Dictionary<string, SvgScan> scans = new();
+
     private (object?, string?) LoadSprite(string key)
     {
         var (texture, error) = LoadTexture(key);
         if (texture is not Texture t) return (null, error);
-        var header = SvgHeader.Read(ArtPath(key));
-        return (new Sprite(key, header.Width, header.Height, header.Pivot, t), null);
+        var scan = scans[key];
+        return scan.HasSize
+            ? (new Sprite(key, scan.Width, scan.Height, scan.Pivot, t), null)
+            : (new Sprite(key, t.Width, t.Height, SvgScan.Centre, t), null);
     }
 
+    /// <summary>
+    /// The picture's texture, sized from its file's root element (<see cref="SvgScan.Header"/>; the app scans the
+    /// whole file before it draws it). A file that is there but refused still gives a texture, of its size when it
+    /// has a sane one: the app draws it as a placeholder and says why, and the scene loads as it would with the picture.
+    /// </summary>
     private (object?, string?) LoadTexture(string key)
     {
         if (cache.TryGetValue((typeof(Texture), key), out var cached)) return (cached, null);
         var path = ArtPath(key);
         if (!File.Exists(path)) return (null, $"no picture 'art/{SceneText.Quote(key)}.svg'");
-        try
-        {
-            var header = SvgHeader.Read(path);
-            var texture = new Texture(key, (int)MathF.Ceiling(header.Width), (int)MathF.Ceiling(header.Height));
-            cache[(typeof(Texture), key)] = texture;
-            return (texture, null);
-        }
-        catch (Exception e) when (e is XmlException or FormatException or InvalidDataException)
-        {
-            return (null, $"art/{SceneText.Quote(key)}.svg: {e.Message}");
-        }
+        var scan = SvgScan.Header(path);
+        scans[key] = scan;
+        var texture = scan.HasSize
+            ? new Texture(key, (int)MathF.Ceiling(scan.Width), (int)MathF.Ceiling(scan.Height))
+            : new Texture(key, PlaceholderSide, PlaceholderSide);
+        cache[(typeof(Texture), key)] = texture;
+        return (texture, null);
     }
 
     private (object?, string?) LoadAudio(string key)
@@ -101,39 +107,12 @@ public sealed class ContentAssets : IAssetResolver
 /// <summary>Size and pivot of an SVG picture from its root element.</summary>
 public readonly record struct SvgHeader(float Width, float Height, Vector2 Pivot)
 {
+    /// <summary>The header of a file the <see cref="SvgScan"/> accepts; an <see cref="InvalidDataException"/> says why it does not.</summary>
     public static SvgHeader Read(string path)
     {
-        using var reader = XmlReader.Create(path, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
-        reader.MoveToContent();
-        if (reader.NodeType != XmlNodeType.Element || reader.LocalName != "svg") throw new InvalidDataException("the file does not start with an <svg> element");
-        float width = Length(reader.GetAttribute("width"));
-        float height = Length(reader.GetAttribute("height"));
-        if ((width <= 0 || height <= 0) && reader.GetAttribute("viewBox") is { } viewBox)
-        {
-            var parts = viewBox.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 4)
-            {
-                width = float.Parse(parts[2], CultureInfo.InvariantCulture);
-                height = float.Parse(parts[3], CultureInfo.InvariantCulture);
-            }
-        }
-        if (width <= 0 || height <= 0) throw new InvalidDataException("the <svg> element has no width and height");
-        var pivot = new Vector2(0.5f, 0.5f);
-        if (reader.GetAttribute("data-pivot") is { } p)
-        {
-            var parts = p.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length != 2) throw new InvalidDataException($"data-pivot \"{p}\" is not two numbers");
-            pivot = new Vector2(float.Parse(parts[0], CultureInfo.InvariantCulture), float.Parse(parts[1], CultureInfo.InvariantCulture));
-        }
-        return new SvgHeader(width, height, pivot);
-    }
-
-    private static float Length(string? text)
-    {
-        if (string.IsNullOrWhiteSpace(text)) return 0;
-        text = text.Trim();
-        if (text.EndsWith("px", StringComparison.Ordinal)) text = text[..^2];
-        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : 0;
+        var scan = SvgScan.File(path);
+        if (scan.Problem is { } problem) throw new InvalidDataException(problem);
+        return new SvgHeader(scan.Width, scan.Height, scan.Pivot);
     }
 }
 

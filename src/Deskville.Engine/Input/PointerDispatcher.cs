@@ -2,7 +2,8 @@ namespace Deskville.Engine;
 
 /// <summary>
 /// Delivers press, drag (each held frame after the press) and release to the components of the node whose
-/// collider was front-most under the pointer at the press. A press the UI or an ad owns (<see cref="UISystem.OwnsPress"/>)
+/// collider was front-most under the pointer at the press (or, pressed beside every shape, whose touch box
+/// was: <see cref="Physics2D.PickPoint"/>). A press the UI or an ad owns (<see cref="UISystem.OwnsPress"/>)
 /// reaches no collider.
 /// </summary>
 internal sealed class PointerDispatcher
@@ -22,7 +23,7 @@ internal sealed class PointerDispatcher
             var camera = world.MainCamera;
             if (camera is null) return;
             var p = camera.ScreenToWorld(input.Position);
-            var hit = world.Physics.OverlapPoint(new System.Numerics.Vector2(p.X, p.Y), LayerMask.DefaultRaycastLayers);
+            var hit = world.Physics.PickPoint(new System.Numerics.Vector2(p.X, p.Y), LayerMask.DefaultRaycastLayers);
             if (hit is null) return;
             pressed = hit.Node;
             Send(pressed, PointerPhase.Down);

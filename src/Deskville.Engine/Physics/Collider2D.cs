@@ -10,6 +10,39 @@ namespace Deskville.Engine;
 public abstract class Collider2D : Component
 {
     public bool IsTrigger;
+    /// <summary>
+    /// The renderer the collider is drawn as when queries order colliders front to back (a region that follows
+    /// a surface or a limb it lies on), by its layer and order even while it is hidden; none, or one destroyed, leaves the
+    /// node's own renderer to decide.
+    /// </summary>
+    public Renderer? DrawnAs;
+
+    private Vector2 touchSize;
+
+    /// <summary>
+    /// The smallest box, in world units around the centre of the shape's bounds, that a press counts as on
+    /// this collider (<see cref="Physics2D.PickPoint"/>) when it misses every shape itself; zero: the shape
+    /// only. Other queries see the shape alone.
+    /// </summary>
+    public Vector2 TouchSize
+    {
+        get => touchSize;
+        set
+        {
+            touchSize = Vector2.Max(value, Vector2.Zero);
+            World.Physics.NoteTouchSize(touchSize);
+        }
+    }
+
+    /// <summary>True when <paramref name="world"/> lies in the touch box (<see cref="TouchSize"/>), or in the shape's bounds.</summary>
+    internal bool TouchBoxContains(Vector2 world)
+    {
+        var bounds = Bounds;
+        var centre = (bounds.Min + bounds.Max) * 0.5f;
+        var half = Vector2.Max(touchSize, bounds.Max - bounds.Min) * 0.5f;
+        var d = Vector2.Abs(world - centre);
+        return d.X <= half.X && d.Y <= half.Y;
+    }
     /// <summary>Shape centre in the node's local space.</summary>
     public Vector2 Offset;
 

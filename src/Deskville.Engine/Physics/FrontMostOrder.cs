@@ -12,8 +12,9 @@ internal static class FrontMostOrder
     };
 
     /// <summary>
-    /// Negative when <paramref name="a"/> is in front of <paramref name="b"/>. A collider is drawn as its
-    /// node's renderer (the node's own first renderer, else the first in its active subtree), compared by
+    /// Negative when <paramref name="a"/> is in front of <paramref name="b"/>. A collider is drawn as the renderer
+    /// it names (<see cref="Collider2D.DrawnAs"/>, shown or not), else as its node's renderer (the node's own first
+    /// renderer, else the first in its active subtree), compared by
     /// sorting layer, order and scene order. Colliders without a renderer lie behind all that have one and,
     /// among themselves, the later node in scene order (then the later component) is in front.
     /// Scene order must be fresh (World.RefreshOrder) before sorting.
@@ -21,7 +22,7 @@ internal static class FrontMostOrder
     internal static int Compare(Collider2D a, Collider2D b)
     {
         if (ReferenceEquals(a, b)) return 0;
-        Renderer? drawnA = RendererOf(a.Node), drawnB = RendererOf(b.Node);
+        Renderer? drawnA = DrawnAs(a), drawnB = DrawnAs(b);
         if (drawnA is not null && drawnB is not null)
         {
             int byDrawing = Renderer.CompareDrawOrder(drawnB, drawnA);
@@ -33,6 +34,12 @@ internal static class FrontMostOrder
         int byScene = b.Node.SceneOrder.CompareTo(a.Node.SceneOrder);
         if (byScene != 0) return byScene;
         return b.Node.ComponentStore.IndexOf(b).CompareTo(a.Node.ComponentStore.IndexOf(a));
+    }
+
+    internal static Renderer? DrawnAs(Collider2D collider)
+    {
+        var named = collider.DrawnAs;
+        return named.IsAlive() ? named : RendererOf(collider.Node);
     }
 
     internal static Renderer? RendererOf(Node node)

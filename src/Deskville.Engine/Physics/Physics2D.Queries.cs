@@ -26,6 +26,31 @@ public sealed partial class Physics2D
 
     public Collider2D? OverlapPoint(Vector2 point) => OverlapPoint(point, LayerMask.DefaultRaycastLayers);
 
+    /// <summary>
+    /// What a press at the point is on: the front-most collider containing it, else the front-most whose touch
+    /// box (<see cref="Collider2D.TouchSize"/>) contains it, or none.
+    /// </summary>
+    public Collider2D? PickPoint(Vector2 point, LayerMask mask)
+    {
+        var exact = OverlapPoint(point, mask);
+        if (exact is not null || largestTouchSize == Vector2.Zero) return exact;
+        var half = largestTouchSize * 0.5f;
+        grid.Query(new Aabb(point - half, point + half), candidates);
+        Collider2D? best = null;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var collider = candidates[i];
+            if (collider.TouchSize != Vector2.Zero && Accepts(collider, mask) && collider.TouchBoxContains(point) && InFront(collider, best)) best = collider;
+        }
+        candidates.Clear();
+        return best;
+    }
+
+    private Vector2 largestTouchSize;
+
+    /// <summary>The touch boxes are looked for within the largest one set so far.</summary>
+    internal void NoteTouchSize(Vector2 size) => largestTouchSize = Vector2.Max(largestTouchSize, size);
+
     /// <summary>Every collider containing the point, front-most first.</summary>
     public int OverlapPointAll(Vector2 point, List<Collider2D> results, LayerMask? mask = null)
     {

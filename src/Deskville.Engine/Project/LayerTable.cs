@@ -84,5 +84,10 @@ public sealed class LayerTable
 
     /// <summary>A name as a JSON string, so that any character in it stays on one line.</summary>
     internal static string Quote(string name)
-        => "\"" + System.Text.Json.JsonEncodedText.Encode(name, System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping) + "\"";
+    {
+        // A name from a file may be any length: a message shows its start.
+        bool cut = name.Length > SceneText.NameLength;
+        if (cut) name = name[..(char.IsHighSurrogate(name[SceneText.NameLength - 1]) ? SceneText.NameLength - 1 : SceneText.NameLength)];
+        return "\"" + System.Text.Json.JsonEncodedText.Encode(name, System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping) + (cut ? "...\"" : "\"");
+    }
 }

@@ -8,6 +8,9 @@ public sealed class GameFiles
 
     public GameFiles(string dataDirectory) => DataDirectory = dataDirectory;
 
+    /// <summary>Called after each step of <see cref="WriteReplacing"/> with the step's name, for tests that look between steps.</summary>
+    internal Action<string>? AfterStep { get; set; }
+
     public string DataDirectory { get; set; }
 
     public string Combine(string first, string second) => Path.Combine(first, second);
@@ -25,32 +28,108 @@ public sealed class GameFiles
     public Stream Open(string path) => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
 
     /// <summary>
+    /// Reads a whole file that is a regular file of at most <paramref name="maxBytes"/> bytes: its size is
+    /// checked before anything is read, and nothing else is read from it. A folder, a pipe, a socket or a
+    /// device is refused without waiting on it; so is a missing or unreadable file. Returns false with a
+    /// one-line <paramref name="problem"/> (what is wrong, without the path); never throws for the file's sake.
+    /// Saves, backups and settings are read only through this.
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
+    public bool TryReadAll(string path, long maxBytes, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out byte[]? bytes,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? problem)
+    {
+        bytes = null;
+        if (Directory.Exists(path)) return Refuse("it is a folder, not a file", out problem);
+        if (!File.Exists(path)) return Refuse("there is no such file", out problem);
+        try
+        {
+            using var handle = RegularFiles.OpenForReading(path, out problem);
+            if (handle is null) return Refuse(problem ?? "it cannot be opened", out problem);
+            long length = RandomAccess.GetLength(handle);
+            if (length > maxBytes)
+                return Refuse($"it is {length} bytes long, more than the {maxBytes} read", out problem);
+            var buffer = new byte[length];
+            int total = 0;
+            while (total < buffer.Length)
+            {
+                int read = RandomAccess.Read(handle, buffer.AsSpan(total), total);
+                if (read == 0) break;
+                total += read;
+            }
+            bytes = total == buffer.Length ? buffer : buffer[..total];
+            problem = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return Refuse(e.Message.ReplaceLineEndings(" "), out problem);
+        }
+    }
+
+    private static bool Refuse(string text, out string problem)
+    {
+        problem = text;
+        return false;
+    }
+
+    /// <summary>
     /// Writes a whole file through a temporary file in the same folder (".&lt;name&gt;.&lt;8 hex digits&gt;.tmp")
     /// that then replaces it, so that a failure part-way leaves the previous file as it was. With
-    /// <paramref name="keepPreviousAs"/>, a previous file becomes that file (replacing it) as the new one
-    /// takes its place.
+    /// <paramref name="keepPreviousAs"/>, a copy of the previous file first replaces that file, and only then
+    /// does the new one take the previous one's place: at every moment there is a whole previous file under
+    /// one of the two names. The temporary file is held locked while it is written, so that no other copy of
+    /// the game takes it for one left by an interrupted save.
     /// </summary>
     public void WriteReplacing(string path, Action<Stream> write, string? keepPreviousAs = null)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..TemporaryTagLength] + TemporaryExtension);
+        var temp = TemporaryFor(dir, path);
+        string? backupTemp = null;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None))
             {
                 write(stream);
                 stream.Flush(flushToDisk: true);
             }
+            AfterStep?.Invoke("written");
             if (keepPreviousAs is not null && File.Exists(path))
-                File.Replace(temp, path, keepPreviousAs, ignoreMetadataErrors: true);
-            else
-                File.Move(temp, path, overwrite: true);
+            {
+                backupTemp = TemporaryFor(dir, keepPreviousAs);
+                CopyFlushed(path, backupTemp);
+                AfterStep?.Invoke("backup copied");
+                File.Move(backupTemp, keepPreviousAs, overwrite: true);
+                AfterStep?.Invoke("backup replaced");
+            }
+            File.Move(temp, path, overwrite: true);
+            AfterStep?.Invoke("replaced");
         }
         finally
         {
-            if (File.Exists(temp)) File.Delete(temp);
+            TryDelete(temp);
+            if (backupTemp is not null) TryDelete(backupTemp);
         }
+    }
+
+    private static string TemporaryFor(string dir, string path) =>
+        Path.Combine(dir, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..TemporaryTagLength] + TemporaryExtension);
+
+    private static void CopyFlushed(string from, string to)
+    {
+        using var source = new FileStream(from, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var target = new FileStream(to, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
+        source.CopyTo(target);
+        target.Flush(flushToDisk: true);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>
@@ -69,6 +148,8 @@ public sealed class GameFiles
                 if (!IsTemporaryName(Path.GetFileName(file), prefix)) continue;
                 try
                 {
+                    // One being written now is held locked by its writer (another copy of the game): it stays.
+                    if (!RegularFiles.IsUnlockedRegularFile(file)) continue;
                     File.Delete(file);
                     deleted++;
                 }
@@ -96,7 +177,13 @@ public sealed class GameFiles
     {
         string target = path + suffix;
         for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = path + suffix + "." + n;
-        File.Move(path, target, overwrite: false);
+        // A folder in a file's place is moved aside as a file would be.
+        if (Directory.Exists(path)) Directory.Move(path, target);
+        else File.Move(path, target, overwrite: false);
         return target;
     }
+
+    /// <summary>Whether anything (a file, a folder, anything else) has that name.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public bool AnythingAt(string path) => File.Exists(path) || Directory.Exists(path);
 }

@@ -4,7 +4,9 @@ namespace Deskville.Engine;
 /// HTTP GET through <see cref="HttpClient"/>; completions are posted back to the world's main thread. The
 /// status code is not looked at: the body of an error reply is a result like any other. Every request is
 /// bounded by <see cref="WebLimits"/>; a picture must pass its header check and, when given, the app's
-/// decoder check (run on the worker thread), or the request fails.
+/// decoder check (run on the worker thread), or the request fails. Requests are not to be linked or led away:
+/// no cookies are kept, no referrer is sent, and a redirect is followed only to the same scheme, host and port,
+/// <see cref="MaxRedirects"/> times at most. A text has its byte-order mark and surrounding white space trimmed.
 /// </summary>
 public sealed class HttpWebClient : IWebClient, IDisposable
 {
@@ -17,12 +19,30 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     {
         this.limits = limits ?? WebLimits.Default;
         this.pictureDecodes = pictureDecodes;
+        var handler = new SocketsHttpHandler
+        {
+            AllowAutoRedirect = false,
+            UseCookies = false,
+            AutomaticDecompression = System.Net.DecompressionMethods.None,
+            MaxResponseHeadersLength = 16,
+        };
         // The time limit is kept per request (it covers reading the body too), not by the client.
-        http = new HttpClient { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        http = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
 
+    /// <summary>Redirects followed for one request, each to the address's own scheme, host and port.</summary>
+    public const int MaxRedirects = 3;
+
     public void GetText(World world, string url, Action<WebResult<string>> completed)
-        => _ = Fetch(world, url, limits.MaxTextBytes, static bytes => (System.Text.Encoding.UTF8.GetString(bytes), null), completed);
+        => _ = Fetch(world, url, limits.MaxTextBytes, static bytes => (Text(bytes), null), completed);
+
+    /// <summary>UTF-8 text without a byte-order mark and without white space round it.</summary>
+    public static string Text(byte[] bytes)
+    {
+        ReadOnlySpan<byte> span = bytes;
+        if (span.StartsWith("\uFEFF"u8)) span = span[3..];
+        return System.Text.Encoding.UTF8.GetString(span).Trim().TrimStart('\uFEFF').Trim();
+    }
 
     public void GetTexture(World world, string url, Action<WebResult<Texture>> completed)
         => _ = Fetch(world, url, limits.MaxPictureBytes, bytes => ToPicture(url, bytes), completed);
@@ -76,7 +96,21 @@ public sealed class HttpWebClient : IWebClient, IDisposable
 
     private async Task<(byte[]? Bytes, string? Error)> ReadBounded(Uri uri, int maxBytes, CancellationToken cancel)
     {
-        using var response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+        var address = uri;
+        HttpResponseMessage response;
+        for (int hops = 0; ; hops++)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, address);
+            response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (status is < 300 or > 399 || response.Headers.Location is not { } location) break;
+            response.Dispose();
+            if (hops == MaxRedirects) return (null, $"more than {MaxRedirects} redirects");
+            var next = location.IsAbsoluteUri ? location : new Uri(address, location);
+            if (!SameOrigin(uri, next)) return (null, "redirected to another host");
+            address = next;
+        }
+        using var reply = response;
         if (response.Content.Headers.ContentLength is long declared && declared > maxBytes)
             return (null, TooLarge(maxBytes));
         await using var body = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
@@ -91,6 +125,9 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         }
         return (buffer.ToArray(), null);
     }
+
+    private static bool SameOrigin(Uri a, Uri b)
+        => a.Scheme == b.Scheme && string.Equals(a.IdnHost, b.IdnHost, StringComparison.OrdinalIgnoreCase) && a.Port == b.Port;
 
     private static string TooLarge(int maxBytes) => $"reply larger than {maxBytes} bytes";
 

@@ -5,12 +5,16 @@ namespace Deskville.Engine.Testing;
 
 /// <summary>
 /// Runs a world headless for tests: fixed frame steps, a scripted pointer, and what was logged and played.
-/// Build a scene in code through <see cref="World"/>, then step frames.
+/// Build a scene in code through <see cref="World"/>, then step frames. Disposing it deletes the data
+/// directory it made for itself (not one it was given).
 /// </summary>
-public sealed class TestHost
+public sealed class TestHost : IDisposable
 {
+    private readonly TempFolder? ownData;
+
     public const float DefaultDeltaTime = 1f / 60f;
 
+    /// <param name="dataDirectory">Where saves go; a temp folder of the host's own, deleted on dispose, when null.</param>
     /// <param name="project">The layer tables the scene names layers by; the engine's built-in ones when null.</param>
     /// <param name="web">The world's web client; <see cref="Web"/>, the table-driven fake, when null.</param>
     /// <param name="ads">How the local ad networks behave (<see cref="World.Ads"/>); no delays and no failures when null.</param>
@@ -18,6 +22,7 @@ public sealed class TestHost
         ProjectSettings? project = null, IWebClient? web = null, AdSettings? ads = null)
     {
         DeltaTime = deltaTime;
+        if (dataDirectory is null) ownData = new TempFolder(create: false);
         App = new HeadlessAppServices();
         Web = new FakeWebClient();
         World = new World(new WorldOptions
@@ -26,7 +31,7 @@ public sealed class TestHost
             ScreenHeight = screenHeight,
             RandomSeed = seed,
             Project = project ?? ProjectSettings.BuiltIn,
-            DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "deskville-tests", Guid.NewGuid().ToString("N")),
+            DataDirectory = dataDirectory ?? ownData!.Path,
             App = App,
             Web = web ?? Web,
             AdSettings = ads,
@@ -97,19 +102,12 @@ public sealed class TestHost
     public void TapAt(Vector3 world) => Tap(ToScreen(world));
 
     /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="frames"/> steps to <paramref name="to"/> and releases there (world points).</summary>
-    public void DragWorld(Vector3 from, Vector3 to, int frames = 10, bool release = true)
-    {
-        var a = ToScreen(from);
-        var b = ToScreen(to);
-        PointerDown(a);
-        Step();
-        for (int i = 1; i <= frames; i++)
-        {
-            PointerMove(Vector2.Lerp(a, b, i / (float)frames));
-            Step();
-        }
-        if (!release) return;
-        PointerUp(b);
-        Step();
-    }
+    public void DragWorld(Vector3 from, Vector3 to, int frames = 10, bool release = true) => Drag(ToScreen(from), ToScreen(to), frames, release);
+
+    /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="frames"/> steps to <paramref name="to"/> and releases there (screen points).</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10, bool release = true)
+        => PointerGestures.Drag(World.Input, from, to, frames, () => Step(), release);
+
+    /// <summary>Deletes the data directory the host made for itself; the world is left as it is.</summary>
+    public void Dispose() => ownData?.Dispose();
 }

@@ -41,8 +41,8 @@ public sealed partial class AdCalls
     /// The start-up banners, once the primary network is ready: only while they are still wanted (no
     /// <see cref="RemoveBanner"/> since the initialisation, so the menu that asked is still shown), and not
     /// under an overlay such as the splash: then they wait until it has gone (<see cref="Update"/>).
-    /// Added beside the initialisation's follow-up.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     private bool StartupBannersNow()
     {
         if (!startupBannersWanted) return false;
@@ -51,7 +51,8 @@ public sealed partial class AdCalls
         return false;
     }
 
-    /// <summary>Start-up banners that waited for an overlay to go are asked for once none is up. Added: the ads' own operations have no per-frame step.</summary>
+    /// <summary>Start-up banners that waited for an overlay to go are asked for once none is up; the ads' own operations have no per-frame step.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected override void Update()
     {
         if (!startupBannersWaiting || World.UI.OverlayUp) return;
@@ -61,6 +62,7 @@ public sealed partial class AdCalls
         if (TwoBanners) RequestBanner2();
     }
 
+    /// <remarks>Added by this project.</remarks>
     private KestrelAdSize BannerSize => _bannerType == AdSizes.Banner ? KestrelAdSize.Banner : KestrelAdSize.SmartBanner;
 
     /// <summary>Creates the medium-rectangle view at the bottom-left; once loaded it is hidden until <see cref="showBigBanner"/>.</summary>

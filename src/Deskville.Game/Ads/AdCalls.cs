@@ -45,15 +45,19 @@ public sealed partial class AdCalls : Component, IHeronInitializationListener, I
 
     private bool isRewardedAdLoaded;
     private bool isBigBannerLoaded;
-    /// <summary>The banners of the initialisation's follow-up are still to be shown (added: no call removed banners since).</summary>
+    /// <summary>The banners of the initialisation's follow-up are still to be shown: no call removed banners since.</summary>
+    /// <remarks>Added by this project.</remarks>
     private bool startupBannersWanted;
-    /// <summary>They wait for an overlay to go (added).</summary>
+    /// <summary>They wait for an overlay to go.</summary>
+    /// <remarks>Added by this project.</remarks>
     private bool startupBannersWaiting;
 
     public Action? successAction;
     public Action? failAction;
 
+    /// <remarks>Added by this project.</remarks>
     private KestrelAds Kestrel => World.Ads.Kestrel;
+    /// <remarks>Added by this project.</remarks>
     private HeronAds Heron => World.Ads.Heron;
 
     protected override void Awake()

@@ -18,6 +18,7 @@ public sealed class LoadCp : Component
     [DataField] private string? link;
 
     /// <summary>The link the slot knew when it started (a tap reads the manager's entry instead).</summary>
+    /// <remarks>Added by this project.</remarks>
     public string? LinkAtStart => link;
 
     protected override void Start()
@@ -37,7 +38,8 @@ public sealed class LoadCp : Component
 
     /// <summary>
     /// Opens the entry's link as it is at the moment of the tap, once a grown-up has passed the gate. Only an
-    /// absolute http or https address is opened.
+    /// absolute http or https address is opened. The link is logged escaped and cut (<see cref="LogText"/>; added
+    /// here, as the text comes from outside).
     /// </summary>
     public void OpenLink()
     {
@@ -45,12 +47,12 @@ public sealed class LoadCp : Component
         string? address = LinkAddress.Openable(text);
         if (address is null)
         {
-            Log.Info($"Cross-promotion: '{text}' is not an http or https address; nothing opened.");
+            Log.Info($"Cross-promotion: '{LogText.Quote(text)}' is not an http or https address; nothing opened.");
             return;
         }
         ParentalGate.Ask(this, () =>
         {
-            Log.Info("link is " + text);
+            Log.Info("link is " + LogText.Quote(text));
             World.App.OpenUrl(address);
         });
     }
@@ -73,7 +75,7 @@ public sealed class LoadCp : Component
         var download = WebDownload<string>.Text(World, entry.TextUrl);
         while (!download.Done) yield return Wait.NextFrame;
         if (!download.Succeeded) yield break;
-        Log.Info(download.Value);
+        Log.Info(LogText.Quote(download.Value));
         entry.Link = download.Value;
     }
 

@@ -14,9 +14,11 @@ namespace Deskville.Game.Ads;
 /// </summary>
 public static class VantleAdHandler
 {
+    /// <remarks>Added by this project.</remarks>
     private static bool missingSaid;
 
     /// <summary>Told the name of each entry point as it is asked for, before it forwards (what the scenes asked, for tests and tools).</summary>
+    /// <remarks>Added by this project.</remarks>
     public static Action<string>? Asked;
 
     /// <summary>
@@ -68,5 +70,6 @@ public static class VantleAdHandler
         return null;
     }
 
+    /// <remarks>Added by this project.</remarks>
     internal static void ResetForTests() => missingSaid = false;
 }

@@ -56,7 +56,11 @@ public sealed class cpManager : Component
 
     private IEnumerator<Wait> GetText() => GetTexts(entry => entry.TextUrl, (entry, text) => entry.Link = text);
 
-    /// <summary>For each entry in order: GET the text at its address, wait, and on success log it and store it.</summary>
+    /// <summary>
+    /// For each entry in order: GET the text at its address, wait, and on success log it and store it. The line
+    /// logged is the text with its control characters escaped and cut to <see cref="LogText.QuoteLength"/>
+    /// (added here: a downloaded text must not write lines of its own into the log).
+    /// </summary>
     private IEnumerator<Wait> GetTexts(Func<Links, string?> address, Action<Links, string> store)
     {
         for (int i = 0; i < Entries.Length; i++)
@@ -66,13 +70,16 @@ public sealed class cpManager : Component
             var download = WebDownload<string>.Text(World, address(entry));
             while (!download.Done) yield return Wait.NextFrame;
             if (!download.Succeeded) continue;
-            Log.Info(download.Value);
+            // The text comes from outside: logged on one line, escaped and cut, as every such text is.
+            Log.Info(LogText.Quote(download.Value));
             store(entry, download.Value);
         }
     }
 
+    /// <remarks>Added by this project.</remarks>
     private Links[] Entries => _links ?? Array.Empty<Links>();
 
     /// <summary>The entry at <paramref name="index"/>, or null when there is none.</summary>
+    /// <remarks>Added by this project.</remarks>
     internal Links? Entry(int index) => index >= 0 && index < Entries.Length ? Entries[index] : null;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deskville.Engine;
 using Deskville.Game.Play;
+using Deskville.Game.Saving;
 
 namespace Deskville.Game.Devices;
 
@@ -8,8 +9,9 @@ namespace Deskville.Game.Devices;
 /// A blackboard whose notepads slide under the finger, their pivots kept 0.3 units inside the board's
 /// half-extents. A touch takes the first notepad in <see cref="arrayOfNotepads"/> whose picture lies under it.
 /// </summary>
-public sealed class BlackBoardObject_j : Component
+public sealed class BlackBoardObject_j : Component, IKeepsMadeState
 {
+    /// <remarks>Added by this project.</remarks>
     private const float Margin = 0.3f;
 
     /// <summary>The notepads are the board's children, collected on the first frame.</summary>
@@ -54,6 +56,7 @@ public sealed class BlackBoardObject_j : Component
         else if (Input.Held) OnTouchMoved();
     }
 
+    /// <remarks>Added by this project.</remarks>
     private Camera? CurrentCamera => myCamera_j.IsAlive() ? myCamera_j : myCamera_j = World.MainCamera;
 
     private void OnTouchBegin()
@@ -61,6 +64,8 @@ public sealed class BlackBoardObject_j : Component
         var camera = CurrentCamera;
         if (camera is null) return;
         location = camera.ScreenToWorld(Input.Position) with { Z = 0f };
+        // Until the room's saved arrangement is back, a notepad slid now would jump back when it comes.
+        if (ArrangementHold.IsHeldIn(World)) return;
         var notepad = NotepadAt(new Vector2(location.X, location.Y));
         if (notepad is null) return;
         CameraMovement_j.stop = true;
@@ -93,6 +98,44 @@ public sealed class BlackBoardObject_j : Component
         curPosition_j.X = Clamp(curPosition_j.X, pivot.X - (width - Margin), pivot.X + (width - Margin));
         curPosition_j.Y = Clamp(curPosition_j.Y, pivot.Y - (height - Margin), pivot.Y + (height - Margin));
         notepad.Position = curPosition_j;
+    }
+
+    /// <summary>Where each notepad lies, from the board's pivot: x and y in turn. The saver keeps them.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public float[] MadeState
+    {
+        get
+        {
+            var state = new float[arrayOfNotepads.Length * 2];
+            var pivot = Node.Position;
+            for (int i = 0; i < arrayOfNotepads.Length; i++)
+            {
+                var at = arrayOfNotepads[i].IsAlive() ? arrayOfNotepads[i].Position - pivot : Vector3.Zero;
+                state[2 * i] = at.X;
+                state[2 * i + 1] = at.Y;
+            }
+            return state;
+        }
+    }
+
+    /// <summary>
+    /// Slides each notepad back where it was kept, within the board as a finger would keep it; false for a state
+    /// of another number of notepads.
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
+    public bool RestoreMadeState(float[] state)
+    {
+        if (state.Length != arrayOfNotepads.Length * 2) return false;
+        var pivot = Node.Position;
+        for (int i = 0; i < arrayOfNotepads.Length; i++)
+        {
+            var notepad = arrayOfNotepads[i];
+            if (!notepad.IsAlive()) continue;
+            float x = Clamp(pivot.X + state[2 * i], pivot.X - (width - Margin), pivot.X + (width - Margin));
+            float y = Clamp(pivot.Y + state[2 * i + 1], pivot.Y - (height - Margin), pivot.Y + (height - Margin));
+            notepad.Position = new Vector3(x, y, notepad.Position.Z);
+        }
+        return true;
     }
 
     private static float Clamp(float v, float low, float high) => v < low ? low : v > high ? high : v;

@@ -11,6 +11,7 @@ namespace Deskville.Game.Devices;
 /// </summary>
 public sealed class LockerObject_j : Component
 {
+    /// <remarks>Added by this project.</remarks>
     private const float SwingSeconds = 1f;
 
     private lockerState currentState;
@@ -22,6 +23,7 @@ public sealed class LockerObject_j : Component
     /// The swing under way. A tap during a swing stops it before the opposite one starts, so an opening
     /// swing cut short never unlocks a locker that is closed again by then.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     private TweenHandle swing;
 
     public lockerState CurrentState

@@ -8,12 +8,16 @@ namespace Deskville.Game.Devices;
 
 /// <summary>
 /// The lift: on the first frame its doors slide open and the two floor buttons become usable; a floor button
-/// closes the doors, lifts the car with the camera and opens that floor's reception directly.
+/// closes the doors, moves the car with the camera and opens that floor's reception directly. The car rides
+/// up, as it always did, except from floor 2 to floor 1, where this project has it ride down.
 /// </summary>
 public sealed class SelectionScene : Component
 {
+    /// <remarks>Added by this project.</remarks>
     public const float CameraAspect = 1.5f;
+    /// <remarks>Added by this project.</remarks>
     public const int FloorOneBuildIndex = 2;
+    /// <remarks>Added by this project.</remarks>
     public const int FloorTwoBuildIndex = 6;
 
     public Node? door1;
@@ -48,15 +52,34 @@ public sealed class SelectionScene : Component
         if (door2.IsAlive()) door2.LocalMoveXTo(0.92f, 1f).SetDelay(0.5f).OnComplete(Rise);
     }
 
+    /// <summary>How far the car and the camera travel between the floors.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public const float RideHeight = 6f;
+
+    /// <summary>Down from floor 2 to floor 1, else up.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public static bool RidesDown => GameManager.Instance.floor == 2 && GameManager.Instance.lv == 1;
+
+    /// <summary>
+    /// The view rides with the car: up, the car climbs the shaft above the doors, keeping its place on the
+    /// screen; down, it stays inside its frame behind the shut doors (the shaft runs up from the frame only),
+    /// and the view sinks past the building to the storey below.
+    /// </summary>
     private void Rise()
     {
+        bool down = RidesDown;
         var cameraNode = World.MainCamera?.Node;
         if (cameraNode is not null)
         {
             var at = cameraNode.Position;
-            cameraNode.LocalMoveTo(new Vector3(at.X, at.Y + 6f, -10f), 3f);
+            var ride = cameraNode.LocalMoveTo(new Vector3(at.X, at.Y + (down ? -RideHeight : RideHeight), -10f), 3f);
+            if (down) ride.OnComplete(Arrive);
         }
-        if (!Lift.IsAlive()) return;
+        if (down || !Lift.IsAlive())
+        {
+            if (down && cameraNode is null) Arrive();
+            return;
+        }
         Lift.SetActive(true);
         Lift.LocalMoveYTo(6.96f, 3f).OnComplete(Arrive);
     }
@@ -64,6 +87,7 @@ public sealed class SelectionScene : Component
     private void Arrive()
     {
         int lv = GameManager.Instance.lv;
+        if (lv is 1 or 2) GameManager.Instance.floor = lv;
         if (lv == 1) World.Scenes.LoadScene(FloorOneBuildIndex);
         else if (lv == 2) World.Scenes.LoadScene(FloorTwoBuildIndex);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deskville.Engine;
+using Deskville.Game.Play;
 using static Deskville.Game.Common.NodeSwitches;
 using Deskville.Game.Shell;
 
@@ -8,6 +9,7 @@ namespace Deskville.Game.Devices;
 /// <summary>The devices' effects, in the order of the tap dispatch.</summary>
 public sealed partial class UniversalDownButton
 {
+    /// <remarks>Added by this project.</remarks>
     private const float DoorDelay = 0.5f;
 
     /// <summary>"OnOff": both lights on or both off, as the first one is.</summary>
@@ -161,14 +163,42 @@ public sealed partial class UniversalDownButton
         }
     }
 
-    /// <summary>"Arrow" (1 to 3), "ArrowFordummis" (1 to 4): the next choice, shared with the start button through <see cref="GameManager.count"/>.</summary>
-    private void Arrow(int wrapAt)
+    /// <summary>How many players the selector chooses between: the start button puts choices 1 to 3 on stage.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public const int BandChoices = 3;
+
+    /// <summary>
+    /// "Arrow" steps forward and "ArrowFordummis" back through the one choice the start button reads,
+    /// <see cref="GameManager.count"/>, 1 to <see cref="BandChoices"/> round and round. This project keeps one
+    /// shared choice rather than a counter per arrow: with two counters the back arrow counted up too and the
+    /// two disagreed about who was chosen.
+    /// </summary>
+    private void Arrow(int step)
     {
-        counter++;
-        if (counter >= wrapAt) counter = 1;
+        int now = ChosenPlayer();
+        int next = ((now - 1 + step) % BandChoices + BandChoices) % BandChoices + 1;
         Log.Info(Node.Name);
-        GameManager.Instance.count = counter;
-        ShowSprite(light1, LiftOnOffButton, counter);
+        GameManager.Instance.count = next;
+        ShowSprite(light1, LiftOnOffButton, next);
+    }
+
+    /// <summary>
+    /// The selector shows who will play as the room opens, the first player before any
+    /// choice, the one chosen on an earlier visit after it, so that the start button always has someone to start.
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
+    private void ShowChosenPlayer()
+    {
+        int chosen = ChosenPlayer();
+        GameManager.Instance.count = chosen;
+        ShowSprite(light1, LiftOnOffButton, chosen);
+    }
+
+    /// <remarks>Added by this project.</remarks>
+    private static int ChosenPlayer()
+    {
+        int count = GameManager.Instance.count;
+        return count is >= 1 and <= BandChoices ? count : 1;
     }
 
     /// <summary>"StartBtn": shows the chosen one of three nodes; the second and third choices silence the instruments first.</summary>
@@ -194,22 +224,29 @@ public sealed partial class UniversalDownButton
         source?.Stop();
     }
 
-    /// <summary>"door1": a shut door opens in 1 s and then shows <see cref="light1"/>; an open one shuts in 0.1 s and hides it.</summary>
+    /// <summary>How long the door takes to swing, open or shut.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public const float DoorSwingSeconds = 1f;
+
+    /// <summary>
+    /// "door1": a shut door opens in 1 s, showing <see cref="light1"/> (what lies beyond) from the moment it
+    /// starts to open; an open one swings shut the way it opened, in as long, and hides it once shut. This project
+    /// changed the shutting: a full-angle turn to 0 from the open angle (read back as 246°) spun the leaf through
+    /// 246° in a tenth of a second; and the view beyond was shown only once the door stood open, so the swing
+    /// uncovered the room's own wall.
+    /// </summary>
     private void Door()
     {
         ColliderOff();
         bool shut = Node.Rotation.Y >= 0f;
         if (shut)
         {
-            Node.RotateTo(new Vector3(0f, -114f, 0f), 1f, RotateMode.FastBeyond360).OnComplete(() =>
-            {
-                ColliderOn();
-                SetActive(light1, true);
-            });
+            SetActive(light1, true);
+            Node.RotateTo(new Vector3(0f, -114f, 0f), DoorSwingSeconds, RotateMode.FastBeyond360).OnComplete(ColliderOn);
         }
         else
         {
-            Node.RotateTo(Vector3.Zero, 0.1f, RotateMode.FastBeyond360).OnComplete(() =>
+            Node.RotateTo(Vector3.Zero, DoorSwingSeconds, RotateMode.Fast).OnComplete(() =>
             {
                 ColliderOn();
                 SetActive(light1, false);
@@ -283,14 +320,75 @@ public sealed partial class UniversalDownButton
         });
     }
 
+    /// <remarks>Added by this project.</remarks>
     private static readonly Vector3 PrintedSheetPosition = new(-13.12f, -0.79f, 0f);
 
-    /// <summary>"Printer": each tap prints one more sheet, a copy of <see cref="light1"/> at the tray.</summary>
+    /// <summary>
+    /// The most prints of one printer that lie about at once; printing one more takes the oldest away. Added by
+    /// this project: without it every tap left one more sheet in the room for good, a thousand taps a thousand
+    /// sheets stacked out of sight, each one drawn every frame. The same number the saver keeps.
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
+    public const int MaxPrints = Saving.MadeThings.MaxPrints;
+
+    /// <summary>How far each print lands from the one before, along a small fan of <see cref="PrintFan"/> that then starts again at the tray.</summary>
+    /// <remarks>Added by this project.</remarks>
+    private static readonly Vector3 PrintStep = new(0.14f, -0.05f, 0f);
+    /// <remarks>Added by this project.</remarks>
+    private const int PrintFan = 5;
+
+    /// <remarks>Added by this project.</remarks>
+    private readonly List<Node> prints = new();
+    /// <remarks>Added by this project.</remarks>
+    private int printsMade;
+
+    /// <summary>
+    /// "Printer": each tap prints one more sheet, a copy of <see cref="light1"/> at the tray. This project lays
+    /// each print a little beside the last, so that five prints look like five, and keeps at most
+    /// <see cref="MaxPrints"/>: the oldest one not in the finger goes.
+    /// </summary>
     private void Printer()
     {
         PlayDrumy();
-        if (!light1.IsAlive()) return;
-        World.Instantiate(light1, PrintedSheetPosition, Quaternion.Identity);
+        MakePrint();
+    }
+
+    /// <summary>Whether this is the printer. The saver keeps the prints.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public bool IsPrintTray => Node.Name == "Printer";
+
+    /// <summary>The sheets printed in this visit or brought back from the last, oldest first.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public IReadOnlyList<Node> Prints
+    {
+        get
+        {
+            prints.RemoveAll(p => !p.IsAlive());
+            return prints;
+        }
+    }
+
+    /// <summary>
+    /// One more sheet, silently, a little beside the last one; past <see cref="MaxPrints"/> the oldest one not in
+    /// the finger goes. The printer's taps print through it, and the saver brings prints back through it.
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
+    public Node? MakePrint()
+    {
+        if (!light1.IsAlive()) return null;
+        for (int i = prints.Count - 1; i >= 0; i--)
+            if (!prints[i].IsAlive()) prints.RemoveAt(i);
+        var at = PrintedSheetPosition + PrintStep * (printsMade % PrintFan);
+        var sheet = World.Instantiate(light1, at, Quaternion.Identity);
+        prints.Add(sheet);
+        printsMade++;
+        while (prints.Count > MaxPrints)
+        {
+            int oldest = prints[0] != ItemDraging_j.selectedItem_j ? 0 : 1;
+            World.Destroy(prints[oldest]);
+            prints.RemoveAt(oldest);
+        }
+        return sheet;
     }
 
     /// <summary>"thumbScanner": the scanner's two looks take turns while it shows the next of nine faces on child 0.</summary>

@@ -8,9 +8,11 @@ namespace Deskville.Game.Devices;
 public sealed partial class UniversalDownButton
 {
     /// <summary>Build index of the loading scene, through which every move between play scenes passes.</summary>
+    /// <remarks>Added by this project.</remarks>
     public const int LoadingSceneBuildIndex = 10;
 
     /// <summary><see cref="TargetBuildIndex"/> for a button that leads nowhere from the scene it is in.</summary>
+    /// <remarks>Added by this project.</remarks>
     public const int NoTarget = -1;
 
     /// <summary>
@@ -32,6 +34,7 @@ public sealed partial class UniversalDownButton
     /// Where a navigation button leads from a play scene: the receptions are their floors' hubs (1 to 4), each
     /// room leads back to its reception whatever the button, and the changing room and the gym lead to each other.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public static int TargetBuildIndex(string activeScene, int temp) => activeScene switch
     {
         "0.2ITofficeRecepetionScene" => temp switch { 1 => 5, 2 => 3, 3 => 1, 4 => 4, _ => NoTarget },

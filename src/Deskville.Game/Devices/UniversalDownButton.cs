@@ -1,5 +1,7 @@
 using Deskville.Engine;
+using Deskville.Game.Common;
 using Deskville.Game.Play;
+using Deskville.Game.Saving;
 
 namespace Deskville.Game.Devices;
 
@@ -9,7 +11,7 @@ namespace Deskville.Game.Devices;
 /// a tap does. It also carries the navigation buttons' scene switch (<see cref="Previousbtn"/>) and the bin
 /// that swallows pens. A slot, component or list entry that is missing skips its part of the effect.
 /// </summary>
-public sealed partial class UniversalDownButton : Component
+public sealed partial class UniversalDownButton : Component, IPrintTray
 {
     public Node? light1;
     public Node? light2;
@@ -25,6 +27,14 @@ public sealed partial class UniversalDownButton : Component
     public AudioSource? Drumy;
     private int counter;
     private int charactercounts;
+
+    /// <summary>The tap target is grown to a finger's size; a band selector shows who will play.</summary>
+    /// <remarks>Added by this project.</remarks>
+    protected override void Start()
+    {
+        TouchTargets.Reach(GetComponent<Collider2D>());
+        if (Node.Name is "Arrow" or "ArrowFordummis") ShowChosenPlayer();
+    }
 
     /// <summary>
     /// The tap dispatch: the node's name is compared with every device name in turn, exactly and
@@ -49,8 +59,8 @@ public sealed partial class UniversalDownButton : Component
         if (name == "highbalons") HighBalloons();
         if (name == "clock") Clock();
         if (name == "LightOn") PlayDrumyAndToggleLight1();
-        if (name == "Arrow") Arrow(wrapAt: 4);
-        if (name == "ArrowFordummis") Arrow(wrapAt: 5);
+        if (name == "Arrow") Arrow(step: 1);
+        if (name == "ArrowFordummis") Arrow(step: -1);
         if (name == "StartBtn") StartBtn();
         if (name == "door1") Door();
         if (name == "fish1" || name == "fish2" || name == "fish3") Fish();

@@ -17,9 +17,11 @@ public sealed class AttacherObjects : Interactable_j
     public Color threadColor = Color.White;
     public float threadWidth = 0.03f;
     private ThreadRenderer? threadUsing;
+    /// <remarks>Added by this project.</remarks>
     private Node? threadNode;
     private Node? endPoint;
     private Vector3 initialPosition;
+    /// <remarks>Added by this project.</remarks>
     private bool started;
 
     protected override void OnEnable()
@@ -100,9 +102,11 @@ public sealed class AttacherObjects : Interactable_j
     }
 
     /// <summary>Back on a point its rotation stays and no clip plays.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected override void RestoredAtPoint(PlacingObjectData area, Node point) { }
 
     /// <summary>Let go outside the room: it glides home, as from anywhere else it may not stay.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected internal override void ComeBackWithinReach() => ResetAttacherObject();
 
     /// <summary>Sends the item home with a 0.25 s glide.</summary>

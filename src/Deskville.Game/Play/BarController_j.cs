@@ -16,6 +16,13 @@ public sealed class BarController_j : Component
     public bool isCharacterPanelOpen;
     public Node[] arrayOfStandingPoints = Array.Empty<Node>();
     public Node? characterPanelTransform_j;
+    /// <summary>The button's picture while the bar is open (its arrow pointing down, to close it).</summary>
+    /// <remarks>Added by this project.</remarks>
+    public Sprite? openTabSprite;
+    /// <remarks>Added by this project.</remarks>
+    private Sprite? closedTabSprite;
+    /// <remarks>Added by this project.</remarks>
+    private Image? tabImage;
     private Button? characterPanelButton_j;
     private Camera? myCamera;
     private SpriteRenderer? myBarRenderer;
@@ -31,18 +38,29 @@ public sealed class BarController_j : Component
     private Vector3 currentTouchPosition_j;
     private Vector3 PanelStartingPostion_j;
 
+    /// <remarks>Added by this project.</remarks>
     private readonly ItemPictures pictures = new();
+    /// <remarks>Added by this project.</remarks>
     private readonly List<AttacherObjects> attachers = new();
+    /// <remarks>Added by this project.</remarks>
     private bool opening;
+    /// <remarks>Added by this project.</remarks>
     private bool closing;
     /// <summary>The characters shrinking to the panel's size, so a pick-up can stop that.</summary>
+    /// <remarks>Added by this project.</remarks>
     private readonly List<(Node Character, TweenHandle Shrink)> fitting = new();
 
     /// <summary>True while the bar ignores the pointer: until the first opening ends, and from each closing on.</summary>
+    /// <remarks>Added by this project.</remarks>
     public bool IsIgnoringPointer => stop;
 
     /// <summary>The panel is sliding open or closed: the view moves, so the finger may not pan it.</summary>
+    /// <remarks>Added by this project.</remarks>
     public bool IsSliding => opening || closing;
+
+    /// <summary>The panel is sliding open.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public bool IsOpening => opening;
 
     protected override void Awake() => instance = this;
 
@@ -56,6 +74,8 @@ public sealed class BarController_j : Component
         {
             characterPanelButton_j = characterPanelTransform_j.GetComponent<Button>();
             characterPanelButton_j?.OnClick.AddListener(PanelButtonFunction);
+            tabImage = characterPanelTransform_j.GetComponent<Image>();
+            closedTabSprite = tabImage?.Sprite;
         }
         pictures.MoveToLayer(Node, SortingLayers.Character, PictureParts.Shown);
         ClosePanel();
@@ -200,6 +220,7 @@ public sealed class BarController_j : Component
         return best;
     }
 
+    /// <remarks>Added by this project.</remarks>
     private const float PanelScale = 0.25f;
 
     private void ScaleUpCharacter()
@@ -212,6 +233,7 @@ public sealed class BarController_j : Component
     /// A character put onto the open or opening panel shrinks to the panel's size as the others did when it
     /// opened; left at its room size it would stand out of the bar until the next opening.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public void FitOnPanel(Node character)
     {
         if (character.IsAlive() && (isCharacterPanelOpen || opening)) Fit(character);
@@ -224,6 +246,7 @@ public sealed class BarController_j : Component
     }
 
     /// <summary>Stops the shrink of a character taken off the panel: it must keep the size the finger gave it.</summary>
+    /// <remarks>Added by this project.</remarks>
     public void StopFitting(Node character)
     {
         for (int i = fitting.Count - 1; i >= 0; i--)
@@ -255,6 +278,7 @@ public sealed class BarController_j : Component
 
     public void OpenPanel()
     {
+        ShowTab(open: true);
         SetButtonInteractable(false);
         CameraMovement_j.stop = true;
         Node.SetActive(true);
@@ -279,6 +303,7 @@ public sealed class BarController_j : Component
 
     public void ClosePanel()
     {
+        ShowTab(open: false);
         SetButtonInteractable(false);
         CameraMovement_j.stop = true;
         stop = true;
@@ -301,6 +326,14 @@ public sealed class BarController_j : Component
         Node.SetActive(false);
         SetButtonInteractable(true);
         isCharacterPanelOpen = false;
+    }
+
+    /// <summary>The button's arrow points the way the bar will go: up while shut, down while open.</summary>
+    /// <remarks>Added by this project.</remarks>
+    private void ShowTab(bool open)
+    {
+        if (!tabImage.IsAlive() || openTabSprite is null) return;
+        tabImage.Sprite = open ? openTabSprite : closedTabSprite;
     }
 
     private Node? CameraNode() => myCamera.IsAlive() ? myCamera.Node : World.MainCamera?.Node;

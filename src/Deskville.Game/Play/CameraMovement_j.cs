@@ -20,7 +20,9 @@ public sealed class CameraMovement_j : Component
     private Vector3 CameraStartingPostion_j;
     public bool onTouchMove;
 
+    /// <remarks>Added by this project.</remarks>
     public float MinimumX => minimum_CameraX_j;
+    /// <remarks>Added by this project.</remarks>
     public float MaximumX => maximum_CameraX_j;
 
     protected override void OnEnable()
@@ -38,12 +40,47 @@ public sealed class CameraMovement_j : Component
     }
 
     /// <summary>Whether a world point lies inside the background's bounds: the room a child can pan over.</summary>
+    /// <remarks>Added by this project.</remarks>
     public bool RoomContains(Vector3 point)
     {
         var background = BackgroundRenderer();
         if (background is null) return true;
         var (min, max) = background.WorldBounds;
         return point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y;
+    }
+
+    /// <summary>How far beyond the room and the view a thing may stand and still count as within reach.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public const float ReachMargin = 1f;
+
+    /// <summary>
+    /// Whether a child can reach a thing at this world point: within the background's width and within its
+    /// height or the view's, by <see cref="ReachMargin"/>; without a background, anywhere.
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
+    public bool IsWithinReach(Vector3 point)
+    {
+        if (!float.IsFinite(point.X) || !float.IsFinite(point.Y)) return false;
+        var background = BackgroundRenderer();
+        if (background is null) return true;
+        var (min, max) = background.WorldBounds;
+        float bottom = min.Y, top = max.Y;
+        if (myCamera_j.IsAlive() || (myCamera_j = World.MainCamera) is not null)
+        {
+            float y = myCamera_j!.Node.Position.Y, half = myCamera_j.OrthographicSize;
+            bottom = MathF.Min(bottom, y - half);
+            top = MathF.Max(top, y + half);
+        }
+        return point.X >= min.X - ReachMargin && point.X <= max.X + ReachMargin
+            && point.Y >= bottom - ReachMargin && point.Y <= top + ReachMargin;
+    }
+
+    /// <summary>The camera's x brought within the pan's limits (as found on the first frame).</summary>
+    /// <remarks>Added by this project.</remarks>
+    public float ClampedX(float x)
+    {
+        if (!(minimum_CameraX_j <= maximum_CameraX_j)) return x;
+        return x < minimum_CameraX_j ? minimum_CameraX_j : x > maximum_CameraX_j ? maximum_CameraX_j : x;
     }
 
     private SpriteRenderer? BackgroundRenderer() => bgTransform_j.IsAlive() ? bgTransform_j.GetComponent<SpriteRenderer>() : null;
@@ -72,7 +109,7 @@ public sealed class CameraMovement_j : Component
 
     private void OnTouchBegin()
     {
-        if (stop) return;
+        if (stop || ArrangementHold.IsHeldIn(World)) return;
         currentTouchPosition_j_j = Input.Position;
         CameraStartingPostion_j = Node.Position;
         onTouchMove = true;

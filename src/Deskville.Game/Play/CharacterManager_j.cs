@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deskville.Engine;
 using Deskville.Game.Common;
+using Deskville.Game.Sound;
 
 namespace Deskville.Game.Play;
 
@@ -14,6 +15,15 @@ public sealed class CharacterManager_j : Interactable_j
     public int currentDressNumber_j;
     public bool AutoGetParts_j;
     public Node?[] arrayOfHands_j = new Node?[2];
+    /// <summary>What a person tapped (not dragged) says, a giggle.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public AudioClip? tapSound;
+    /// <remarks>Added by this project.</remarks>
+    private int greetings;
+
+    /// <summary>The states a tap plays, standing and seated, and the poses they return to.</summary>
+    /// <remarks>Added by this project.</remarks>
+    internal const string WaveState = "Wave", SeatedWaveState = "SitWave", SeatedState = "Sit", StandingState = "Idle";
 
     protected override void Start()
     {
@@ -50,12 +60,14 @@ public sealed class CharacterManager_j : Interactable_j
         MatchSortingLayer(arrayOfDress[index]);
     }
 
+    /// <remarks>Added by this project.</remarks>
     private readonly ItemPictures dressPictures = new();
 
     /// <summary>
     /// Moves between sorting layers skip hidden parts, so a dress hidden meanwhile may still be on the layer
     /// the character had then: once shown, it takes the layer the character is on now.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     private void MatchSortingLayer(Node dress)
     {
         string? layer = null;
@@ -122,15 +134,46 @@ public sealed class CharacterManager_j : Interactable_j
         if (d.clipToPlay_j is { } clip) Node.GetComponent<Animator>()?.Play(clip.Name);
     }
 
-    /// <summary>Back on a standing point: on the bar's layer at its start order, draggable while the bar is open.</summary>
+    /// <summary>
+    /// A person tapped where they are, standing or seated, waves and giggles without
+    /// moving, then takes the pose they had again.
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
+    internal void Greet()
+    {
+        if (tapSound is not null) SoundManager.instance?.PlayEffect(tapSound);
+        var animator = Node.GetComponent<Animator>();
+        if (animator is null) return;
+        string? now = animator.CurrentStateName;
+        bool seated = now is SeatedState or SeatedWaveState;
+        string wave = seated ? SeatedWaveState : WaveState;
+        if (animator.Controller?.FindState(wave) is null) return;
+        animator.Play(wave);
+        StartRoutine(BackToPose(animator, wave, seated ? SeatedState : StandingState, ++greetings));
+    }
+
+    /// <remarks>Added by this project.</remarks>
+    private IEnumerator<Wait> BackToPose(Animator animator, string wave, string pose, int greeting)
+    {
+        yield return Wait.Seconds(animator.CurrentState?.Clip.Length ?? 0f);
+        // Lifted, seated elsewhere or tapped again meanwhile: that pose stands.
+        if (greeting != greetings || !animator.IsAlive() || animator.CurrentStateName != wave) yield break;
+        animator.Play(pose);
+    }
+
+    /// <summary>
+    /// Back on a standing point, at the order and layer it was saved with (the bar gave them), fitted to the
+    /// panel; it can be taken when it could be at the save or when the bar is open now (a closed bar's people
+    /// cannot be reached whatever their flag).
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public override void SettleWhereRestored()
     {
         var parent = Node.Parent;
         var bar = BarController_j.instance;
         if (parent is not null && IsStandingPoint(parent) && bar is not null)
         {
-            ChangeMySortingOrderAccordingToPlace(initSortingOrder, SortingLayers.Character);
-            isAllowToDrag = bar.isCharacterPanelOpen;
+            isAllowToDrag = isAllowToDrag || bar.isCharacterPanelOpen;
             bar.FitOnPanel(Node);
             return;
         }
@@ -138,16 +181,22 @@ public sealed class CharacterManager_j : Interactable_j
     }
 
     /// <summary>Seated or held as before: the area's clip on the character's own animator, its rotation kept.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected override void RestoredAtPoint(PlacingObjectData area, Node point)
     {
         if (area.clipToPlay_j is { } clip) Node.GetComponent<Animator>()?.Play(clip.Name);
     }
 
     /// <summary>Let go outside the room: back where it was taken from, else into the bar.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected internal override void ComeBackWithinReach()
     {
         if (!ReturnToPickUpPlace()) ResetMyCharacter();
     }
+
+    /// <summary>Home for a person is the character bar.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public override void ComeHomeRestored() => ResetMyCharacter();
 
     /// <summary>Back into the character bar at once, at the nearest free standing point.</summary>
     private void ResetMyCharacter()

@@ -91,6 +91,7 @@ public sealed class ClothAttacherObjects : Interactable_j
     }
 
     /// <summary>Back on a point its rotation stays; the area's clip plays on the garment's own animator.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected override void RestoredAtPoint(PlacingObjectData area, Node point)
     {
         if (area.clipToPlay_j is { } clip) Node.GetComponent<Animator>()?.Play(clip.Name);
@@ -98,12 +99,45 @@ public sealed class ClothAttacherObjects : Interactable_j
 
     private void ChangeDress(CharacterManager_j c)
     {
+        if (c.currentDressNumber_j == currentIndexHolding)
+        {
+            AlreadyWorn(c);
+            return;
+        }
         (c.currentDressNumber_j, currentIndexHolding) = (currentIndexHolding, c.currentDressNumber_j);
         c.ChangeMyDressTo(c.currentDressNumber_j);
         if (mySpriteRenderer.IsAlive() && currentIndexHolding >= 0 && currentIndexHolding < arrayOfFoldedTextures.Length)
             mySpriteRenderer.Sprite = arrayOfFoldedTextures[currentIndexHolding];
         GoToGround();
     }
+
+    /// <summary>
+    /// Stands for dress <paramref name="index"/> again and shows it folded; false (nothing changed) for a dress
+    /// it has no folded picture of. The saver brings back what it stood for.
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
+    public bool HoldDress(int index)
+    {
+        if (index < 0 || index >= arrayOfFoldedTextures.Length) return false;
+        currentIndexHolding = index;
+        var renderer = mySpriteRenderer.IsAlive() ? mySpriteRenderer : Node.GetComponent<SpriteRenderer>();
+        if (renderer is not null) renderer.Sprite = arrayOfFoldedTextures[index];
+        return true;
+    }
+
+    /// <summary>
+    /// Let go on someone who wears that very dress, the garment does not just drop as if
+    /// nothing were there: the person waves and giggles and the garment bounces off them to the floor.
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
+    private void AlreadyWorn(CharacterManager_j c)
+    {
+        c.Greet();
+        Node.MoveYTo(Node.Position.Y + BounceHeight, BounceSeconds).OnComplete(GoToGround);
+    }
+
+    /// <remarks>Added by this project.</remarks>
+    private const float BounceHeight = 0.35f, BounceSeconds = 0.15f;
 
     /// <summary>Falls to the height of the nearest "Ground" node, then depth-sorts.</summary>
     public void GoToGround() => FallToTheGround();

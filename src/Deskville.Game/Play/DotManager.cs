@@ -4,14 +4,22 @@ using Deskville.Engine;
 namespace Deskville.Game.Play;
 
 /// <summary>
-/// Draws with a pen on the sticky pad: in a press, the frame the pen's tip first lies on the pad starts a red
-/// stroke (a copy of <see cref="dot"/>, a child of the pad), and every later frame of that press adds the
-/// tip's position to it, on or off the pad. Each stroke is drawn above the ones before it. The drag controller
-/// points <see cref="pointerToPoint"/> at the tip of the pen it picks up.
+/// Draws with a pen on the sticky pad: in a press, the frame the pen's tip first lies on the pad starts a
+/// stroke in the pen's colour (a copy of <see cref="dot"/>, a child of the pad), and every later frame of that
+/// press adds the tip's position to it, on or off the pad. Each stroke is drawn above the ones before it. The
+/// drag controller points <see cref="pointerToPoint"/> at the tip of the pen it picks up.
 /// </summary>
 public sealed class DotManager : Component
 {
+    /// <remarks>Added by this project.</remarks>
     private static readonly Color StrokeColor = new(1f, 0f, 0f, 1f);
+
+    /// <summary>The ink of the pen tagged "pen"; every pen drew red before, whatever its colour.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public Color penColor = StrokeColor;
+    /// <summary>The ink of the pen tagged "pen2".</summary>
+    /// <remarks>Added by this project.</remarks>
+    public Color pen2Color = StrokeColor;
 
     public static DotManager? instance;
 
@@ -27,7 +35,53 @@ public sealed class DotManager : Component
     /// <summary>The sorting order of the next stroke.</summary>
     public int currentSortingOrder = 10;
 
+    /// <remarks>Added by this project.</remarks>
+    private readonly List<Node> strokes = new();
+
     protected override void Awake() => instance = this;
+
+    /// <summary>The strokes on the pad, oldest first. The saver keeps them.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public IReadOnlyList<Node> Strokes
+    {
+        get
+        {
+            strokes.RemoveAll(s => !s.IsAlive());
+            return strokes;
+        }
+    }
+
+    /// <summary>
+    /// Puts a kept stroke back on the pad: a copy of the template with these points (in the line's own space),
+    /// this colour and drawing order; later strokes are drawn above it. Returns false when there is no template
+    /// or pad to draw it with. The saver restores the pad's strokes.
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
+    public bool RestoreStroke(ReadOnlySpan<Vector3> points, Color color, int sortingOrder)
+    {
+        if (!dot.IsAlive() || !stickypad.IsAlive()) return false;
+        var node = World.Instantiate(dot, stickypad.Node);
+        node.LocalPosition = Vector3.Zero;
+        var own = OwnMaterialOf(node.GetComponent<Renderer>());
+        if (own is not null) own.Color = color;
+        strokes.Add(node);
+        if (node.GetComponent<LineRenderer>() is { } line)
+        {
+            line.SetPositions(points);
+            line.SortingOrder = sortingOrder;
+        }
+        if (sortingOrder >= currentSortingOrder) currentSortingOrder = sortingOrder == int.MaxValue ? sortingOrder : sortingOrder + 1;
+        return true;
+    }
+
+    /// <summary>The colour a stroke is drawn in: its own material's.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public static Color ColorOf(Node stroke) => stroke.GetComponent<Renderer>() switch
+    {
+        LineRenderer { Material: { } m } => m.Color,
+        SpriteDrawing { Material: { } m } => m.Color,
+        _ => StrokeColor,
+    };
 
     protected override void Update()
     {
@@ -63,10 +117,11 @@ public sealed class DotManager : Component
         dotGenerated = true;
         if (!dot.IsAlive()) return;
         currentDot = World.Instantiate(dot, stickypad!.Node);
+        strokes.Add(currentDot);
         currentDot.LocalPosition = Vector3.Zero;
         var renderer = currentDot.GetComponent<Renderer>();
         var own = OwnMaterialOf(renderer);
-        if (own is not null) own.Color = StrokeColor;
+        if (own is not null) own.Color = InkOf(pointerToPoint);
         currentLine = currentDot.GetComponent<LineRenderer>();
         if (currentLine is null) return;
         currentLine.PositionCount = 1;
@@ -74,6 +129,10 @@ public sealed class DotManager : Component
         currentLine.SortingOrder = currentSortingOrder;
         currentSortingOrder++;
     }
+
+    /// <summary>The ink of the pen whose tip <paramref name="tip"/> is.</summary>
+    /// <remarks>Added by this project.</remarks>
+    private Color InkOf(Node? tip) => tip?.Parent?.Tag == "pen2" ? pen2Color : penColor;
 
     /// <summary>One more point at the tip, also when the tip has not moved.</summary>
     private void AddPoint(Vector3 tipPosition)
@@ -102,6 +161,10 @@ public sealed class DotManager : Component
                 return null;
         }
     }
+
+    /// <summary>Ends the stroke being drawn, as lifting the finger does. The scene comes to rest before a save.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public void EndStroke() => OnTouchEnded();
 
     private void OnTouchEnded()
     {

@@ -21,6 +21,7 @@ public sealed class DragOBj : Component
     [DataField] private float itemYvalue;
 
     /// <summary>Half the allowed rectangle's width and height around <see cref="bgTransform"/>.</summary>
+    /// <remarks>Added by this project.</remarks>
     public Vector2 AllowedHalfSize
     {
         get => new(itemXvalue, itemYvalue);

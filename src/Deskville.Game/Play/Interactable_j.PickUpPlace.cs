@@ -6,16 +6,25 @@ namespace Deskville.Game.Play;
 public partial class Interactable_j
 {
     // Where the finger last took the item from at rest: a tap, or a throw out of the room, puts it back there.
+    /// <remarks>Added by this project.</remarks>
     private bool hasPickUpPlace;
+    /// <remarks>Added by this project.</remarks>
     private Node? pickUpParent;
+    /// <remarks>Added by this project.</remarks>
     private Vector3 pickUpLocalPosition;
+    /// <remarks>Added by this project.</remarks>
     private Quaternion pickUpLocalRotation;
+    /// <remarks>Added by this project.</remarks>
     private Vector3 pickUpLocalScale;
+    /// <remarks>Added by this project.</remarks>
     private readonly List<SpriteDrawing> pickUpDrawings = new();
+    /// <remarks>Added by this project.</remarks>
     private readonly List<string> pickUpLayers = new();
+    /// <remarks>Added by this project.</remarks>
     private string? pickUpClip;
 
     /// <summary>Records the item's place and drawing layers; called by the drag controller just before it lifts the item.</summary>
+    /// <remarks>Added by this project.</remarks>
     internal void RememberPickUpPlace()
     {
         hasPickUpPlace = true;
@@ -31,6 +40,7 @@ public partial class Interactable_j
     }
 
     /// <summary>Taken while on the move: there is no place of rest to go back to.</summary>
+    /// <remarks>Added by this project.</remarks>
     internal void ForgetPickUpPlace()
     {
         hasPickUpPlace = false;
@@ -41,6 +51,7 @@ public partial class Interactable_j
     /// Puts the item back exactly where the finger took it from. Fails (and changes nothing) when there is no
     /// such place any more: its parent is gone, or it is a point that another thing has taken meanwhile.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     internal bool ReturnToPickUpPlace()
     {
         if (!hasPickUpPlace) return false;
@@ -57,14 +68,15 @@ public partial class Interactable_j
         return true;
     }
 
-    /// <summary>A point of one of the item's areas, or a standing point of the bar, that holds something else now.</summary>
+    /// <summary>A place of one thing at a time (a point of one of the item's areas, a bar point for a person) that holds something else now.</summary>
     private bool IsTakenPlace(Node parent)
-        => parent.ChildCount > 0 && ((FindAcceptingPlace(parent, out _, out bool isPoint) && isPoint) || IsStandingPoint(parent));
+        => parent.ChildCount > 0 && PlaceOf(parent, out _) is HangingPlace.Point or HangingPlace.StandingPoint;
 
     /// <summary>
     /// The item was let go where a child could not reach it (outside the room): back where it was taken
     /// from, or home when that place is gone.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     protected internal virtual void ComeBackWithinReach()
     {
         if (!ReturnToPickUpPlace()) ResetMe();

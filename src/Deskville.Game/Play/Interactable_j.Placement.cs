@@ -6,12 +6,17 @@ namespace Deskville.Game.Play;
 
 public partial class Interactable_j
 {
+    /// <remarks>Added by this project.</remarks>
     internal const string InsideAreaLog = "Object is dragged inside an area";
+    /// <remarks>Added by this project.</remarks>
     internal const string RaycastAreaLog = "We raycasted and get an area with points or nor..";
 
+    /// <remarks>Added by this project.</remarks>
     private const float OccupiedScore = 100f;
 
+    /// <remarks>Added by this project.</remarks>
     private readonly List<Collider2D> overlaps = new();
+    /// <remarks>Added by this project.</remarks>
     private readonly List<RaycastHit2D> hits = new();
 
     /// <summary>
@@ -76,9 +81,13 @@ public partial class Interactable_j
     /// holding it, in order, writes <paramref name="logLine"/> and, when the area has points, takes the nearest
     /// free one; a full area passes on to the next index unless <paramref name="fullEndsSearch"/>.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     protected AreaMatch MatchAcceptingArea(Collider2D collider, PlacingObjectData area, string logLine, out int point, bool fullEndsSearch = false)
     {
         point = -1;
+        // Added by this project: a hand reaching out beyond the room (someone standing at its very edge) takes
+        // nothing, or it would hold the thing where no finger can get at it.
+        if (IsAcceptedHand(collider) && !HoldsWithinTheRoom(area)) return AreaMatch.NotAccepted;
         bool accepted = false;
         for (int j = 0; j < arrayOfAreasToCollideWith.Length; j++)
         {
@@ -94,6 +103,7 @@ public partial class Interactable_j
     }
 
     /// <summary>The width of the world bounds of the sprite renderer on the item's own node (0 without one).</summary>
+    /// <remarks>Added by this project.</remarks>
     protected float OwnSpriteWidth()
     {
         var renderer = Node.GetComponent<SpriteRenderer>();
@@ -102,15 +112,73 @@ public partial class Interactable_j
         return max.X - min.X;
     }
 
-    /// <summary>Fills the overlap list with every collider overlapping the circle, on the default layers.</summary>
+    /// <summary>
+    /// Fills the overlap list with every collider overlapping the circle, on the default layers, front-most
+    /// first; a person's hand that accepts this item is put before everything else.
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
     protected List<Collider2D> OverlapAt(Vector2 p, float radius)
     {
         overlaps.Clear();
         World.Physics.OverlapCircleAll(p, radius, overlaps);
+        HandsFirst(overlaps);
         return overlaps;
     }
 
+    /// <summary>
+    /// A hand lying over a table, a sofa or a bench is where a child means to put a
+    /// thing let go on it, even where the piece is drawn in front of the person (a desk before the one sitting
+    /// at it, whose hands show above its top). The nearest hand comes first; the rest keep their order.
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
+    private void HandsFirst(List<Collider2D> found)
+    {
+        var at = new Vector2(Node.Position.X, Node.Position.Y);
+        int front = 0;
+        for (int i = 0; i < found.Count; i++)
+        {
+            var collider = found[i];
+            if (!IsAcceptedHand(collider)) continue;
+            float distance = DistanceToCentre(collider, at);
+            int j = i;
+            for (; j > front; j--) found[j] = found[j - 1];
+            for (; j > 0 && DistanceToCentre(found[j - 1], at) > distance; j--) found[j] = found[j - 1];
+            found[j] = collider;
+            front++;
+        }
+    }
+
+    /// <summary>Whether every point of the area lies inside the room the view can pan over.</summary>
+    /// <remarks>Added by this project.</remarks>
+    private bool HoldsWithinTheRoom(PlacingObjectData area)
+    {
+        var room = World.MainCamera?.Node.GetComponent<CameraMovement_j>();
+        if (room is null) return true;
+        foreach (var point in area.arrayOfPoints_j)
+            if (point.IsAlive() && !room.RoomContains(point.Position)) return false;
+        return room.RoomContains(area.Node.Position);
+    }
+
+    /// <remarks>Added by this project.</remarks>
+    private static float DistanceToCentre(Collider2D collider, Vector2 at)
+    {
+        var bounds = collider.Bounds;
+        return Vector2.Distance((bounds.Min + bounds.Max) * 0.5f, at);
+    }
+
+    /// <remarks>Added by this project.</remarks>
+    private bool IsAcceptedHand(Collider2D collider)
+    {
+        if (Array.IndexOf(arrayOfAreasToCollideWith, collider) < 0) return false;
+        var area = collider.Node;
+        if (area.GetComponent<PlacingObjectData>() is null || area.IsChildOf(Node)) return false;
+        for (var n = area.Parent; n is not null; n = n.Parent)
+            if (n.GetComponent<CharacterManager_j>() is not null) return true;
+        return false;
+    }
+
     /// <summary>Fills the hit list with every hit of an unlimited ray straight down, nearest first.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected List<RaycastHit2D> RaycastDownFrom(Vector2 p)
     {
         hits.Clear();
@@ -136,6 +204,7 @@ public partial class Interactable_j
     }
 
     /// <summary>Becomes the area's child where it lies, at its start scale and the area's order.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected void AttachWhereDropped(PlacingObjectData d)
     {
         Node.SetParent(d.Node);
@@ -144,6 +213,7 @@ public partial class Interactable_j
     }
 
     /// <summary>Attaches where dropped, then slides down in 0.5 s to the area node's height, at z 0.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected void AttachAndDrop(PlacingObjectData d)
     {
         AttachWhereDropped(d);
@@ -151,6 +221,7 @@ public partial class Interactable_j
     }
 
     /// <summary>Falls in 0.5 s to the height of the nearest "Ground" node, then depth-sorts.</summary>
+    /// <remarks>Added by this project.</remarks>
     protected void FallToTheGround()
     {
         var ground = NearestGround();
@@ -158,6 +229,7 @@ public partial class Interactable_j
         Node.MoveYTo(ground.Position.Y, 0.5f).OnComplete(ChangeMySortingOrder);
     }
 
+    /// <remarks>Added by this project.</remarks>
     private readonly List<Node> groundNodes = new();
 
     private Node? NearestGround()

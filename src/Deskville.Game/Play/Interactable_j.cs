@@ -22,7 +22,9 @@ public partial class Interactable_j : Component
     protected int initSortingOrder;
     protected bool initAllowToDrag;
 
+    /// <remarks>Added by this project.</remarks>
     private readonly ItemPictures pictures = new();
+    /// <remarks>Added by this project.</remarks>
     private readonly List<Collider2D> nearby = new();
 
     protected override void Awake()
@@ -40,6 +42,8 @@ public partial class Interactable_j : Component
         originalRotation = Node.LocalRotation;
         initAllowToDrag = isAllowToDrag;
         initSortingOrder = GetLowesetSortingOrder();
+        // Added by this project: a target a small finger can hit.
+        TouchTargets.Reach(GetComponent<Collider2D>());
     }
 
     public int GetLowesetSortingOrder() => SortingOrderBound(lowest: true);

@@ -10,7 +10,8 @@ namespace Deskville.Game.Play;
 /// (keeping the offset, clamped in height), and settles it 0.1 s after the release.
 /// <para>Each release settles the item it let go of, once, unless the character bar took it meanwhile: a
 /// press within those 0.1 s takes a new item without settling or stealing that one. A tap that leaves a
-/// thing at rest, and a thing let go outside the room, go back where the finger took them from.</para>
+/// thing at rest, and a thing let go outside the room, go back where the finger took them from; a person
+/// tapped so also waves and giggles.</para>
 /// </summary>
 public sealed class ItemDraging_j : Component
 {
@@ -22,17 +23,24 @@ public sealed class ItemDraging_j : Component
     private Vector3 curScreenPoint;
     private Vector3 curPosition;
 
+    /// <remarks>Added by this project.</remarks>
     private readonly ItemPictures pictures = new();
 
     /// <summary>Counts pick-ups: a release's settling knows whether a later press took over.</summary>
+    /// <remarks>Added by this project.</remarks>
     private int grabCount;
     /// <summary>Released items still to be settled whose press was followed by another pick-up.</summary>
+    /// <remarks>Added by this project.</remarks>
     private readonly List<Node> letGo = new();
+    /// <remarks>Added by this project.</remarks>
     private Vector2 pressScreenPosition;
+    /// <remarks>Added by this project.</remarks>
     private bool movedSincePress;
+    /// <remarks>Added by this project.</remarks>
     private bool takenFromRest;
 
     /// <summary>How far the finger may wander, in screen pixels, for a press and release to count as a tap.</summary>
+    /// <remarks>Added by this project.</remarks>
     public const float TapSlop = 12f;
 
     protected override void Start() => myCamera = World.MainCamera;
@@ -47,6 +55,7 @@ public sealed class ItemDraging_j : Component
         else if (Input.Held) OnTouchMoved();
     }
 
+    /// <remarks>Added by this project.</remarks>
     private Camera? CurrentCamera => myCamera.IsAlive() ? myCamera : myCamera = World.MainCamera;
 
     private void OnTouchBegin()
@@ -55,14 +64,16 @@ public sealed class ItemDraging_j : Component
         if (camera is null) return;
         var p = camera.ScreenToWorld(Input.Position);
         location = new Vector3(p.X, p.Y, 0f);
-        var hit = World.Physics.Raycast(new Vector2(p.X, p.Y), Vector2.Zero, 10f, interactableLayer);
-        if (hit.Collider is null) return;
-        var item = hit.Collider.Node.GetComponent<Interactable_j>();
+        // Until the saved arrangement is back, a thing taken now would jump back when it comes.
+        if (ArrangementHold.IsHeldIn(World)) return;
+        var picked = PickAt(new Vector2(p.X, p.Y), camera);
+        if (picked is null) return;
+        var item = picked.Node.GetComponent<Interactable_j>();
         if (item is null || !item.isAllowToDrag) return;
 
         SoundManager.instance?.PlayEffect(SoundManager.instance.buttonClick);
         CameraMovement_j.stop = true;
-        var node = hit.Collider.Node;
+        var node = picked.Node;
         // An item released less than 0.1 s ago and not taken by the bar still waits for its settling.
         if (selectedItem_j.IsAlive() && selectedItem_j != node && !letGo.Contains(selectedItem_j)) letGo.Add(selectedItem_j);
         // Taken again before its settling, while it still glides or falls into a place, or out of the hand of
@@ -90,6 +101,59 @@ public sealed class ItemDraging_j : Component
             if (clips is { Count: > 1 }) animator.Play(clips[1].Name);
         }
     }
+
+    /// <summary>
+    /// What a press at <paramref name="p"/> takes: the front-most collider under it (or, beside every shape, whose
+    /// touch box is under it), with two additions of this project. A person's box is wide, and a thing lying on the seat they sit on, or in
+    /// front of them, is what the finger is on when the press is on the thing too: it is taken rather than the
+    /// person. A press on nothing within <see cref="NearMissPixels"/> of a thing takes that thing.
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
+    private Collider2D? PickAt(Vector2 p, Camera camera)
+    {
+        var hit = World.Physics.PickPoint(p, interactableLayer);
+        if (hit is null)
+        {
+            float radius = NearMissPixels * 2f * camera.OrthographicSize / World.Screen.Height;
+            hit = World.Physics.OverlapCircle(p, radius, interactableLayer);
+            return hit is not null && hit.Node.GetComponent<Interactable_j>() is not null ? hit : null;
+        }
+        if (hit.Node.GetComponent<CharacterManager_j>() is not { } person) return hit;
+        pressed.Clear();
+        World.Physics.OverlapPointAll(p, pressed, interactableLayer);
+        var lowest = LowestRenderer(person.Node);
+        foreach (var other in pressed)
+        {
+            if (other == hit || other.Node.GetComponent<Interactable_j>() is not { isAllowToDrag: true } thing) continue;
+            if (thing is CharacterManager_j) continue;
+            var drawn = LowestRenderer(thing.Node);
+            if (lowest is null || drawn is null || Renderer.CompareDrawOrder(drawn, lowest) >= 0 || SameOrder(drawn, lowest)) return other;
+        }
+        return hit;
+    }
+
+    /// <remarks>Added by this project.</remarks>
+    private static bool SameOrder(Renderer a, Renderer b) => a.SortingLayerIndex == b.SortingLayerIndex && a.SortingOrder == b.SortingOrder;
+
+    /// <remarks>Added by this project.</remarks>
+    private Renderer? LowestRenderer(Node node)
+    {
+        drawn.Clear();
+        node.GetComponentsInChildren(drawn);
+        Renderer? lowest = null;
+        foreach (var r in drawn)
+            if (lowest is null || Renderer.CompareDrawOrder(r, lowest) < 0) lowest = r;
+        return lowest;
+    }
+
+    /// <summary>How far beside a thing, in screen pixels, a press still takes it rather than panning the room.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public const float NearMissPixels = 10f;
+
+    /// <remarks>Added by this project.</remarks>
+    private readonly List<Collider2D> pressed = new();
+    /// <remarks>Added by this project.</remarks>
+    private readonly List<Renderer> drawn = new();
 
     /// <summary>Drawn on the held things' layer: it, or what holds it, was lifted and has not been settled since.</summary>
     private static bool IsLifted(Node node)
@@ -155,7 +219,11 @@ public sealed class ItemDraging_j : Component
             return;
         }
         // A tap on a thing at rest leaves it where it was: settling anew could find it another place.
-        if (wasTap && item.ReturnToPickUpPlace()) return;
+        if (wasTap && item.ReturnToPickUpPlace())
+        {
+            if (item is CharacterManager_j person) person.Greet();
+            return;
+        }
         item.InteractedWith();
     }
 
@@ -178,6 +246,7 @@ public sealed class ItemDraging_j : Component
     /// Settles at once whatever the finger holds or has just let go of, as its release would; the scene's
     /// state is about to be saved and nothing may stay in the finger's hands.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public void LetGoOfEverything()
     {
         for (int i = 0; i < letGo.Count; i++)

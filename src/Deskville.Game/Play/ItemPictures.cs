@@ -17,8 +17,7 @@ public enum PictureParts
 /// rule that moves them onto a sorting layer as a whole. Each call names which parts move
 /// (<see cref="PictureParts"/>): picking up and the bar take the shown parts, the item's own placement takes
 /// hidden parts too, and a character brings a dress it shows again onto its layer
-/// (<see cref="CharacterManager_j"/>). Added by this project: the three moves and that repair shared one
-/// rule written apart.
+/// (<see cref="CharacterManager_j"/>).
 /// </summary>
 internal sealed class ItemPictures
 {

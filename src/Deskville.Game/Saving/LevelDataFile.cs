@@ -57,10 +57,27 @@ public static class LevelDataFile
 
     /// <summary>
     /// What makes a record read from a file nonsense whatever scene it is for: a position or the camera's x that
-    /// is not a finite number within a million units, a parent link outside the record's own list of links, or links that make a node
+    /// is not a finite number within a million units, a parent link that is no index, or links that make a node
     /// its own ancestor. Null when there is nothing of the kind. One line.
     /// </summary>
     public static string? ProblemOf(MyLevelData data) => LevelDataFit.ProblemOf(data);
+
+    /// <summary>
+    /// What the game repairs when it puts the record back, whatever the scene, one line each: items saved hidden
+    /// or not draggable are shown and made draggable again unless their scene builds them so (or a shut locker
+    /// holds them). Places out of the room's reach also go home, which only the scene can tell.
+    /// </summary>
+    public static IEnumerable<string> RepairsOf(MyLevelData data)
+    {
+        int saved = LevelDataFit.SavedItemCount(data);
+        for (int i = 0; i < saved; i++)
+        {
+            if (!data.arrayOfActiveStatus[i])
+                yield return $"item {i} is saved hidden: it is shown again unless its scene builds it hidden.";
+            if (!data.arrayOfIsAllowToDrag[i])
+                yield return $"item {i} is saved not draggable: it can be taken again unless its scene builds it so or a shut locker holds it.";
+        }
+    }
 
     /// <summary>The record as indented JSON with the record's field names, for inspecting saves.</summary>
     public static string ToJson(MyLevelData data) => LevelDataJson.ToJson(data);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Deskville.Engine;
 using Deskville.Game.Play;
 
@@ -12,34 +13,42 @@ namespace Deskville.Game.Saving;
 /// </summary>
 internal static class LevelDataFit
 {
-    private const int MaxQuotedLength = 60;
-
     // No scene reaches a million units from anything; beyond that a finite number can overflow to infinity once
     // scaled by the nodes above it.
     private const float MaxCoordinate = 1_000_000f;
 
-    /// <summary>Problems a record has whatever scene it is for; its links index its own list of links.</summary>
+    /// <summary>
+    /// Problems a record has whatever scene it is for, checked as the restore checks them: the numbers of the
+    /// items it holds state for (entries past the shortest per-item array are never read), and links that are
+    /// no index or make an entry its own ancestor (an entry no link moves counts as at the top). A link list
+    /// shorter than the scene's node list is fine: its indices are the scene's, not the list's.
+    /// </summary>
     public static string? ProblemOf(MyLevelData data)
     {
         ArgumentNullException.ThrowIfNull(data);
         if (!IsInRange(data.CameraX)) return OutOfRange(nameof(MyLevelData.CameraX), data.CameraX);
-        if (FirstOutOfRange(data.arrayOfPositionsX, nameof(MyLevelData.arrayOfPositionsX), data.arrayOfPositionsX.Length) is { } x) return x;
-        if (FirstOutOfRange(data.arrayOfPositionsY, nameof(MyLevelData.arrayOfPositionsY), data.arrayOfPositionsY.Length) is { } y) return y;
-        if (FirstOutOfRange(data.arrayOfPositionsZ, nameof(MyLevelData.arrayOfPositionsZ), data.arrayOfPositionsZ.Length) is { } z) return z;
+        int saved = SavedItemCount(data);
+        if (FirstOutOfRange(data.arrayOfPositionsX, nameof(MyLevelData.arrayOfPositionsX), saved) is { } x) return x;
+        if (FirstOutOfRange(data.arrayOfPositionsY, nameof(MyLevelData.arrayOfPositionsY), saved) is { } y) return y;
+        if (FirstOutOfRange(data.arrayOfPositionsZ, nameof(MyLevelData.arrayOfPositionsZ), Math.Min(saved, data.arrayOfPositionsZ.Length)) is { } z) return z;
 
+        // Which scene the record is for is not known here: any index may be one of its listed nodes.
         var links = data.arrayOfStructure;
-        int count = links.Length;
-        var parents = new int[count];
-        Array.Fill(parents, -1);
-        for (int k = 0; k < count; k++)
+        var entries = new Dictionary<int, StrongBox<int>>();
+        StrongBox<int> Entry(int index) => entries.TryGetValue(index, out var box) ? box : entries[index] = new StrongBox<int>(index);
+        var parents = new Dictionary<StrongBox<int>, StrongBox<int>?>();
+        var starts = new List<StrongBox<int>>();
+        for (int k = 0; k < links.Length; k++)
         {
             var link = links[k];
-            if (link.childIndex < 0 || link.childIndex >= count || link.parentIndex < -1 || link.parentIndex >= count)
-                return $"{nameof(MyLevelData.arrayOfStructure)}[{k}] links entry {link.childIndex} under {link.parentIndex}, outside its {count} entries.";
-            parents[link.childIndex] = link.parentIndex;
+            if (link.childIndex < 0 || link.parentIndex < -1)
+                return $"{nameof(MyLevelData.arrayOfStructure)}[{k}] links entry {link.childIndex} under {link.parentIndex}, which is no entry.";
+            var child = Entry(link.childIndex);
+            if (!parents.ContainsKey(child)) starts.Add(child);
+            parents[child] = link.parentIndex == -1 ? null : Entry(link.parentIndex);
         }
-        int looped = FirstInLoop(parents);
-        return looped < 0 ? null : $"{nameof(MyLevelData.arrayOfStructure)} makes entry {looped} its own ancestor.";
+        var looped = Loops.FirstInLoop(starts, e => parents.TryGetValue(e, out var p) ? p : null);
+        return looped is null ? null : $"{nameof(MyLevelData.arrayOfStructure)} makes entry {looped.Value} its own ancestor.";
     }
 
     /// <summary>
@@ -53,52 +62,17 @@ internal static class LevelDataFit
     /// <param name="builtParents">Where each listed node hung when the scene was built; a node missing from it is taken as it hangs now.</param>
     /// <param name="restoredItems">How many of the scene's items the record holds state for.</param>
     public static string? ProblemFor(MyLevelData data, int restoredItems, IReadOnlyList<Interactable_j> items, IReadOnlyList<Node> nodes,
-        IReadOnlyDictionary<Node, Node?> builtParents, IReadOnlyList<Node> barPoints, SortingLayerTable sortingLayers)
+        IReadOnlyDictionary<Node, Node?> builtParents, SortingLayerTable sortingLayers)
     {
         if (!IsInRange(data.CameraX)) return OutOfRange(nameof(MyLevelData.CameraX), data.CameraX);
 
-        var itemOfNode = new Dictionary<Node, int>();
-        for (int i = items.Count - 1; i >= 0; i--)
-            if (items[i].IsAlive()) itemOfNode[items[i].Node] = i;
         for (int i = 0; i < restoredItems; i++)
         {
             if (!items[i].IsAlive()) continue;
             if (ItemProblem(data, i, sortingLayers) is { } problem) return problem;
         }
 
-        var listed = new HashSet<Node>();
-        foreach (var node in nodes) if (node is not null) listed.Add(node);
-        var resulting = new Dictionary<Node, Node?>();
-        var order = new List<Node>();
-        var links = data.arrayOfStructure;
-        for (int k = 0; k < links.Length; k++)
-        {
-            var link = links[k];
-            if (link.childIndex < 0 || link.childIndex >= nodes.Count || link.parentIndex < -1 || link.parentIndex >= nodes.Count)
-                return $"link {k} ({link.childIndex} under {link.parentIndex}) is outside the scene's {nodes.Count} listed nodes.";
-            var child = nodes[link.childIndex];
-            var parent = link.parentIndex == -1 ? null : nodes[link.parentIndex];
-            if (!child.IsAlive() || (parent is not null && !parent.IsAlive())) continue;
-            var built = builtParents.TryGetValue(child, out var b) ? b : child.Parent;
-            if (itemOfNode.TryGetValue(child, out int item))
-            {
-                if (!CanHangUnder(items[item], parent, built, barPoints))
-                    return $"link {k} would hang {Quote(child)} under {Quote(parent)}, where it is never put.";
-                if (item >= restoredItems) continue;
-            }
-            else
-            {
-                var kept = built is not null && listed.Contains(built) ? built : null;
-                if (parent != kept)
-                    return $"link {k} would move {Quote(child)} from under {Quote(kept)} to under {Quote(parent)}; only saved items move.";
-            }
-            if (!resulting.ContainsKey(child)) order.Add(child);
-            resulting[child] = parent;
-        }
-
-        if (FirstInLoop(order, resulting) is { } looped)
-            return $"the links would make {Quote(looped)} its own ancestor.";
-        return null;
+        return SavedParentPlan.Make(data, restoredItems, items, nodes, builtParents, out string? linkProblem) is null ? linkProblem : null;
     }
 
     /// <summary>Saved items whose state the record holds: the per-item arrays read back may differ in length (z is never read).</summary>
@@ -114,67 +88,8 @@ internal static class LevelDataFit
             return OutOfRange($"{nameof(MyLevelData.arrayOfPositionsZ)}[{i}]", data.arrayOfPositionsZ[i]);
         string? layer = data.arrayOfSortingLayerName[i];
         if (layer is not null && !sortingLayers.Exists(layer))
-            return $"{nameof(MyLevelData.arrayOfSortingLayerName)}[{i}] is {Quote(layer)}, which is no sorting layer.";
+            return $"{nameof(MyLevelData.arrayOfSortingLayerName)}[{i}] is {Names.Quote(layer)}, which is no sorting layer.";
         return null;
-    }
-
-    private static bool CanHangUnder(Interactable_j item, Node? parent, Node? built, IReadOnlyList<Node> barPoints)
-    {
-        if (parent is null || parent == built) return true;
-        foreach (var collider in item.arrayOfAreasToCollideWith)
-        {
-            if (!collider.IsAlive()) continue;
-            var area = collider.Node.GetComponent<PlacingObjectData>();
-            if (area is null) continue;
-            if (area.Node == parent || Array.IndexOf(area.arrayOfPoints_j, parent) >= 0) return true;
-        }
-        if (item is CharacterManager_j)
-            foreach (var point in barPoints)
-                if (point == parent) return true;
-        return false;
-    }
-
-    /// <summary>
-    /// A node that is its own ancestor once the links are applied, or null: parents are followed up from each
-    /// moved node, the resulting ones for nodes the links move and the present ones for the rest.
-    /// </summary>
-    private static Node? FirstInLoop(List<Node> moved, Dictionary<Node, Node?> resulting)
-    {
-        var reachTop = new HashSet<Node>();
-        var walk = new HashSet<Node>();
-        foreach (var start in moved)
-        {
-            walk.Clear();
-            for (Node? node = start; node is not null && !reachTop.Contains(node);
-                 node = resulting.TryGetValue(node, out var parent) ? parent : node.Parent)
-            {
-                if (!walk.Add(node)) return node;
-            }
-            reachTop.UnionWith(walk);
-        }
-        return null;
-    }
-
-    /// <summary>The first entry of a parent table that is its own ancestor, or −1.</summary>
-    private static int FirstInLoop(int[] parents)
-    {
-        // 0: not seen; 1: on the walk in hand; 2: known to reach the top.
-        var state = new byte[parents.Length];
-        var walk = new List<int>();
-        for (int start = 0; start < parents.Length; start++)
-        {
-            walk.Clear();
-            int at = start;
-            while (at >= 0 && state[at] == 0)
-            {
-                state[at] = 1;
-                walk.Add(at);
-                at = parents[at];
-            }
-            if (at >= 0 && state[at] == 1) return at;
-            foreach (int done in walk) state[done] = 2;
-        }
-        return -1;
     }
 
     private static string? FirstOutOfRange(float[] values, string name, int count)
@@ -189,12 +104,4 @@ internal static class LevelDataFit
 
     private static string OutOfRange(string what, float value) =>
         $"{what} is {value.ToString(CultureInfo.InvariantCulture)}, not a finite number within ±{MaxCoordinate.ToString(CultureInfo.InvariantCulture)}.";
-
-    private static string Quote(Node? node) => node is null ? "the top level" : Quote(node.Name);
-
-    private static string Quote(string text)
-    {
-        string line = text.ReplaceLineEndings(" ");
-        return "'" + (line.Length > MaxQuotedLength ? line[..MaxQuotedLength] + "…" : line) + "'";
-    }
 }

@@ -7,13 +7,17 @@ namespace Deskville.Game.Saving;
 /// <summary>
 /// Keeps a play scene's arrangement between visits: saves where the listed items are, how they are drawn
 /// and which listed node holds which into "&lt;scene name&gt;.dat" in the app's data directory, and puts it
-/// all back one second after the scene is shown again. The save it replaces is kept beside it as
-/// "&lt;scene name&gt;.dat.bak", which is put back when the latest cannot be; a file that cannot be put back
-/// is renamed with ".unreadable" added, never overwritten.
+/// all back one second after the scene is shown again (presses on things wait for it). The save it replaces is
+/// kept beside it as "&lt;scene name&gt;.dat.bak", which is put back when the latest cannot be; a file that
+/// cannot be put back is renamed with ".unreadable" added, never overwritten. Putting a save back never loses
+/// a thing: what it would leave out of reach, hidden or frozen is repaired, and such a file never becomes the
+/// backup. What a child made that the record has no field for is kept beside it in "&lt;scene name&gt;.made".
 /// </summary>
-public sealed partial class StateSaverAndLoader : Component
+public sealed partial class StateSaverAndLoader : Component, IArrangementKeeper
 {
+    /// <remarks>Added by this project.</remarks>
     internal const string SavingLog = "State is Saving,...";
+    /// <remarks>Added by this project.</remarks>
     internal const string LoadingLog = "State is Loading,...";
 
     public static StateSaverAndLoader? instance;
@@ -31,6 +35,7 @@ public sealed partial class StateSaverAndLoader : Component
     protected override void Awake()
     {
         instance = this;
+        ArrangementHold.keeper = this;
         NoteBuiltParents();
     }
 
@@ -41,7 +46,10 @@ public sealed partial class StateSaverAndLoader : Component
         pathName = World.Files.Combine(World.Files.DataDirectory, savingFileName + ".dat");
         Log.Info("Saving Path Name = " + pathName);
         DeleteStaleTemporaries(pathName);
-        if (World.Files.Exists(pathName) || World.Files.Exists(BackupOf(pathName))) loading = StartRoutine(LoadTheState());
+        DeleteStaleTemporaries(BackupOf(pathName));
+        DeleteStaleTemporaries(MadePathOf(pathName));
+        DeleteStaleTemporaries(BackupOf(MadePathOf(pathName)));
+        if (World.Files.AnythingAt(pathName) || World.Files.AnythingAt(BackupOf(pathName))) loading = StartRoutine(LoadTheState());
     }
 
     /// <summary>
@@ -64,26 +72,37 @@ public sealed partial class StateSaverAndLoader : Component
             Log.Info("State not saved: the saved state has not been put back yet.");
             return;
         }
-        FinishWhatIsMoving();
+        if (Node.Scene is { } scene) SceneRest.BringEverythingToRest(scene, World);
         var data = CaptureState();
+        var record = new MemoryStream();
+        LevelDataFile.Write(record, data);
         string path = pathName;
         try
         {
             string? keepPreviousAs = KeepPreviousSave(path);
-            World.Files.WriteReplacing(path, stream => LevelDataFile.Write(stream, data), keepPreviousAs);
+            World.Files.WriteReplacing(path, stream => stream.Write(record.GetBuffer(), 0, (int)record.Length), keepPreviousAs);
         }
         catch (Exception e)
         {
             Log.Error($"Could not save the scene's state to '{path}': {e.Message.ReplaceLineEndings(" ")}");
+            return;
         }
+        restoredWithRepairs = null;
+        SaveMadeThings(MadeThingsFile.HashOf(record.GetBuffer().AsSpan(0, (int)record.Length)));
     }
 
+    /// <remarks>Added by this project.</remarks>
     private bool IsRestorePending => loading is { IsRunning: true };
+
+    /// <summary>Whether the saved arrangement is still to be put back (presses on things wait for it).</summary>
+    /// <remarks>Added by this project.</remarks>
+    public bool IsArrangementPendingIn(World world) => this.IsAlive() && World == world && IsRestorePending;
 
     /// <summary>
     /// Saves the shown play scene before the app closes: through <see cref="instance"/> when it is alive and
     /// belongs to <paramref name="world"/>'s active scene. Returns whether a save was written or attempted.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public static bool SaveOnClose(World world)
     {
         var saver = instance;
@@ -95,31 +114,6 @@ public sealed partial class StateSaverAndLoader : Component
         }
         saver.SaveTheState();
         return true;
-    }
-
-    private readonly List<ItemDraging_j> dragControllers = new();
-
-    /// <summary>
-    /// Saves what the player sees come to rest, not a frame of it in motion: whatever the finger holds or has
-    /// just let go of is settled now, and the glides, falls and shrinks of the saved items jump to their ends.
-    /// </summary>
-    private void FinishWhatIsMoving()
-    {
-        if (Node.Scene is { } scene)
-        {
-            // All found first: letting go moves the held thing under a new parent, which changes the roots.
-            dragControllers.Clear();
-            foreach (var root in scene.Roots) root.GetComponentsInChildren(dragControllers);
-            foreach (var dragger in dragControllers) dragger.LetGoOfEverything();
-        }
-        foreach (var item in arrayOfObjectStateToSave)
-        {
-            if (!item.IsAlive()) continue;
-            // A completion may start the next tween (a fall, then nothing; a shrink, then home): a few rounds.
-            // Paused ones were stopped by the restore and stay as they are.
-            for (int round = 0; round < 4 && World.Tweens.IsPlaying(item.Node); round++)
-                World.Tweens.CompletePlaying(item.Node);
-        }
     }
 
     private MyLevelData CaptureState()
@@ -151,7 +145,9 @@ public sealed partial class StateSaverAndLoader : Component
             data.arrayOfPositionsY[i] = local.Y;
             data.arrayOfPositionsZ[i] = local.Z;
             data.arrayOfBaseSortingOrder[i] = item.GetLowesetSortingOrder();
-            data.arrayOfSortingLayerName[i] = SortingLayerOf(item.Node);
+            // One string per name: the record's format writes a repeated string once, by its identity, and a
+            // save, a restore and a save must give the same bytes.
+            data.arrayOfSortingLayerName[i] = string.Intern(SortingLayerOf(item.Node));
             data.arrayOfIsAllowToDrag[i] = item.isAllowToDrag;
             data.arrayOfActiveStatus[i] = item.Node.ActiveSelf;
         }

@@ -17,6 +17,10 @@ public sealed class GameManager
     /// <summary>The next place to go: the chosen floor in the lift scene, else the build index the loading scene opens.</summary>
     public int lv;
 
+    /// <summary>The floor the player is on, 1 or 2; the lift rides down from 2 to 1 and up otherwise.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public int floor = 1;
+
     public GameManager()
     {
         currentaddnumber = 0;
@@ -27,5 +31,6 @@ public sealed class GameManager
     /// <summary>The run's one instance, created on first use.</summary>
     public static GameManager Instance => instance ??= new GameManager();
 
+    /// <remarks>Added by this project.</remarks>
     internal static void ResetForTests() => instance = null;
 }

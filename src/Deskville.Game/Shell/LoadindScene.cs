@@ -10,8 +10,10 @@ namespace Deskville.Game.Shell;
 /// </summary>
 public sealed class LoadindScene : Component
 {
+    /// <remarks>Added by this project.</remarks>
     public const float HalfSeconds = 2f;
     /// <summary>Where a place that cannot be opened leads instead: floor 1's reception.</summary>
+    /// <remarks>Added by this project.</remarks>
     public const int FallbackBuildIndex = 2;
 
     public Node? fillBar;
@@ -33,6 +35,7 @@ public sealed class LoadindScene : Component
         FillBarFilling();
     }
 
+    /// <remarks>Added by this project.</remarks>
     private Image? Bar => fillBar.IsAlive() ? fillBar.GetComponent<Image>() : null;
 
     private void FillBarFilling() => FillTo(0.5f, Midpoint);

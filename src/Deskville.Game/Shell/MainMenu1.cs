@@ -14,10 +14,14 @@ namespace Deskville.Game.Shell;
 /// </summary>
 public sealed class MainMenu1 : Component
 {
+    /// <remarks>Added by this project.</remarks>
     public const float CameraAspect = 1.5f;
+    /// <remarks>Added by this project.</remarks>
     public const int LiftBuildIndex = 1;
+    /// <remarks>Added by this project.</remarks>
     public const string PrivacyButtonName = "PrivacyPolicies";
     /// <summary>The app's page in the store.</summary>
+    /// <remarks>Added by this project.</remarks>
     public const string StorePageUrl = "https://play.google.com/store/apps/details?id=com.deskville.office";
 
     public Node? box;
@@ -30,7 +34,8 @@ public sealed class MainMenu1 : Component
     public Node? CloseBtns;
     public Node? txt;
 
-    /// <summary>A parental gate is up over the menu, and the menu counts it as a panel (added to the menu's fields).</summary>
+    /// <summary>A parental gate is up over the menu, and the menu counts it as a panel.</summary>
+    /// <remarks>Added by this project.</remarks>
     private bool gateUp;
 
     protected override void Start()
@@ -116,8 +121,8 @@ public sealed class MainMenu1 : Component
     /// <summary>
     /// A panel other than the privacy panel opens over the menu (the parents' corner): the menu waits as it does
     /// under the privacy panel, with the play, rate and privacy buttons off and the animations left running.
-    /// Added beside the menu's operations.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     public void EnterPanel()
     {
         check = false;
@@ -126,7 +131,8 @@ public sealed class MainMenu1 : Component
         SetButton(PrivacyButton, false);
     }
 
-    /// <summary>That panel closes: the menu is back, unless another dialog or panel is still up. Added beside the menu's operations.</summary>
+    /// <summary>That panel closes: the menu is back, unless another dialog or panel is still up.</summary>
+    /// <remarks>Added by this project.</remarks>
     public void LeavePanel()
     {
         if (World.UI.OverlayUp) return;
@@ -139,8 +145,8 @@ public sealed class MainMenu1 : Component
     /// <summary>
     /// A parental gate, whoever asked for it (rate, the parents' button, a promotion tile), is a panel: the menu
     /// leaves its state when one opens over it and comes back when it goes, unless what it led to is up instead.
-    /// Added beside the menu's per-frame step.
     /// </summary>
+    /// <remarks>Added by this project.</remarks>
     private void FollowGate()
     {
         bool open = ParentalGatePanel.OpenIn(World) is not null;
@@ -150,5 +156,6 @@ public sealed class MainMenu1 : Component
         else LeavePanel();
     }
 
+    /// <remarks>Added by this project.</remarks>
     private Node? PrivacyButton => World.Find(PrivacyButtonName);
 }

@@ -51,7 +51,7 @@ public sealed class ParentsCorner : Component
     private void Change(Action<AudioMix> flip)
     {
         flip(World.AudioMix);
-        SoundSettings.Of(World.AudioMix).Save(World);
+        SoundSettings.Of(World.AudioMix, World).Save(World);
         ShowSwitches();
     }
 

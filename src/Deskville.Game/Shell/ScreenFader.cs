@@ -17,6 +17,7 @@ public sealed class ScreenFader : Component
     private int FadingDirection = -1;
 
     /// <summary>The current opacity, 0 (clear) to 1 (opaque).</summary>
+    /// <remarks>Added by this project.</remarks>
     public float Alpha => a;
 
     protected override void Awake() => instance = this;
@@ -24,6 +25,7 @@ public sealed class ScreenFader : Component
     /// <summary>Turns the fade: -1 towards clear, +1 towards opaque.</summary>
     public void sceneLoaded(int direction) => FadingDirection = direction;
 
+    /// <remarks>Added by this project.</remarks>
     protected override void OnImmediateDraw(ImmediateDraw draw)
     {
         a += FadingDirection * FadingSpeed * Time.DeltaTime;

@@ -8,7 +8,9 @@ namespace Deskville.Game.Shell;
 /// </summary>
 public sealed class SplashPanel : Component
 {
+    /// <remarks>Added by this project.</remarks>
     public const float ShowSeconds = 3f;
+    /// <remarks>Added by this project.</remarks>
     public const int LiftBuildIndex = 1;
 
     protected override void Start() => StartRoutine("changeScene");

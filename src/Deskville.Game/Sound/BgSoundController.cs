@@ -26,5 +26,6 @@ public sealed class BgSoundController : Component
         SoundSettings.Load(World).ApplyTo(World.AudioMix);
     }
 
+    /// <remarks>Added by this project.</remarks>
     internal static void ResetForTests() => instance = null;
 }

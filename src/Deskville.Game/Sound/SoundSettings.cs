@@ -4,10 +4,12 @@ using Deskville.Engine;
 namespace Deskville.Game.Sound;
 
 /// <summary>
-/// The grown-ups' sound switches, music and sound effects, kept in "settings.json" in the app's data folder.
-/// A missing file means both on; a broken one is ignored with one log line, and the next change rewrites it.
+/// The grown-ups' sound switches, music and sound effects, kept in "settings.json" in the app's data folder,
+/// and whether the first play's hint at the character bar has been shown (<see cref="BarHintShown"/>).
+/// A missing file means both on and no hint yet; a broken one is ignored with one log line, and the next
+/// change rewrites it.
 /// </summary>
-public sealed record SoundSettings(bool Music, bool Effects)
+public sealed record SoundSettings(bool Music, bool Effects, bool BarHintShown = false)
 {
     public const string FileName = "settings.json";
 
@@ -18,28 +20,32 @@ public sealed record SoundSettings(bool Music, bool Effects)
     public static SoundSettings Load(World world)
     {
         var path = PathIn(world);
-        if (!world.Files.Exists(path)) return Default;
+        if (!world.Files.AnythingAt(path)) return Default;
         try
         {
-            using var stream = world.Files.Open(path);
-            if (stream.Length > MaxBytes) throw new InvalidDataException($"it is {stream.Length} bytes long");
-            using var json = JsonDocument.Parse(stream);
+            // Only a regular file, its size checked before reading: a pipe or a device is never waited on.
+            if (!world.Files.TryReadAll(path, MaxBytes, out var bytes, out string? problem)) throw new InvalidDataException(problem);
+            using var json = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
             var root = json.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("it holds no object");
-            return new SoundSettings(Read(root, "music"), Read(root, "effects"));
+            return new SoundSettings(Read(root, "music"), Read(root, "effects"), Read(root, HintKey, missing: false));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+        // A key with half a surrogate pair (a lone \ud800 escape) cannot be compared with a name: InvalidOperationException.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or InvalidOperationException)
         {
-            world.Log.Error($"Settings: {path} could not be read ({e.Message.ReplaceLineEndings(" ")}); using the defaults.");
+            world.Log.Error($"Settings: {LogText.Quote(path)} could not be read ({LogText.Quote(e.Message)}); using the defaults.");
             return Default;
         }
     }
 
     private const int MaxBytes = 4096;
 
-    private static bool Read(JsonElement root, string name)
+    /// <remarks>Added by this project.</remarks>
+    private const string HintKey = "barHintShown";
+
+    private static bool Read(JsonElement root, string name, bool missing = true)
     {
-        if (!root.TryGetProperty(name, out var value)) return true;
+        if (!root.TryGetProperty(name, out var value)) return missing;
         return value.ValueKind switch
         {
             JsonValueKind.True => true,
@@ -60,6 +66,7 @@ public sealed record SoundSettings(bool Music, bool Effects)
                 writer.WriteStartObject();
                 writer.WriteBoolean("music", Music);
                 writer.WriteBoolean("effects", Effects);
+                writer.WriteBoolean(HintKey, BarHintShown);
                 writer.WriteEndObject();
             });
         }
@@ -75,5 +82,6 @@ public sealed record SoundSettings(bool Music, bool Effects)
         mix.EffectsOn = Effects;
     }
 
-    public static SoundSettings Of(AudioMix mix) => new(mix.MusicOn, mix.EffectsOn);
+    /// <summary>The switches as the mix has them now, with the hint's flag as the file keeps it.</summary>
+    public static SoundSettings Of(AudioMix mix, World world) => Load(world) with { Music = mix.MusicOn, Effects = mix.EffectsOn };
 }

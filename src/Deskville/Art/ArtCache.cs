@@ -1,8 +1,14 @@
+using Deskville.Engine;
+
 namespace Deskville.Art;
 
 /// <summary>
 /// Rasterised SVG art kept on disk as PNG, named by <see cref="ArtCacheKey"/>, so that a second start
-/// reads pixels instead of drawing them again. Safe to use from several threads and processes.
+/// reads pixels instead of drawing them again. Safe to use from several threads and processes. The cache is
+/// only a cache: a file is used when it is a PNG of exactly the size the SVG asks for at this scale (read from
+/// its header before anything is allocated) and decodes whole; anything else is rasterised again and
+/// overwritten. The SVG itself is scanned (<see cref="SvgScan"/>) before either; a refused file throws an
+/// <see cref="InvalidDataException"/> saying why.
 /// </summary>
 public sealed class ArtCache
 {
@@ -34,15 +40,18 @@ public sealed class ArtCache
     /// <param name="allocate">Gives pixel buffers, at least as long as asked (from a pool, say); new arrays when null.</param>
     public RasterImage Load(string svgPath, float scale, Func<int, byte[]>? allocate = null)
     {
-        var bytes = File.ReadAllBytes(svgPath);
+        var bytes = ReadSvg(svgPath);
+        var scan = SvgScan.Bytes(bytes);
+        if (scan.Problem is { } problem) throw new InvalidDataException(problem);
+        var (width, height) = SvgRasterizer.RasterSize(scan, scale);
         var file = PathFor(ArtCacheKey.For(bytes, scale));
-        if (TryRead(file, allocate) is { } cached)
+        if (TryRead(file, width, height, allocate) is { } cached)
         {
             Interlocked.Increment(ref hits);
             return cached;
         }
         // Written later, the pixels must outlive the caller's use of them: they get a buffer of their own.
-        var image = SvgRasterizer.Rasterise(bytes, scale, svgPath, writeLater ? null : allocate);
+        var image = SvgRasterizer.Rasterise(bytes, scan, scale, svgPath, writeLater ? null : allocate);
         Interlocked.Increment(ref misses);
         if (!writeLater) TryWrite(file, image);
         else lock (writes) writes.Add(Task.Run(() => WriteInBackground(file, image)));
@@ -67,29 +76,57 @@ public sealed class ArtCache
         catch (Exception) { /* nobody waits on this write: a picture not cached is only drawn again next time */ }
     }
 
-    private static RasterImage? TryRead(string file, Func<int, byte[]>? allocate)
+    private static byte[] ReadSvg(string path)
+    {
+        using var stream = File.OpenRead(path);
+        int max = SvgLimits.Default.MaxFileBytes;
+        if (stream.Length > max) throw new InvalidDataException($"the file is {stream.Length} bytes, more than {max}");
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>
+    /// The cached picture when the file is one of <paramref name="width"/> × <paramref name="height"/> that decodes
+    /// whole. A file longer than such a picture could sensibly be is not read at all.
+    /// </summary>
+    private static RasterImage? TryRead(string file, int width, int height, Func<int, byte[]>? allocate)
     {
         try
         {
-            return File.Exists(file) ? PngCodec.Decode(File.ReadAllBytes(file), allocate) : null;
+            if (!File.Exists(file)) return null;
+            using var stream = File.OpenRead(file);
+            long most = (long)width * height * 4 * 2 + (64 << 10);
+            if (stream.Length > most || stream.Length < 24) return null;
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            return PngCodec.DecodeExactly(bytes, width, height, allocate);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
             return null;
         }
     }
 
-    /// <summary>Writes through a temporary file, so that a reader never sees half a picture.</summary>
+    /// <summary>
+    /// Writes through a temporary file, flushed to the disk before it is renamed over the old one, so that a reader
+    /// (or the next start after a power cut) never sees half a picture.
+    /// </summary>
     private void TryWrite(string file, RasterImage image)
     {
         var temp = $"{file}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
-            File.WriteAllBytes(temp, PngCodec.Encode(image));
+            var png = PngCodec.Encode(image);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(png);
+                stream.Flush(flushToDisk: true);
+            }
             File.Move(temp, file, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             // A cache that cannot be written only costs time on the next start.
             try { File.Delete(temp); } catch (IOException) { }

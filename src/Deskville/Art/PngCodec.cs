@@ -30,6 +30,39 @@ public static class PngCodec
         return codec.GetPixels(info, bitmap.GetPixels()) == SKCodecResult.Success;
     }
 
+    /// <summary>
+    /// A PNG of exactly <paramref name="width"/> × <paramref name="height"/> pixels, decoded whole, or null: the
+    /// size is read from the header before anything is allocated, and a file cut short or damaged anywhere is
+    /// not a picture.
+    /// </summary>
+    /// <param name="allocate">Gives the pixel buffer, at least as long as asked (from a pool, say); new arrays when null.</param>
+    public static RasterImage? DecodeExactly(byte[] png, int width, int height, Func<int, byte[]>? allocate = null)
+    {
+        if (HeaderSize(png) != (width, height)) return null;
+        using var codec = SKCodec.Create(new MemoryStream(png, writable: false));
+        if (codec is null || codec.Info.Width != width || codec.Info.Height != height) return null;
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var pixels = allocate?.Invoke(info.BytesSize) ?? new byte[info.BytesSize];
+        unsafe
+        {
+            fixed (byte* p = pixels)
+            {
+                if (codec.GetPixels(info, (IntPtr)p) != SKCodecResult.Success) return null;
+            }
+        }
+        return new RasterImage(width, height, pixels);
+    }
+
+    /// <summary>The size a PNG's header claims (its signature and IHDR chunk), or (0, 0) when it is not a PNG.</summary>
+    public static (int Width, int Height) HeaderSize(ReadOnlySpan<byte> png)
+    {
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (png.Length < 24 || !png[..8].SequenceEqual(signature) || !png[12..16].SequenceEqual("IHDR"u8)) return (0, 0);
+        uint w = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png[16..20]);
+        uint h = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png[20..24]);
+        return w is > 0 and <= int.MaxValue && h is > 0 and <= int.MaxValue ? ((int)w, (int)h) : (0, 0);
+    }
+
     /// <param name="allocate">Gives the pixel buffer, at least as long as asked (from a pool, say); new arrays when null.</param>
     public static RasterImage? Decode(byte[] png, Func<int, byte[]>? allocate = null)
     {

@@ -24,6 +24,13 @@ public static class GameApp
     {
         Func<string, string?> env = Environment.GetEnvironmentVariable;
         if (!ReadContent(options, error, out var contentRoot, out var script)) return ExitCodes.Failure;
+        // One copy of the game per data folder: a second one says so and changes nothing.
+        using var dataLock = DataFolderLock.TryTake(options.DataDirectory ?? DefaultPaths.DataDirectory(env), out string? lockProblem);
+        if (dataLock is null)
+        {
+            error.WriteLine($"deskville: {lockProblem}");
+            return ExitCodes.Failure;
+        }
         if (!PrepareHost(options, env, contentRoot, error, out var window)) return ExitCodes.Failure;
 
         using var log = new LogSink(options.LogPath, output, error);

@@ -5,12 +5,16 @@ public sealed class GpuTexture
 {
     public static readonly GpuTexture Missing = new(default, false);
 
-    public GpuTexture(Raylib_cs.Texture2D handle, bool loaded = true, bool opaque = false)
+    public GpuTexture(Raylib_cs.Texture2D handle, bool loaded = true, bool opaque = false, bool placeholder = false)
     {
         Handle = handle;
         Loaded = loaded;
         Opaque = opaque;
+        IsPlaceholder = placeholder;
     }
+
+    /// <summary>Drawn in place of a picture that could not be drawn (see <see cref="Placeholder"/>).</summary>
+    public bool IsPlaceholder { get; }
 
     /// <summary>Every pixel is fully opaque: drawn at full alpha it covers what lies behind, blended or not.</summary>
     public bool Opaque { get; }

@@ -11,7 +11,8 @@ namespace Deskville.Rendering;
 /// rasterised through the <see cref="ArtCache"/>, downloaded pictures are decoded from their bytes.
 /// Pixels are premultiplied and sampled bilinearly; a picture gets mipmaps and trilinear sampling only once it is
 /// drawn small (<see cref="DrawnAt"/>), which the art, rasterised for the screen, seldom is. A texture that cannot be
-/// loaded is reported once and then drawn as nothing. When a scene replaces another, the pictures only
+/// loaded is drawn as a <see cref="Placeholder"/> of its size, and reported once (with its file and why) however
+/// often it is loaded again. When a scene replaces another, the pictures only
 /// the old one drew are released (<see cref="ShowOnly"/>); a released picture drawn again is loaded again.
 /// </summary>
 public sealed class TextureStore : IDisposable
@@ -24,6 +25,7 @@ public sealed class TextureStore : IDisposable
     private readonly Dictionary<Texture, GpuTexture> loaded = new();
     private readonly HashSet<Texture> needed = new();
     private readonly List<Texture> leaving = new();
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
     private GpuTexture? softDot;
     private Prefetched? offered;
@@ -74,7 +76,7 @@ public sealed class TextureStore : IDisposable
     public GpuTexture Get(Texture texture)
     {
         if (texture.AppData is GpuTexture ready) return ready;
-        var gpu = texture.EncodedData is { } data ? Decode(texture.Key, data) : UploadNow(texture.Key, Rasterise(texture.Key));
+        var gpu = texture.EncodedData is { } data ? Decode(texture.Key, data) : RasteriseAndUpload(texture);
         Attach(texture, gpu);
         return gpu;
     }
@@ -178,7 +180,12 @@ public sealed class TextureStore : IDisposable
             });
             foreach (var (i, image, opaque, error) in ready.GetConsumingEnumerable())
             {
-                if (error is not null) log.Error(error);
+                if (error is not null)
+                {
+                    Report(art[i].Key, error);
+                    Attach(art[i], UploadPlaceholder(art[i]));
+                    continue;
+                }
                 Attach(art[i], Upload(art[i].Key, image, opaque));
                 // Uploading copied the pixels: the buffer is free for the next picture.
                 if (image is not null) buffers.GiveBack(image.Pixels);
@@ -206,11 +213,26 @@ public sealed class TextureStore : IDisposable
         if (ReferenceEquals(texture.AppData, gpu)) texture.AppData = null;
     }
 
-    private RasterImage? Rasterise(string key)
+    private GpuTexture RasteriseAndUpload(Texture texture)
     {
-        var image = TryRasterise(key, out var error);
-        if (error is not null) log.Error(error);
-        return image;
+        var image = TryRasterise(texture.Key, out var error);
+        if (error is null) return UploadNow(texture.Key, image);
+        Report(texture.Key, error);
+        return UploadPlaceholder(texture);
+    }
+
+    /// <summary>A placeholder the size the picture would have had; released and made again like any picture.</summary>
+    private GpuTexture UploadPlaceholder(Texture texture)
+    {
+        var image = Placeholder.Create((int)Math.Min(SvgRasterizer.MaxSide, Math.Ceiling(Math.Max(1, texture.Width) * (double)rasterScale)),
+            (int)Math.Min(SvgRasterizer.MaxSide, Math.Ceiling(Math.Max(1, texture.Height) * (double)rasterScale)));
+        return device.Upload(image) is { } handle ? new GpuTexture(handle, opaque: true, placeholder: true) : GpuTexture.Missing;
+    }
+
+    /// <summary>Logs a picture's failure the first time only: a scene that comes back loads its placeholder again, silently.</summary>
+    private void Report(string key, string error)
+    {
+        if (reported.Add(key)) log.Error(error);
     }
 
     /// <summary>The picture's pixels, or null and the line to log; safe on any thread.</summary>
@@ -222,9 +244,10 @@ public sealed class TextureStore : IDisposable
         {
             return cache.Load(path, RasterScale, allocate);
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Xml.XmlException)
+        catch (Exception e)
         {
-            error = $"Picture '{key}' could not be drawn from {path}: {e.Message}";
+            // Whatever the file does to the reader, the game goes on with a placeholder.
+            error = $"Picture '{LogText.Quote(key)}' could not be drawn from {LogText.Quote(path, 300)}: {LogText.Quote(e.Message, 300)}; it is drawn as a placeholder.";
             return null;
         }
     }

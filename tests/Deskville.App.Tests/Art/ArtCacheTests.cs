@@ -1,6 +1,7 @@
 using System.Text;
 using Deskville.App.Tests.Fixtures;
 using Deskville.Art;
+using Deskville.Engine.Testing;
 
 namespace Deskville.App.Tests.Art;
 

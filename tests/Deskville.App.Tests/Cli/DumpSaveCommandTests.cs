@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Deskville.App.Tests.Fixtures;
 using Deskville.Cli;
+using Deskville.Engine.Testing;
 using Deskville.Game.Saving;
 
 namespace Deskville.App.Tests.Cli;
@@ -33,7 +34,11 @@ public sealed class DumpSaveCommandTests : IDisposable
         var (code, output, error) = Run("dump-save", file);
 
         Assert.Equal(0, code);
-        Assert.Equal("", error);
+        Assert.Equal(new[]
+        {
+            $"dump-save: {file}: would repair: item 0 is saved hidden: it is shown again unless its scene builds it hidden.",
+            $"dump-save: {file}: would repair: item 1 is saved not draggable: it can be taken again unless its scene builds it so or a shut locker holds it.",
+        }, error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         var json = JsonDocument.Parse(output).RootElement;
         Assert.Equal(
             new[] { "arrayOfPositionsX", "arrayOfPositionsY", "arrayOfPositionsZ", "arrayOfBaseSortingOrder", "arrayOfSortingLayerName",
@@ -88,8 +93,8 @@ public sealed class DumpSaveCommandTests : IDisposable
         { "a position at NaN", "arrayOfPositionsY[1] is NaN" },
         { "an infinite camera", "CameraX is -Infinity" },
         { "a position a light year away", "arrayOfPositionsX[0] is 1E+16, not a finite number within ±1000000" },
-        { "a link outside its own list", "arrayOfStructure[2] links entry 3 under 0, outside its 3 entries" },
-        { "a parent outside its own list", "arrayOfStructure[0] links entry 0 under 5" },
+        { "a negative link", "arrayOfStructure[2] links entry -1 under 0, which is no entry" },
+        { "a parent below the top", "arrayOfStructure[0] links entry 0 under -2" },
         { "two nodes each under the other", "own ancestor" },
         { "a node under itself", "own ancestor" },
     };
@@ -107,8 +112,8 @@ public sealed class DumpSaveCommandTests : IDisposable
             case "a position at NaN": save.arrayOfPositionsY[1] = float.NaN; break;
             case "an infinite camera": save.CameraX = float.NegativeInfinity; break;
             case "a position a light year away": save.arrayOfPositionsX[0] = 1e16f; break;
-            case "a link outside its own list": save.arrayOfStructure[2] = Link(3, 0); break;
-            case "a parent outside its own list": save.arrayOfStructure[0] = Link(0, 5); break;
+            case "a negative link": save.arrayOfStructure[2] = Link(-1, 0); break;
+            case "a parent below the top": save.arrayOfStructure[0] = Link(0, -2); break;
             case "two nodes each under the other": save.arrayOfStructure[1] = Link(1, 2); break;
             case "a node under itself": save.arrayOfStructure[0] = Link(0, 0); break;
         }
@@ -122,6 +127,56 @@ public sealed class DumpSaveCommandTests : IDisposable
         var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith($"dump-save: {file}: makes no sense as a save: ", line);
         Assert.Contains(reason, line);
+    }
+
+    /// <summary>The game puts back a record whose links name nodes beyond its own list (the scene's list is longer).</summary>
+    [Fact]
+    public void A_record_whose_links_name_nodes_past_its_own_list_is_shown_as_the_game_puts_it_back()
+    {
+        var save = new MyLevelData(1, 2) { arrayOfStructure = new[] { Link(5, 3), Link(3, -1) } };
+        save.arrayOfIsAllowToDrag[0] = true;
+        save.arrayOfActiveStatus[0] = true;
+        var file = folder.File("short-links.sav");
+        using (var stream = File.Create(file)) LevelDataFile.Write(stream, save);
+
+        var (code, output, error) = Run("dump-save", file);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        Assert.Equal(2, JsonDocument.Parse(output).RootElement.GetProperty("arrayOfStructure").GetArrayLength());
+    }
+
+    [Fact]
+    public void A_pipe_in_a_saves_place_is_refused_in_one_line_without_waiting_for_a_writer()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var file = folder.File("pipe.dat");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", file)) mkfifo.WaitForExit();
+
+        var (code, output, error) = Run("dump-save", file);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.Contains("not a regular file", Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
+    public void A_made_things_file_is_shown_as_json_and_prints_past_the_cap_are_said_to_be_left_out()
+    {
+        var made = new MadeThings { SaveHash = new string('a', 64) };
+        made.Dresses.Add(new SavedDress(2, 1));
+        made.Pads.Add(new SavedPad(0, new List<SavedStroke> { new(10, new[] { 1f, 0f, 0f, 1f }, new[] { 0.5f, 1f, 0f, 0.75f, 1.25f, 0f }) }));
+        for (int i = 0; i <= MadeThings.MaxPrints; i++) made.Prints.Add(new SavedPrint(0, -1, i, 0, 5, "Default", true, true));
+        var file = folder.File("0.5MainHallScene" + StateSaverAndLoader.MadeFileSuffix);
+        using (var stream = File.Create(file)) MadeThingsFile.Write(stream, made);
+
+        var (code, output, error) = Run("dump-save", file);
+
+        Assert.Equal(0, code);
+        var json = JsonDocument.Parse(output).RootElement;
+        Assert.Equal(1, json.GetProperty("dresses")[0].GetProperty("dress").GetInt32());
+        Assert.Equal(6, json.GetProperty("pads")[0].GetProperty("strokes")[0].GetProperty("points").GetArrayLength());
+        Assert.Contains($"would repair: printer 0 has {MadeThings.MaxPrints + 1} prints", Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Deskville.App.Tests.Fixtures;
 using Deskville.Diagnostics;
+using Deskville.Engine.Testing;
 using Deskville.Hosting;
 
 namespace Deskville.App.Tests.Diagnostics;

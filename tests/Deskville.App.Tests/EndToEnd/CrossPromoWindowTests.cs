@@ -1,5 +1,6 @@
 using Deskville.App.Tests.Fixtures;
 using Deskville.Art;
+using Deskville.Engine.Testing;
 using Deskville.PromoServer;
 using Xunit.Abstractions;
 

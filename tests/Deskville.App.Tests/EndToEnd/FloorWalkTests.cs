@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deskville.App.Tests.Fixtures;
+using Deskville.Engine.Testing;
 using Xunit.Abstractions;
 
 namespace Deskville.App.Tests.EndToEnd;

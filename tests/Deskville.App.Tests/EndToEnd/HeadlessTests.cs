@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Deskville.App.Tests.Fixtures;
+using Deskville.Engine.Testing;
 using Xunit.Abstractions;
 
 namespace Deskville.App.Tests.EndToEnd;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Deskville.App.Tests.Fixtures;
+using Deskville.Engine.Testing;
 using Xunit.Abstractions;
 
 namespace Deskville.App.Tests.EndToEnd;

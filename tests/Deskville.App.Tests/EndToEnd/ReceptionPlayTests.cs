@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deskville.App.Tests.Fixtures;
+using Deskville.Engine.Testing;
 using Xunit.Abstractions;
 
 namespace Deskville.App.Tests.EndToEnd;
@@ -106,7 +107,7 @@ public sealed class ReceptionPlayTests : IDisposable
         AssertNothingLost(dump);
 
         var shot = Screenshot.Read(shotFile);
-        var lift = dump.ToScreen(dump["Decor/Door"].WorldPosition + new Vector3(0, 1.7f, 0));
+        var lift = dump.ToScreen(dump["Lift/Doors/RightDoor"].WorldPosition + new Vector3(0, 1.7f, 0));
         Assert.True(shot.Share(lift, 4, IsGrey) > 0.8f, "the lift door at the right end of the room is in view");
         var benOnTheBar = dump.ToScreen(dump.Named("Ben").WorldPosition + new Vector3(-0.12f, 0.3f, 0)); // his left leg
         Assert.True(shot.Share(benOnTheBar, 2, IsNavy) > 0.8f, "Ben's trousers show on the bar");
@@ -116,7 +117,7 @@ public sealed class ReceptionPlayTests : IDisposable
     private static void AssertNothingLost(SceneDump dump)
     {
         var things = dump.Nodes.Where(n => ThingTypes.Any(n.Has)).ToList();
-        Assert.Equal(23, things.Count);
+        Assert.Equal(24, things.Count);
         foreach (var thing in things)
         {
             if (thing.IsUnder("Main Camera/CharacterBar")) continue;

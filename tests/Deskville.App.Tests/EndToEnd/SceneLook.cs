@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Deskville.App.Tests.Fixtures;
+using Deskville.Engine.Testing;
 
 namespace Deskville.App.Tests.EndToEnd;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Deskville.App.Tests.Fixtures;
+using Deskville.Engine.Testing;
 using Xunit.Abstractions;
 
 namespace Deskville.App.Tests.EndToEnd;

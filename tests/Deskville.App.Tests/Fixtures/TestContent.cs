@@ -1,3 +1,4 @@
+using Deskville.Engine.Testing;
 namespace Deskville.App.Tests.Fixtures;
 
 /// <summary>

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Deskville.App.Tests.Fixtures;
 using Deskville.Cli;
 using Deskville.Engine;
+using Deskville.Engine.Testing;
 using Deskville.Hosting;
 
 namespace Deskville.App.Tests.Hosting;
@@ -122,6 +123,62 @@ public sealed class GameAppRunTests : IDisposable
         var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd('\r');
         Assert.StartsWith("deskville: " + start, line);
         Assert.DoesNotContain("project.json", output.ToString());
+    }
+
+    /// <summary>Two copies on one data folder: the second deleted the first's temporary files and both saved over one backup.</summary>
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_so_in_one_line_and_touches_no_file()
+    {
+        var data = folder.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "Probe.dat"), "a save");
+        File.WriteAllText(Path.Combine(data, ".Probe.dat.0123abcd.tmp"), "being written");
+        using (var first = DataFolderLock.TryTake(data, out var problem))
+        {
+            var before = Files(data);
+            Assert.NotNull(first);
+            int calls = 0;
+
+            int code = Run(Options(frames: 3), _ => calls++);
+
+            Assert.Equal(1, code);
+            Assert.Equal(0, calls);
+            Assert.Contains("another copy of the game is already running", Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            Assert.Equal(before, Files(data));
+        }
+    }
+
+    /// <summary>Each file with its content and time; the lock file (which the running copy holds) by its time only.</summary>
+    private static List<(string, string, DateTime)> Files(string dir) => Directory.GetFiles(dir).Order()
+        .Select(f => (f, Path.GetFileName(f) == DataFolderLock.FileName ? "" : File.ReadAllText(f), File.GetLastWriteTimeUtc(f))).ToList();
+
+    /// <summary>A copy that crashed or lost its power leaves the lock file behind, but not the lock.</summary>
+    [Fact]
+    public void A_lock_file_left_by_a_copy_that_stopped_does_not_keep_the_game_from_starting()
+    {
+        var data = folder.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, DataFolderLock.FileName), "");
+
+        Assert.Equal(0, Run(Options(frames: 3), null));
+        Assert.Equal(0, Run(Options(frames: 3), null));
+    }
+
+    [Theory]
+    [InlineData("{ \"loadDelaySeconds\": \"soon\" }", "\"loadDelaySeconds\" is not a number of seconds")]
+    [InlineData("{ \"creatives\": { \"banner\": [\"ads:\\ud800\"] } }", "half a surrogate pair")]
+    public void A_broken_ad_settings_file_is_reported_in_the_run_s_log_and_the_game_starts(string json, string reason)
+    {
+        Directory.CreateDirectory(Path.Combine(content, "ads"));
+        File.WriteAllText(Path.Combine(content, "ads", "ads.json"), json);
+
+        int code = Run(Options(frames: 2) with { LogPath = folder.File("run.log") }, null);
+
+        Assert.True(code == 0, error.ToString());
+        var lines = File.ReadAllLines(folder.File("run.log"));
+        var line = Assert.Single(lines, l => l.StartsWith("ERROR Ads: ", StringComparison.Ordinal));
+        Assert.Contains(reason, line);
+        Assert.Contains(line, error.ToString());
     }
 
     private AppOptions Options(int frames) => new()

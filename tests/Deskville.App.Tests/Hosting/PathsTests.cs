@@ -1,4 +1,5 @@
 using Deskville.App.Tests.Fixtures;
+using Deskville.Engine.Testing;
 using Deskville.Game;
 using Deskville.Hosting;
 

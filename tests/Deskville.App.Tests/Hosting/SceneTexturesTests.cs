@@ -1,5 +1,6 @@
 using Deskville.App.Tests.Fixtures;
 using Deskville.Engine;
+using Deskville.Engine.Testing;
 using Deskville.Hosting;
 
 namespace Deskville.App.Tests.Hosting;

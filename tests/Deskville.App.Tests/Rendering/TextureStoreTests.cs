@@ -1,6 +1,7 @@
 using Deskville.App.Tests.Fixtures;
 using Deskville.Art;
 using Deskville.Engine;
+using Deskville.Engine.Testing;
 using Deskville.Rendering;
 
 namespace Deskville.App.Tests.Rendering;
@@ -121,7 +122,7 @@ public sealed class TextureStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_picture_that_cannot_be_drawn_is_reported_once_however_often_its_scene_comes_back()
+    public void A_picture_that_cannot_be_drawn_is_drawn_as_a_placeholder_and_reported_once_however_often_its_scene_comes_back()
     {
         Texture broken = Art("broken"), desk = Art("desk");
 
@@ -130,9 +131,11 @@ public sealed class TextureStoreTests : IDisposable
         store.ShowOnly(new[] { broken });
         store.Get(broken);
 
-        Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
-        Assert.False(store.Get(broken).Loaded);
-        Assert.False(store.IsLoaded(broken));
+        var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("broken.svg", line.Text);
+        Assert.True(store.Get(broken).IsPlaceholder);
+        Assert.False(store.Get(desk).IsPlaceholder);
+        Assert.True(store.IsLoaded(broken));
     }
 
     [Fact]

@@ -1,11 +1,12 @@
 using Deskville.Engine.Ads;
+using Deskville.Engine.Testing;
 
 namespace Deskville.Engine.Tests.Ads;
 
 /// <summary>The ad networks' settings file: what it can say, and that a broken one costs one line and nothing else.</summary>
 public sealed class AdSettingsFileTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "deskville-ads-" + Guid.NewGuid().ToString("N"));
+    private readonly string root = TempFolder.NewPath();
 
     public AdSettingsFileTests() => Directory.CreateDirectory(Path.Combine(root, "ads"));
 

@@ -6,7 +6,7 @@ namespace Deskville.Engine.Tests.Project;
 
 public sealed class ProjectSettingsTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "deskville-project-" + Guid.NewGuid().ToString("N"));
+    private readonly string root = TempFolder.NewPath();
 
     public ProjectSettingsTests() => Directory.CreateDirectory(root);
 
@@ -96,7 +96,7 @@ public sealed class ProjectSettingsTests : IDisposable
         bytes[Array.IndexOf(bytes, (byte)'?')] = 0xFF;
         File.WriteAllBytes(Path.Combine(root, ProjectSettings.FileName), bytes);
         var utf8 = Assert.Throws<SceneDataException>(() => ProjectSettings.Read(root));
-        Assert.Equal("project.json: at $: not valid UTF-8 text", utf8.Message);
+        Assert.Equal("project.json: at line 1, byte 35: not UTF-8 text (byte 0xFF); save the file as UTF-8", utf8.Message);
     }
 
     [Fact]

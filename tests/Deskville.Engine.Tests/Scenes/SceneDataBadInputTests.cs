@@ -22,7 +22,7 @@ public sealed class SceneDataBadInputTests : IDisposable
         ["animations/idle.json"] = """{ "clip": "Idle{BAD}", "length": 1, "loop": true }""",
     };
 
-    private readonly string root = Path.Combine(Path.GetTempPath(), "deskville-baddata-" + Guid.NewGuid().ToString("N"));
+    private readonly string root = TempFolder.NewPath();
     private readonly TestHost host = new();
 
     public SceneDataBadInputTests()

@@ -27,7 +27,7 @@ public sealed class EntryHolder : Component
 
 public sealed class SceneDataRecordTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "deskville-records-" + Guid.NewGuid().ToString("N"));
+    private readonly string root = TempFolder.NewPath();
     private readonly TestHost host = new();
 
     public SceneDataRecordTests() => Directory.CreateDirectory(root);

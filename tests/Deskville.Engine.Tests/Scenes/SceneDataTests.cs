@@ -50,7 +50,7 @@ public sealed class ClickList
 
 public sealed class SceneDataTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "deskville-scenedata-" + Guid.NewGuid().ToString("N"));
+    private readonly string root = TempFolder.NewPath();
     private readonly TestHost host = new(project: GameProject.Settings);
 
     public SceneDataTests()

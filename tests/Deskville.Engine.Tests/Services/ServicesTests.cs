@@ -32,7 +32,7 @@ public class ServicesTests
     [Fact]
     public void Replacing_write_leaves_the_old_file_whole_when_writing_fails()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "deskville-files-" + Guid.NewGuid().ToString("N"));
+        var dir = TempFolder.NewPath();
         var files = new GameFiles(dir);
         var path = files.Combine(dir, "scene.dat");
         files.WriteReplacing(path, s => s.Write(new byte[] { 1, 2, 3 }));
@@ -51,7 +51,7 @@ public class ServicesTests
     [Fact]
     public void Replacing_write_can_keep_the_previous_file_under_another_name()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "deskville-files-" + Guid.NewGuid().ToString("N"));
+        var dir = TempFolder.NewPath();
         var files = new GameFiles(dir);
         var path = files.Combine(dir, "scene.dat");
         var backup = path + ".bak";
@@ -72,7 +72,7 @@ public class ServicesTests
     [Fact]
     public void Stale_temporary_files_of_a_replacing_write_are_deleted_and_nothing_else()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "deskville-files-" + Guid.NewGuid().ToString("N"));
+        var dir = TempFolder.NewPath();
         Directory.CreateDirectory(dir);
         var files = new GameFiles(dir);
         var path = files.Combine(dir, "scene.dat");
@@ -94,7 +94,7 @@ public class ServicesTests
     [Fact]
     public void Moving_a_file_aside_takes_the_first_free_name_and_overwrites_nothing()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "deskville-files-" + Guid.NewGuid().ToString("N"));
+        var dir = TempFolder.NewPath();
         Directory.CreateDirectory(dir);
         var files = new GameFiles(dir);
         var path = files.Combine(dir, "scene.dat");

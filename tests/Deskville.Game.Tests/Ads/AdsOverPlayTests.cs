@@ -1,14 +1,16 @@
 using System.Numerics;
 using Deskville.Engine.Ads;
-using Deskville.Game.Tests.Support;
 using Deskville.Game.Play;
+using Deskville.Game.Tests.Support;
 
 namespace Deskville.Game.Tests.Ads;
 
 /// <summary>A shown ad over a play scene: the finger on the ad neither picks up what lies under it nor pans the view.</summary>
-public class AdsOverPlayTests
+public class AdsOverPlayTests : IDisposable
 {
     private readonly PlayScene play = new();
+
+    public void Dispose() => play.Dispose();
     private readonly Interactable_j cup;
 
     public AdsOverPlayTests()

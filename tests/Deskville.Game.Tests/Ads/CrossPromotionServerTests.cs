@@ -24,8 +24,9 @@ public sealed class CrossPromotionServerTests : IDisposable
         {
             string entry = (i + 1).ToString();
             var links = manager._links[i];
-            Assert.Equal(PromoSite.ShippedText(entry, "status.txt"), links.shouldShow);
-            Assert.Equal(PromoSite.ShippedText(entry, "link.txt"), links.Link);
+            // The client trims a text: the shipped files end with a line break.
+            Assert.Equal(PromoSite.ShippedText(entry, "status.txt").Trim(), links.shouldShow);
+            Assert.Equal(PromoSite.ShippedText(entry, "link.txt").Trim(), links.Link);
             Assert.Equal((320, 200), (links.CpTexture!.Width, links.CpTexture.Height));
             Assert.True(bed.Log.Contains(links.shouldShow!));
             Assert.True(bed.Log.Contains(links.Link!));

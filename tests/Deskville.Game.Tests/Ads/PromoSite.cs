@@ -1,3 +1,4 @@
+using Deskville.Engine.Testing;
 using Deskville.Game.Tests.Content;
 using Deskville.PromoServer;
 
@@ -9,7 +10,7 @@ namespace Deskville.Game.Tests.Ads;
 /// </summary>
 public sealed class PromoSite : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "deskville-promo-tests", Guid.NewGuid().ToString("N"));
+    private readonly string folder = TempFolder.NewPath();
 
     public PromoSite()
     {

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Deskville.Engine;
+using Deskville.Game.Devices;
 
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The boss's room's devices and tap-to-cycle props, tapped through the pointer where they are drawn.</summary>
-public class BossRoomDeviceTests
+public class BossRoomDeviceTests : IDisposable
 {
     private readonly BossRoomScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     public BossRoomDeviceTests() => scene.Begin();
 
@@ -25,7 +28,7 @@ public class BossRoomDeviceTests
     public void Each_device_has_its_own_sound(string path, string clip) => Assert.Equal(clip, ClipOf(scene.Find(path)));
 
     [Fact]
-    public void The_door_opens_in_a_second_onto_the_lit_hall_and_shuts_in_a_tenth_creaking_each_time()
+    public void The_door_opens_in_a_second_onto_the_lit_hall_and_swings_shut_as_slowly_creaking_each_time()
     {
         var door = scene.Find("Door/door1");
         var hall = scene.Find("Door/HallLight");
@@ -38,7 +41,7 @@ public class BossRoomDeviceTests
         scene.Host.StepSeconds(0.5f);
         scene.Host.TapAt(new Vector3(-13.0f, 0f, 0)); // while it swings: not heard, not turned back
         Assert.Equal(1, Plays(creak));
-        Assert.False(hall.ActiveSelf);
+        Assert.True(hall.ActiveSelf); // the hall shows through as the door swings
         scene.Host.StepSeconds(0.6f);
         Near.Same(Rotations.Euler(0, -114, 0), door.Rotation, 1e-3f);
         Assert.True(hall.ActiveSelf);
@@ -46,6 +49,8 @@ public class BossRoomDeviceTests
         // Open, the leaf shows 0.61 wide to the left of its hinge: that is where it is tapped now.
         scene.Host.TapAt(new Vector3(-14.05f, 0f, 0));
         scene.Host.StepSeconds(0.15f);
+        Assert.True(hall.ActiveSelf, "still swinging shut");
+        scene.Host.StepSeconds(1f);
         Near.Same(Quaternion.Identity, door.Rotation, 1e-3f);
         Assert.False(hall.ActiveSelf);
         Assert.Equal(2, Plays(creak));
@@ -145,7 +150,7 @@ public class BossRoomDeviceTests
     }
 
     [Fact]
-    public void The_clock_ticks_and_steps_its_hand_at_most_every_three_seconds_while_it_runs()
+    public void The_clock_ticks_and_steps_its_hand_once_a_second_while_it_runs()
     {
         var clock = scene.Find("Wall/clock");
         var hand = clock.GetChild(1);
@@ -167,15 +172,14 @@ public class BossRoomDeviceTests
             angles.Add(HandAngle(hand));
         }
         Assert.All(angles.Zip(angles.Skip(1)), pair => Assert.True(pair.Second <= pair.First + 1e-3f, "the hand turns clockwise only"));
-        // One step of 1.5 degrees less the z of the hand's rotation, a sin(-40°) at -80°: about 2.14 degrees in 3 s.
-        Near.Equal(resting - 2.14f, angles[3 * 60 - 1], 0.1f);
-        float turned = resting - angles[^1];
-        Assert.InRange(turned, 3 * 2.0f, 3 * 2.2f); // three steps in nine seconds, not more
+        // A step a second: three in the first three seconds, nine in nine, not more.
+        Near.Equal(resting - 3 * clockMovement.StepDegrees, angles[3 * 60 - 1], 0.5f);
+        Near.Equal(resting - 9 * clockMovement.StepDegrees, angles[^1], 0.5f);
 
         scene.Host.TapAt(clock.Position);
         Assert.False(animator.Enabled);
         Assert.False(tick.IsPlaying);
-        scene.Host.StepSeconds(3.1f); // the step under way ends
+        scene.Host.StepSeconds(1.1f); // the step under way ends
         float stopped = HandAngle(hand);
         scene.Host.StepSeconds(6f);
         Near.Equal(stopped, HandAngle(hand), 1e-3f);

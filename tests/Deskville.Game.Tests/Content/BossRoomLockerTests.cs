@@ -6,11 +6,13 @@ using Deskville.Game.Play;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The boss's room's three lockers, played through the pointer: shut and locked on entry, opened by a tap.</summary>
-public class BossRoomLockerTests
+public class BossRoomLockerTests : IDisposable
 {
     private static readonly Vector3 OnTheFloor = new(-8.8f, -3.3f, 0);
 
     private readonly BossRoomScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     public BossRoomLockerTests() => scene.Begin();
 

@@ -17,10 +17,10 @@ internal sealed class BossRoomScene : ContentScene
     /// </summary>
     private const float BareFloorY = -4.0f;
 
-    public BossRoomScene(string? dataDirectory = null) : base(SceneName, dataDirectory) { }
+    public BossRoomScene(string? dataDirectory = null) : base(SceneName, dataDirectory, BareFloorY) { }
 
     /// <summary>Pans the view, by drags on the bare floor, until <paramref name="x"/> is as near its middle as the room allows.</summary>
-    public void LookAt(float x)
+    public override void LookAt(float x)
     {
         var camera = World.MainCamera!;
         float edge = 16f - camera.HalfWidth;
@@ -45,11 +45,4 @@ internal sealed class BossRoomScene : ContentScene
     public void TapLocker(string locker) => TapAt(DoorOf(locker));
 
     public PlacingObjectData Area(string path) => Find(path).GetComponent<PlacingObjectData>()!;
-
-    /// <summary>Takes a thing by its picture (bringing it into view) and lets it go with its pivot at <paramref name="pivotTarget"/>.</summary>
-    public void Carry(Interactable_j thing, Vector3 pivotTarget)
-    {
-        LookAt((thing.Node.Position.X + pivotTarget.X) / 2);
-        Move(thing, pivotTarget);
-    }
 }

@@ -4,9 +4,11 @@ using Deskville.Engine;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The changing room's curtain, mirror and tap-to-cycle props, tapped through the pointer where they are drawn.</summary>
-public class ChangingRoomDeviceTests
+public class ChangingRoomDeviceTests : IDisposable
 {
     private readonly ChangingRoomScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     public ChangingRoomDeviceTests() => scene.Begin();
 
@@ -88,8 +90,9 @@ public class ChangingRoomDeviceTests
 
     [Theory]
     [InlineData("Props/HairDryer", new[] { "changing/hair_dryer_0", "changing/hair_dryer_1" })]
-    [InlineData("Props/Towel", new[] { "changing/towel_0", "changing/towel_1", "changing/towel_2" })]
-    [InlineData("Props/Towel2", new[] { "changing/towel_2", "changing/towel_1", "changing/towel_0" })]
+    // Each towel hangs and spreads open in its own colour: the blue one blue, the pink one pink.
+    [InlineData("Props/Towel", new[] { "changing/towel_0", "changing/towel_1" })]
+    [InlineData("Props/Towel2", new[] { "changing/towel_2", "changing/towel_3" })]
     public void A_prop_shows_its_next_look_on_each_tap_and_starts_again_after_the_last(string path, string[] looks)
     {
         var prop = scene.Find(path);

@@ -16,26 +16,10 @@ internal sealed class ChangingRoomScene : ContentScene
     /// <summary>Bare floor at every x, in front of the benches and above the bar's button on the screen: a drag there pans the view.</summary>
     public const float BareFloorY = -4.0f;
 
-    public ChangingRoomScene(string? dataDirectory = null) : base(SceneName, dataDirectory) { }
-
-    public void LookAt(float x) => PanTo(x, BareFloorY);
+    public ChangingRoomScene(string? dataDirectory = null) : base(SceneName, dataDirectory, BareFloorY) { }
 
     /// <summary>Brings <paramref name="world"/> into view and taps it.</summary>
     public void TapAt(Vector3 world) => TapAt(world, BareFloorY);
 
-    /// <summary>Brings the node into view and taps the middle of its collider.</summary>
-    public void TapDevice(Node device) => TapAt(CentreOf(device));
-
     public void TapLocker(string locker) => TapAt(DoorOf(locker));
-
-    /// <summary>Takes a thing by its picture (bringing it into view) and lets it go with its pivot at <paramref name="pivotTarget"/>.</summary>
-    public void Carry(Interactable_j thing, Vector3 pivotTarget)
-    {
-        LookAt((thing.Node.Position.X + pivotTarget.X) / 2);
-        Move(thing, pivotTarget);
-    }
-
-    public int Plays(string clip) => Host.Audio.CountOf(clip);
-
-    public static string ClipOf(Node node) => node.GetComponent<AudioSource>()!.Clip!.Name;
 }

@@ -8,9 +8,11 @@ namespace Deskville.Game.Tests.Content;
 /// The conference room's devices tapped through the pointer where a child sees them: switches, the blind's cord,
 /// the projector, the air conditioner, the props with three looks, the blackboard's notepads, the pens and the bin.
 /// </summary>
-public class ConferenceDeviceTests
+public class ConferenceDeviceTests : IDisposable
 {
     private readonly ConferenceScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     private int PlaysOf(string clip) => scene.Host.Audio.CountOf(clip);
 
@@ -190,7 +192,7 @@ public class ConferenceDeviceTests
     }
 
     [Fact]
-    public void A_pen_from_the_tray_draws_one_red_stroke_a_press_on_the_pad_each_above_the_last()
+    public void Each_pen_from_the_tray_draws_one_stroke_of_its_own_ink_a_press_on_the_pad_each_above_the_last()
     {
         scene.Begin();
         var pad = scene.Find("Furniture/Easel/StickyPad");
@@ -201,7 +203,9 @@ public class ConferenceDeviceTests
         var tray = blue.Node.Parent;
         var first = DrawUpAcrossThePad(blue, pad);
         var stroke = Assert.Single(StrokesOn(pad));
-        Assert.Equal(new Color(1f, 0f, 0f, 1f), stroke.Material!.Color);
+        Color.TryParseHex("#2D62B0", out var blueInk);
+        Color.TryParseHex("#3F9A55", out var greenInk);
+        Assert.Equal(blueInk, stroke.Material!.Color);
         Assert.Equal(557, stroke.SortingOrder);
         Assert.True(stroke.PositionCount > 3);
         var start = stroke.GetPosition(0);
@@ -214,7 +218,8 @@ public class ConferenceDeviceTests
         var strokes = StrokesOn(pad);
         Assert.Equal(2, strokes.Count);
         Assert.Equal(558, strokes[1].SortingOrder);
-        Assert.Equal(new Color(1f, 0f, 0f, 1f), strokes[1].Material!.Color);
+        Assert.Equal(greenInk, strokes[1].Material!.Color);
+        Assert.Equal(blueInk, strokes[0].Material!.Color); // each stroke keeps its own ink
         Near.Equal(last, strokes[1].GetPosition(strokes[1].PositionCount - 1), 1e-3f);
         Assert.Equal(stroke.PositionCount, StrokesOn(pad)[0].PositionCount); // the first stroke stays as drawn
     }

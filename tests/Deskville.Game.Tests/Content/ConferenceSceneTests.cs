@@ -5,9 +5,11 @@ using Deskville.Game.Play;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The conference room's file played through the pointer: its people, chairs, table and places for things.</summary>
-public class ConferenceSceneTests
+public class ConferenceSceneTests : IDisposable
 {
     private readonly ConferenceScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     [Fact]
     public void The_four_people_wait_on_the_closed_bar_and_the_things_on_their_places()
@@ -17,7 +19,7 @@ public class ConferenceSceneTests
         var people = new[] { "Ava", "Ben", "Mia", "Leo" }.Select(scene.Person).ToArray();
         for (int i = 0; i < people.Length; i++) Assert.Same(scene.Bar.arrayOfStandingPoints[i], people[i].Node.Parent);
         Assert.Equal(4, people.Select(p => p.currentDressNumber_j).Distinct().Count());
-        Assert.Equal(20, scene.Things.Count);
+        Assert.Equal(21, scene.Things.Count);
         foreach (var thing in scene.Things.Where(t => t is not CharacterManager_j))
         {
             var point = thing.Node.Parent;

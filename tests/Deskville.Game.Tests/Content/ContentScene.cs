@@ -12,7 +12,7 @@ namespace Deskville.Game.Tests.Content;
 /// A play scene loaded from its file in content/, as the game loads it, with helpers that play it through the
 /// pointer: open the bar, pan, tap, drag things by their pictures, and check that nothing got lost.
 /// </summary>
-internal class ContentScene
+internal class ContentScene : IDisposable
 {
     public const float SettleSeconds = 0.8f;
 
@@ -21,9 +21,11 @@ internal class ContentScene
 
     private readonly List<Interactable_j> things = new();
 
-    public ContentScene(string sceneName, string? dataDirectory = null)
+    /// <param name="bareFloorY">A height where the floor is bare at every x, for drags that pan the view; the front floor when null.</param>
+    public ContentScene(string sceneName, string? dataDirectory = null, float? bareFloorY = null)
     {
         Name = sceneName;
+        BareFloor = bareFloorY;
         GameStatics.Reset();
         var content = new GameContent(ContentFolder.Path);
         Host = new TestHost(1280, 720, dataDirectory: dataDirectory, project: content.Project);
@@ -43,7 +45,13 @@ internal class ContentScene
 
     /// <summary>The scene's name in the build list, which also names its save file.</summary>
     public string Name { get; }
+
+    /// <summary>Where a drag pans the view without taking anything; the front floor (<see cref="PanTo(float)"/>) when null.</summary>
+    public float? BareFloor { get; }
     public TestHost Host { get; }
+
+    /// <summary>Deletes the data directory the host made for itself.</summary>
+    public void Dispose() => Host.Dispose();
     public World World => Host.World;
     public Node CameraNode => World.MainCamera!.Node;
     public Node BarNode { get; }
@@ -120,6 +128,8 @@ internal class ContentScene
         Host.TapAt(world);
     }
 
+    private const float FrontFloorY = -4.6f;
+
     /// <summary>Drags across the front floor (y −4.6) until the view is centred on <paramref name="x"/>, or as near as the room's edges let it.</summary>
     public void PanTo(float x)
     {
@@ -129,9 +139,40 @@ internal class ContentScene
             float at = CameraNode.Position.X;
             float step = Math.Clamp(x - at, -(camera.HalfWidth - 1f), camera.HalfWidth - 1f);
             if (MathF.Abs(step) < 1e-3f) return;
-            Pan(new Vector3(at + step * 0.5f, -4.6f, 0), new Vector3(at - step * 0.5f, -4.6f, 0));
+            Pan(new Vector3(at + step * 0.5f, FrontFloorY, 0), new Vector3(at - step * 0.5f, FrontFloorY, 0));
         }
     }
+
+    /// <summary>Pans the view, by drags on the bare floor, until <paramref name="x"/> is as near its middle as the room allows.</summary>
+    public virtual void LookAt(float x)
+    {
+        if (BareFloor is { } y) PanTo(x, y);
+        else PanTo(x);
+    }
+
+    /// <summary>Brings the node into view, panning across the bare floor when it lies near the view's edge, and taps the middle of its collider.</summary>
+    public void TapDevice(Node device) => TapAt(CentreOf(device), BareFloor ?? FrontFloorY);
+
+    public void TapDevice(string path) => TapDevice(Find(path));
+
+    /// <summary>Takes a thing by its picture (bringing it into view) and lets it go with its pivot at <paramref name="pivotTarget"/>.</summary>
+    public void Carry(Interactable_j thing, Vector3 pivotTarget)
+    {
+        LookAt((thing.Node.Position.X + pivotTarget.X) / 2);
+        Move(thing, pivotTarget);
+    }
+
+    /// <summary>How many times a clip of that name has started playing.</summary>
+    public int Plays(string clip) => Host.Audio.CountOf(clip);
+
+    public static Sprite? SpriteOf(Node node) => node.GetComponent<SpriteRenderer>()!.Sprite;
+
+    public static int OrderOf(Node node) => node.GetComponent<Renderer>()!.SortingOrder;
+
+    public static string ClipOf(Node node) => node.GetComponent<AudioSource>()!.Clip!.Name;
+
+    /// <summary>A device's tap target: the polygon collider that some devices switch off while they move.</summary>
+    public static PolygonCollider2D TapTarget(Node device) => device.GetComponent<PolygonCollider2D>()!;
 
     /// <summary>The centre of the node's collider.</summary>
     public static Vector3 CentreOf(Node node)

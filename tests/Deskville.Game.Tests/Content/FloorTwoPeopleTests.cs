@@ -9,12 +9,14 @@ namespace Deskville.Game.Tests.Content;
 /// The upstairs people and their garments, built from their prefab files on a bare floor: each wears its
 /// own parts and one dress, sits in any of the seven dresses, and swaps dresses with a garment let go on it.
 /// </summary>
-public class FloorTwoPeopleTests
+public class FloorTwoPeopleTests : IDisposable
 {
     private const int Dresses = 7;
     private static readonly Vector3 Standing = new(2f, -2f, 0);
 
     private readonly PlayScene scene = new();
+
+    public void Dispose() => scene.Dispose();
     private readonly SceneDataLoader loader;
 
     public FloorTwoPeopleTests()

@@ -3,9 +3,11 @@ using Deskville.Engine;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The gym's running machine, weights, water cooler and fans, tapped through the pointer where they are drawn.</summary>
-public class GymRoomDeviceTests
+public class GymRoomDeviceTests : IDisposable
 {
     private readonly GymRoomScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     public GymRoomDeviceTests() => scene.Begin();
 

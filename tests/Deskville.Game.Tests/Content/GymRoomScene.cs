@@ -12,25 +12,5 @@ internal sealed class GymRoomScene : ContentScene
     /// <summary>Bare floor at every x, in front of the bench and above the bar's button on the screen: a drag there pans the view.</summary>
     public const float BareFloorY = -4.4f;
 
-    public GymRoomScene(string? dataDirectory = null) : base(SceneName, dataDirectory) { }
-
-    public void LookAt(float x) => PanTo(x, BareFloorY);
-
-    /// <summary>Brings the node into view and taps the middle of its collider.</summary>
-    public void TapDevice(Node device)
-    {
-        LookAt(device.Position.X);
-        Host.TapAt(CentreOf(device));
-    }
-
-    /// <summary>Takes a thing by its picture (bringing it into view) and lets it go with its pivot at <paramref name="pivotTarget"/>.</summary>
-    public void Carry(Interactable_j thing, Vector3 pivotTarget)
-    {
-        LookAt((thing.Node.Position.X + pivotTarget.X) / 2);
-        Move(thing, pivotTarget);
-    }
-
-    public int Plays(string clip) => Host.Audio.CountOf(clip);
-
-    public static string ClipOf(Node node) => node.GetComponent<AudioSource>()!.Clip!.Name;
+    public GymRoomScene(string? dataDirectory = null) : base(SceneName, dataDirectory, BareFloorY) { }
 }

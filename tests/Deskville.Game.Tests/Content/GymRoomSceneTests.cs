@@ -36,7 +36,7 @@ public sealed class GymRoomSceneTests : WithDataDirectory
             Assert.True(thing.GetLowesetSortingOrder() > area.Node.Parent!.GetComponent<SpriteRenderer>()!.SortingOrder, $"{thing.Node.Name} is drawn under its piece");
             placed++;
         }
-        Assert.Equal((8, 6), (placed, loose));
+        Assert.Equal((15, 6), (placed, loose));
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed class GymRoomSceneTests : WithDataDirectory
     public void A_ball_thrown_up_the_wall_falls_to_the_floor_and_a_mat_goes_onto_the_shelf()
     {
         var ball = scene.Thing("BeachBall");
-        scene.Carry(ball, new Vector3(-4.5f, 3f, 0));
+        scene.Carry(ball, new Vector3(-8.8f, 3f, 0));
         Assert.Null(ball.Node.Parent);
         Near.Equal(scene.Find("GroundBack").Position.Y, ball.Node.Position.Y, 1e-3f);
         Assert.True(ball.GetLowesetSortingOrder() > scene.Find("Devices/WaterTank").GetComponent<SpriteRenderer>()!.SortingOrder);

@@ -13,10 +13,10 @@ public sealed class MainHallPersistenceTests : WithDataDirectory
 
     /// <summary>
     /// People on a bench and on the floor, a cup in a hand, things moved between the tables, the benches and the
-    /// floor, the view panned; and printed sheets, which are made while playing and so are not kept.
+    /// floor, the view panned; and printed sheets, which are made while playing and come back from the record of made things.
     /// </summary>
     [Fact]
-    public void An_arrangement_comes_back_on_every_next_visit_and_printed_sheets_are_not_kept()
+    public void An_arrangement_comes_back_on_every_next_visit_printed_sheets_included()
     {
         var first = new MainHallScene(DataDirectory);
         first.Begin();
@@ -40,7 +40,7 @@ public sealed class MainHallPersistenceTests : WithDataDirectory
         ContentScene.AssertComesBackOnEachVisit(() => new MainHallScene(DataDirectory), saved, visits: 2, cameraX, again =>
         {
             Assert.Same(again.Find("Furniture/BenchLeft/Seat/Point[1]"), again.Person("Leo").Node.Parent);
-            Assert.Empty(again.PrintedSheets());
+            Assert.Equal(2, again.PrintedSheets().Count);
         });
     }
 

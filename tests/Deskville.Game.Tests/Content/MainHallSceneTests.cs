@@ -6,9 +6,11 @@ using Deskville.Game.Play;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The main hall scene file played through the pointer: the printer, the scanner, the camera, the water tank, and people and things on the benches and tables.</summary>
-public class MainHallSceneTests
+public class MainHallSceneTests : IDisposable
 {
     private readonly MainHallScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     [Fact]
     public void Each_tap_on_the_printer_prints_one_sheet_onto_its_tray_and_a_printed_sheet_is_a_thing_to_take()
@@ -34,7 +36,10 @@ public class MainHallSceneTests
         scene.TapAt(body, MainHallScene.BareFloorY);
         scene.TapAt(body, MainHallScene.BareFloorY);
         Assert.Equal(3, scene.PrintedSheets().Count);
-        Assert.Equal(2, scene.PrintedSheets().Count(s => Vector3.Distance(s.Position, tray) < 1e-3f));
+        // The two new ones on the tray, each a little beside the one before, none hidden under another.
+        var onTray = scene.PrintedSheets().Where(s => Vector3.Distance(s.Position, tray) < 0.5f).ToList();
+        Assert.Equal(2, onTray.Count);
+        Assert.True(Vector3.Distance(onTray[0].Position, onTray[1].Position) > 0.1f);
         Assert.Equal(3, scene.Plays("printer"));
     }
 

@@ -9,19 +9,21 @@ namespace Deskville.Game.Tests.Content;
 /// The reception's drawing order: furniture stands in the scale the game depth-sorts people and things by
 /// (|360 − 100·y| on the 720-pixel screen), so a person behind a piece draws behind it and one in front, in front.
 /// </summary>
-public class ReceptionDepthTests
+public class ReceptionDepthTests : IDisposable
 {
-    private static readonly string[] FloorDecor = { "Decor/WaterCooler", "Decor/BigPlant", "Decor/BigPlant[1]", "Decor/BigPlant[2]", "Decor/DeskPlant" };
-    private static readonly string[] WallDecor = { "Background", "Decor/Window", "Decor/WallPicture", "Decor/Door", "Decor/Rug" };
+    private static readonly string[] FloorDecor = { "Devices/WaterTank", "Decor/BigPlant", "Decor/BigPlant[1]", "Decor/DeskPlant" };
+    private static readonly string[] WallDecor = { "Background", "Decor/Window", "Decor/WallPicture", "Lift", "Decor/Rug" };
 
     private readonly ReceptionScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     [Fact]
     public void Every_piece_on_the_floor_draws_at_the_order_of_its_front_foot_line_and_the_wall_stays_behind()
     {
         var furniture = scene.Find("Furniture");
         var pieces = Enumerable.Range(0, furniture.ChildCount).Select(furniture.GetChild).Concat(FloorDecor.Select(scene.Find)).ToList();
-        Assert.Equal(15, pieces.Count);
+        Assert.Equal(14, pieces.Count);
         foreach (var piece in pieces)
         {
             int expected = Math.Abs(360 - (int)(piece.Position.Y * 100f));
@@ -45,7 +47,7 @@ public class ReceptionDepthTests
             Assert.True(ReceptionScene.LowestOrder(thing.Node) > ContentScene.OwnRenderers(piece).Max(r => r.SortingOrder), $"{thing.Node.Name} is drawn over {piece.Name}");
             checkedThings++;
         }
-        Assert.Equal(17, checkedThings);
+        Assert.Equal(18, checkedThings);
     }
 
     [Theory]

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Deskville.Engine;
+using Deskville.Game.Devices;
 
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The reception's own devices, tapped on the screen where they are drawn: the light, the clock and a balloon.</summary>
-public sealed class ReceptionDevicesTests
+public sealed class ReceptionDevicesTests : IDisposable
 {
     private readonly ReceptionScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     /// <summary>The middle of a device's tap target, in the world.</summary>
     private Vector3 TargetOf(string path)
@@ -35,7 +38,7 @@ public sealed class ReceptionDevicesTests
     }
 
     [Fact]
-    public void The_clock_starts_ticking_at_a_tap_its_hand_steps_clockwise_every_three_seconds_and_the_next_tap_stops_it()
+    public void The_clock_starts_ticking_at_a_tap_its_hand_steps_clockwise_every_second_and_the_next_tap_stops_it()
     {
         scene.Begin();
         var clock = scene.Find("Devices/clock");
@@ -50,17 +53,16 @@ public sealed class ReceptionDevicesTests
         Assert.True(animator.Enabled);
         var tick = Assert.Single(scene.Host.Audio.Played, p => p.Clip.Name == "clock_tick");
         Assert.True(tick.Loop);
+        scene.Host.StepSeconds(2.95f);
+        // A step a second, each most of a second long: three in three seconds, a third of a mark of the face each.
+        Near.Equal(start - 3 * clockMovement.StepDegrees, HandAngle(), 0.5f);
         scene.Host.StepSeconds(3f);
-        // At ten past ten the hand's quaternion z is about −0.5: a step of 1.5° + 0.5°, over 3 s.
-        Near.Equal(start - 2f, HandAngle(), 0.1f);
-        scene.Host.StepSeconds(27f);
-        // Ten steps in 30 s, each a little longer than the last as the hand turns down.
-        Assert.InRange(start - HandAngle(), 10 * 2f, 10 * 2.2f);
+        Near.Equal(start - 6 * clockMovement.StepDegrees, HandAngle(), 0.5f);
 
         scene.Host.TapAt(TargetOf("Devices/clock"));
         Assert.False(animator.Enabled);
         Assert.False(clock.GetComponent<AudioSource>()!.IsPlaying);
-        scene.Host.StepSeconds(3f); // the step under way ends
+        scene.Host.StepSeconds(1f); // the step under way ends
         float stopped = HandAngle();
         scene.Host.StepSeconds(9f);
         Assert.Equal(stopped, HandAngle());

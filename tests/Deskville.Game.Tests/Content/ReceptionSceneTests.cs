@@ -6,10 +6,12 @@ using Deskville.Game.Play;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The reception scene file played through the pointer: the bar, seats, hands, garments and panning.</summary>
-public class ReceptionSceneTests
+public class ReceptionSceneTests : IDisposable
 {
     private const float PanelHeight = 2.2f;
     private readonly ReceptionScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     [Fact]
     public void The_bar_starts_closed_and_its_button_slides_it_up_with_the_four_people()

@@ -31,6 +31,7 @@ public sealed class RoomDrawingOrderTests
             {
                 "Furniture/Vanity", "Furniture/BenchLeft", "Furniture/BenchRight", "Furniture/ClothesRail", "Decor/BigPlant",
                 "Furniture/LockerMint", "Furniture/LockerSun", "Furniture/LockerCoral", "Furniture/LockerLilac", "Furniture/LockerSky",
+                "Furniture/ClothesRail2", "Furniture/ShoeRack", "Furniture/HatStand",
             },
             new[] { "Background", "Cubicle", "Mirror", "Props/Towel", "Props/Towel2" }
         },
@@ -39,9 +40,9 @@ public sealed class RoomDrawingOrderTests
             new[]
             {
                 "Furniture/Shelf", "Furniture/Bench", "Furniture/Bench2", "Devices/RunningMachine", "Devices/FrontBack",
-                "Devices/WaterTank", "Devices/Fan/ac", "Devices/Fan2/ac",
+                "Devices/WaterTank", "Devices/Fan/ac", "Devices/Fan2/ac", "Furniture/Shelf2", "Furniture/ClimbingWall",
             },
-            new[] { "Background", "Decor" }
+            new[] { "Background", "Decor", "Devices/clock" }
         },
     };
 
@@ -99,8 +100,8 @@ public sealed class RoomDrawingOrderTests
     /// <summary>Rooms and how many things (people aside) start on a place of a piece, directly or one level down.</summary>
     public static readonly TheoryData<string, int> ThingsOnPieces = new()
     {
-        { BossRoomScene.SceneName, 16 },
-        { ChangingRoomScene.SceneName, 16 },
+        { BossRoomScene.SceneName, 17 },
+        { ChangingRoomScene.SceneName, 23 },
     };
 
     [Theory]

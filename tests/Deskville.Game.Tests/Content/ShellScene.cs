@@ -9,7 +9,7 @@ namespace Deskville.Game.Tests.Content;
 /// One of the app's own scenes (menu, lift, loading) loaded from its file in content/ with the real build list,
 /// and what it asked of the ad facade, in order.
 /// </summary>
-internal sealed class ShellScene
+internal sealed class ShellScene : IDisposable
 {
     /// <param name="beforeStart">Runs after the scene is built and before its first frame (web replies, ad settings).</param>
     public ShellScene(string sceneName, string? dataDirectory = null, int screenWidth = 1280, int screenHeight = 720, Action<TestHost>? beforeStart = null)
@@ -24,6 +24,9 @@ internal sealed class ShellScene
     }
 
     public TestHost Host { get; }
+
+    /// <summary>Deletes the data directory the host made for itself.</summary>
+    public void Dispose() => Host.Dispose();
     public World World => Host.World;
 
     /// <summary>Each ad facade entry point asked for, with the scene that was showing when it was asked.</summary>

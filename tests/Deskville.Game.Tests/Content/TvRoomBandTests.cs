@@ -6,10 +6,11 @@ using Deskville.Game.Sound;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>
-/// The band on the TV room's stage: the arrows choose a player on the selector's display, the start button puts
+/// The band on the TV room's stage: the selector's display shows who will play, the first player to begin
+/// with; the right arrow steps forward and the left one back through that one choice; the start button puts
 /// that player on the stage, playing its part, and shows the choice on the sign above the stage.
 /// </summary>
-public class TvRoomBandTests
+public class TvRoomBandTests : IDisposable
 {
     private const string Right = "Band/Arrow", Left = "Band/ArrowFordummis", Start = "Band/StartBtn";
     private static readonly string[] Players = { "Band/Stage/Drummer", "Band/Stage/DholPlayer", "Band/Stage/Guitarist" };
@@ -17,20 +18,29 @@ public class TvRoomBandTests
 
     private readonly TvRoomScene scene = new();
 
+    public void Dispose() => scene.Dispose();
+
     [Theory]
-    [InlineData(Right, 7, new[] { 1, 2, 3, 1, 2, 3, 1 })]
-    [InlineData(Left, 9, new[] { 1, 2, 3, 4, 1, 2, 3, 4, 1 })]
-    public void Each_arrow_tap_clicks_squashes_the_arrow_and_shows_the_next_choice_on_the_display(string arrow, int taps, int[] choices)
+    [InlineData("RRRRRRR", new[] { 2, 3, 1, 2, 3, 1, 2 })]
+    [InlineData("LLLLLLLLL", new[] { 3, 2, 1, 3, 2, 1, 3, 2, 1 })]
+    [InlineData("RRLLLRL", new[] { 2, 3, 2, 1, 3, 1, 3 })]
+    public void Each_arrow_tap_clicks_squashes_the_arrow_and_steps_the_one_choice_on_the_display(string arrows, int[] choices)
     {
         scene.Begin();
-        var node = scene.Find(arrow);
-        var device = node.GetComponent<UniversalDownButton>()!;
         var display = scene.Find("Band/Display");
-        var click = scene.SourceOf(arrow).Clip!.Name;
-        Assert.Same(display, device.light1);
+        var right = scene.Device(Right);
+        Assert.Same(display, right.light1);
+        Assert.Same(display, scene.Device(Left).light1);
+        Assert.Equal(1, GameManager.Instance.count); // the first player, before any tap
+        Assert.Same(right.LiftOnOffButton[1], TvRoomScene.SpriteOf(display));
+        var clicks = new Dictionary<string, int> { [Right] = 0, [Left] = 0 };
 
-        for (int tap = 0; tap < taps; tap++)
+        for (int tap = 0; tap < arrows.Length; tap++)
         {
+            string arrow = arrows[tap] == 'R' ? Right : Left;
+            var node = scene.Find(arrow);
+            var device = node.GetComponent<UniversalDownButton>()!;
+            var click = scene.SourceOf(arrow).Clip!.Name;
             scene.Tap(node);
             scene.Host.StepSeconds(0.08f);
             Assert.True(node.LocalScale.X < 0.95f, "the arrow is pressed in");
@@ -38,8 +48,26 @@ public class TvRoomBandTests
             Assert.Equal(1f, node.LocalScale.X, 3);
             Assert.Equal(choices[tap], GameManager.Instance.count);
             Assert.Same(device.LiftOnOffButton[choices[tap]], TvRoomScene.SpriteOf(display));
-            Assert.Equal(tap + 1, scene.Plays(click));
+            clicks[arrow]++;
+            Assert.Equal(clicks[Right] + clicks[Left], scene.Plays(click));
         }
+    }
+
+    /// <summary>Coming back to the room, the display shows the player chosen on the last visit, and the start button starts that one.</summary>
+    [Fact]
+    public void On_a_return_the_display_shows_who_will_play()
+    {
+        scene.Begin();
+        scene.TapArrow(Left, 1); // the guitarist
+        scene.World.Scenes.LoadSceneNow(TvRoomScene.SceneName);
+        scene.Host.StepSeconds(1f);
+        var display = scene.Find("Band/Display");
+        Assert.Same(scene.Device(Right).LiftOnOffButton[3], TvRoomScene.SpriteOf(display));
+
+        scene.Tap(scene.Find(Start));
+        scene.Host.StepSeconds(1f);
+        Assert.True(scene.Find("Band/Stage/Guitarist").ActiveSelf);
+        Assert.False(scene.Find("Band/Stage/Drummer").ActiveSelf);
     }
 
     [Theory]
@@ -51,7 +79,7 @@ public class TvRoomBandTests
         scene.Begin();
         var start = scene.Device(Start);
         Assert.All(Players, p => Assert.False(scene.Find(p).ActiveSelf)); // an empty stage to begin with
-        scene.TapArrow(Right, choice);
+        scene.TapArrow(Right, choice - 1);
 
         scene.Tap(scene.Find(Start));
         scene.Host.StepSeconds(1f);
@@ -103,7 +131,7 @@ public class TvRoomBandTests
         var drums = scene.Find("Band/Stage/Drummer/drum").GetComponent<AudioSource>()!;
         var guitar = scene.Find("Band/Stage/Guitarist/guitarsound").GetComponent<AudioSource>()!;
         var dhol = scene.Find("Band/Stage/DholPlayer/dhol").GetComponent<AudioSource>()!;
-        foreach (var (arrowTaps, playing) in new[] { (1, drums), (2, guitar), (1, drums), (1, dhol), (2, drums) })
+        foreach (var (arrowTaps, playing) in new[] { (0, drums), (2, guitar), (1, drums), (1, dhol), (2, drums) })
         {
             scene.TapArrow(Right, arrowTaps);
             scene.Tap(scene.Find(Start));
@@ -121,7 +149,7 @@ public class TvRoomBandTests
     public void A_player_whose_part_a_second_press_stopped_plays_on_again_from_the_top_of_the_next_pass()
     {
         scene.Begin();
-        scene.TapArrow(Right, 2);
+        scene.TapArrow(Right, 1);
         scene.Tap(scene.Find(Start));
         scene.Host.StepSeconds(3f);
         var dhol = scene.Find("Band/Stage/DholPlayer/dhol").GetComponent<AudioSource>()!;
@@ -141,7 +169,7 @@ public class TvRoomBandTests
         scene.Begin();
         var kit = scene.SourceOf("Devices/Drum");
         scene.Tap(scene.Find("Devices/Drum"));
-        scene.TapArrow(Right, 2);
+        scene.TapArrow(Right, 1);
 
         scene.Tap(scene.Find(Start)); // silences "drum", "dhol" and "guitarsound", not the kit named "Drum"
         scene.Host.StepSeconds(0.5f);
@@ -150,21 +178,21 @@ public class TvRoomBandTests
         Assert.True(scene.Find("Band/Stage/DholPlayer/dhol").GetComponent<AudioSource>()!.IsPlaying);
     }
 
+    /// <summary>No arrow needs tapping first: the start button starts the player the display shows, after a full round of either arrow too.</summary>
     [Theory]
-    [InlineData(0)]
-    [InlineData(4)]
-    public void With_no_player_chosen_the_start_button_only_clicks(int leftTaps)
+    [InlineData(Right, 0)]
+    [InlineData(Left, 3)]
+    [InlineData(Right, 6)]
+    public void Before_any_choice_and_after_a_full_round_the_start_button_starts_the_first_player(string arrow, int taps)
     {
         scene.Begin();
-        scene.TapArrow(Left, leftTaps);
-        var sign = scene.Find("Band/Marquee/StageScreen");
-        var blank = TvRoomScene.SpriteOf(sign);
+        scene.TapArrow(arrow, taps);
 
         scene.Tap(scene.Find(Start));
         scene.Host.StepSeconds(1f);
 
-        Assert.All(Players, p => Assert.False(scene.Find(p).ActiveSelf));
-        Assert.Same(blank, TvRoomScene.SpriteOf(sign));
+        Assert.True(scene.Find(Players[0]).ActiveSelf);
+        Assert.False(scene.Find(Players[1]).ActiveSelf);
         Assert.Equal(1, scene.Plays("button_click"));
     }
 
@@ -172,7 +200,7 @@ public class TvRoomBandTests
     public void A_player_on_the_stage_bobs_to_the_beat_in_the_spotlight_and_stands_in_front_of_the_curtain()
     {
         scene.Begin();
-        scene.TapArrow(Right, 3);
+        scene.TapArrow(Right, 2);
         scene.Tap(scene.Find(Start));
         var guitarist = scene.Find("Band/Stage/Guitarist/guitarsound");
         var heights = new List<float>();

@@ -5,9 +5,11 @@ using Deskville.Game.Devices;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The TV room's devices played through the pointer on the scene file: the television, the speaker, the cameras, the on-air lamp and the drum kit.</summary>
-public class TvRoomDeviceTests
+public class TvRoomDeviceTests : IDisposable
 {
     private readonly TvRoomScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     [Fact]
     public void The_television_zaps_through_two_channels_then_goes_dark_and_starts_over()

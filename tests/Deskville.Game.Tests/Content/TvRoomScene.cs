@@ -16,12 +16,6 @@ internal sealed class TvRoomScene : ContentScene
 
     public AudioSource SourceOf(string path) => Find(path).GetComponent<AudioSource>()!;
 
-    public int Plays(string clip) => Host.Audio.CountOf(clip);
-
-    public static Sprite? SpriteOf(Node node) => node.GetComponent<SpriteRenderer>()!.Sprite;
-
-    public static int OrderOf(Node node) => node.GetComponent<Renderer>()!.SortingOrder;
-
     /// <summary>Taps the selector arrow at <paramref name="path"/> <paramref name="times"/> times.</summary>
     public void TapArrow(string path, int times)
     {

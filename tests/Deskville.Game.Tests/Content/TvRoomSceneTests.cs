@@ -5,9 +5,11 @@ using Deskville.Game.Play;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>The TV room scene file played through the pointer: people on the sofa and the beanbags, things on the cabinet and the table, garments, and the room's depth order.</summary>
-public class TvRoomSceneTests
+public class TvRoomSceneTests : IDisposable
 {
     private readonly TvRoomScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     [Theory]
     [InlineData("Nora", "Furniture/Sofa", 0, -1.1f)]

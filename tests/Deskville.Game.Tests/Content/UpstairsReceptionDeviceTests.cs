@@ -4,9 +4,11 @@ using Deskville.Engine;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>Floor 2's reception's devices, tapped through the pointer where they are drawn.</summary>
-public class UpstairsReceptionDeviceTests
+public class UpstairsReceptionDeviceTests : IDisposable
 {
     private readonly UpstairsReceptionScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     public UpstairsReceptionDeviceTests() => scene.Begin();
 
@@ -33,7 +35,7 @@ public class UpstairsReceptionDeviceTests
     }
 
     [Fact]
-    public void The_door_creaks_open_in_a_second_onto_the_lit_hall_and_shuts_in_a_tenth()
+    public void The_door_creaks_open_in_a_second_onto_the_lit_hall_and_swings_shut_as_slowly()
     {
         var door = scene.Find("Door/door1");
         var hall = scene.Find("Door/HallLight");
@@ -47,7 +49,7 @@ public class UpstairsReceptionDeviceTests
 
         // Open, the leaf shows 0.61 wide to the left of its hinge.
         scene.Host.TapAt(door.Position + new Vector3(-0.3f, 1.5f, 0));
-        scene.Host.StepSeconds(0.15f);
+        scene.Host.StepSeconds(1.05f);
         Near.Same(Quaternion.Identity, door.Rotation, 1e-3f);
         Assert.False(hall.ActiveSelf);
         Assert.Equal(2, scene.Plays("door_creak"));

@@ -5,9 +5,11 @@ using Deskville.Game.Play;
 namespace Deskville.Game.Tests.Content;
 
 /// <summary>Floor 2's reception played through the pointer: its people, its furniture and the things on it.</summary>
-public class UpstairsReceptionSceneTests
+public class UpstairsReceptionSceneTests : IDisposable
 {
     private readonly UpstairsReceptionScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     [Fact]
     public void The_bar_holds_the_four_upstairs_people_each_in_a_dress_of_their_own()
@@ -106,6 +108,10 @@ public class UpstairsReceptionSceneTests
     {
         var furniture = scene.Find("Furniture");
         foreach (var area in scene.AllAreas().Where(a => a.Node.IsChildOf(furniture)))
-            Assert.Equal(UpstairsReceptionScene.OrderOf(area.Node.Parent!) + 1, area.sortingOrderOfPlacingObject);
+        {
+            // The sofa's cushions: in front of whoever sits on the sofa too.
+            int sitters = area.Node.Name == "Cushions" ? PlacingObjectData.SittersDrawingSpan : 0;
+            Assert.Equal(UpstairsReceptionScene.OrderOf(area.Node.Parent!) + 1 + sitters, area.sortingOrderOfPlacingObject);
+        }
     }
 }

@@ -1,15 +1,17 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Tests.Support;
 using Deskville.Game.Common;
 using Deskville.Game.Play;
+using Deskville.Game.Tests.Support;
 
 namespace Deskville.Game.Tests.Core;
 
 /// <summary>Characters: the dress worn, the hands found, and where a released character ends up.</summary>
-public class CharacterTests
+public class CharacterTests : IDisposable
 {
     private readonly PlayScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     public CharacterTests() => CameraMovement_j.maxHeight = 5f;
 

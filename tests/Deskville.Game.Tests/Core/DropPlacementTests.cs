@@ -1,15 +1,17 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Tests.Support;
 using Deskville.Game.Common;
 using Deskville.Game.Play;
+using Deskville.Game.Tests.Support;
 
 namespace Deskville.Game.Tests.Core;
 
 /// <summary>Settling a released item: snap, attach, ground, fall, home.</summary>
-public class DropPlacementTests
+public class DropPlacementTests : IDisposable
 {
     private readonly PlayScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     private void Settle(Interactable_j item, Vector3 at)
     {

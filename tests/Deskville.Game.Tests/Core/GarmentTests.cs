@@ -1,15 +1,17 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Tests.Support;
 using Deskville.Game.Common;
 using Deskville.Game.Play;
+using Deskville.Game.Tests.Support;
 
 namespace Deskville.Game.Tests.Core;
 
 /// <summary>Folded garments: swapping dresses with a character, shelves, the floor.</summary>
-public class GarmentTests
+public class GarmentTests : IDisposable
 {
     private readonly PlayScene scene = new();
+
+    public void Dispose() => scene.Dispose();
     private readonly Sprite[] folded = Enumerable.Range(0, 4).Select(i => PlayScene.Box(0.8f, 0.6f, $"folded{i}")).ToArray();
 
     public GarmentTests() => CameraMovement_j.maxHeight = 5f;
@@ -35,7 +37,6 @@ public class GarmentTests
     [Theory]
     [InlineData(2, 0)]
     [InlineData(1, 3)]
-    [InlineData(3, 3)] // the dress it already wears: nothing changes on it
     public void Dropped_on_a_character_it_swaps_dresses_with_it_then_falls_to_the_floor(int holding, int wearing)
     {
         scene.Ground(-2f, name: "Back");
@@ -64,6 +65,27 @@ public class GarmentTests
         Assert.Equal(Only(wearing, 4), Shown(c));
         Assert.Equal(holding, g.currentIndexHolding);
         Assert.Same(folded[holding], Picture(g).Sprite);
+    }
+
+    /// <summary>On someone who wears that very dress nothing changes on them, but the garment answers: it bounces up off them, then falls to the floor.</summary>
+    [Fact]
+    public void Dropped_on_a_character_wearing_its_dress_it_bounces_off_to_the_floor()
+    {
+        scene.Ground(-2f, name: "Back");
+        var c = scene.DressedCharacter("Ann", new Vector3(2, 0, 0), dresses: 4, activeDresses: new[] { 3 });
+        var g = Garment(new Vector3(-3, -2, 0), 3);
+        scene.Start();
+
+        PickUpAndRelease(g, new Vector3(2.1f, 0.2f, 0));
+        scene.Host.Step(12); // settled, and on its way up
+        Assert.Equal(Only(3, 4), Shown(c));
+        Assert.Equal(3, g.currentIndexHolding);
+        Assert.Same(folded[3], Picture(g).Sprite);
+        Assert.True(g.Node.Position.Y > 0.2f, "it bounces up off them");
+
+        scene.Host.StepSeconds(1f);
+        Near.Equal(new Vector3(2.1f, -2f, 0), g.Node.Position);
+        Assert.Equal(SortingLayers.Default, Picture(g).SortingLayerName);
     }
 
     [Theory]

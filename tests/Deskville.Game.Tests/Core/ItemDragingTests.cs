@@ -1,14 +1,16 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Tests.Support;
 using Deskville.Game.Common;
 using Deskville.Game.Play;
+using Deskville.Game.Tests.Support;
 
 namespace Deskville.Game.Tests.Core;
 
-public class ItemDragingTests
+public class ItemDragingTests : IDisposable
 {
     private readonly PlayScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     [Fact]
     public void Press_on_an_item_picks_it_up_and_a_press_on_empty_space_does_nothing()

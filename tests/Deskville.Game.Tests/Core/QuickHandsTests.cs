@@ -1,8 +1,8 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Tests.Support;
 using Deskville.Game.Common;
 using Deskville.Game.Play;
+using Deskville.Game.Tests.Support;
 
 namespace Deskville.Game.Tests.Core;
 
@@ -10,9 +10,11 @@ namespace Deskville.Game.Tests.Core;
 /// A restless finger: presses hard on the heels of releases, taps that lift nothing, things thrown out of
 /// the room. Each release settles what it let go of, once; nothing ends out of reach.
 /// </summary>
-public class QuickHandsTests
+public class QuickHandsTests : IDisposable
 {
     private readonly PlayScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     /// <summary>An item that counts its settlings and then settles as usual.</summary>
     private sealed class CountingItem : Interactable_j

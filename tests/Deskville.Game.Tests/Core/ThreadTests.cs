@@ -1,15 +1,17 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Tests.Support;
 using Deskville.Game.Common;
 using Deskville.Game.Play;
+using Deskville.Game.Tests.Support;
 
 namespace Deskville.Game.Tests.Core;
 
 /// <summary>Items on a thread: the thread itself, where a released item ends up, and the character bar.</summary>
-public class ThreadTests
+public class ThreadTests : IDisposable
 {
     private readonly PlayScene scene = new();
+
+    public void Dispose() => scene.Dispose();
     private readonly Node template;
     private readonly Node anchor;
     private readonly Material silk = new("silk");

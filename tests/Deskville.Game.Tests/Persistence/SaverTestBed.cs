@@ -1,9 +1,10 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Tests.Support;
-using LevelData = Deskville.Game.Saving.MyLevelData;
+using Deskville.Engine.Testing;
 using Deskville.Game.Common;
 using Deskville.Game.Saving;
+using Deskville.Game.Tests.Support;
+using LevelData = Deskville.Game.Saving.MyLevelData;
 
 namespace Deskville.Game.Tests.Persistence;
 
@@ -15,24 +16,26 @@ public abstract class SaverTestBed : IDisposable
 
     protected SaverTestBed()
     {
-        DataDirectory = Path.Combine(Path.GetTempPath(), "deskville-saver-tests", Guid.NewGuid().ToString("N"));
+        DataDirectory = TempFolder.NewPath();
         Directory.CreateDirectory(DataDirectory);
         Play = new PlayScene(dataDirectory: DataDirectory);
     }
 
     protected string DataDirectory { get; }
     protected PlayScene Play { get; }
-    protected string SavePath => Path.Combine(DataDirectory, ReceptionScene.Name + ".dat");
+    protected string SavePath => Path.Combine(DataDirectory, SaverScene.Name + ".dat");
+    /// <summary>The record of made things written beside the save.</summary>
+    protected string MadePath => Path.Combine(DataDirectory, SaverScene.Name + ".made");
     protected IEnumerable<string> Errors => Play.Host.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
 
     /// <summary>
     /// First visit: the cup is dragged from the floor onto the desk's first point and nudged, the picture locked
     /// on the character layer at order 20, the lamp hidden, the camera moved to (5, 2); then the scene is saved.
     /// </summary>
-    protected ReceptionScene ArrangeAndSave()
+    protected SaverScene ArrangeAndSave()
     {
-        var scene = ReceptionScene.Visit(Play);
-        Play.DragAndDrop(ReceptionScene.CupHome, new Vector3(2.2f, 0.1f, 0));
+        var scene = SaverScene.Visit(Play);
+        Play.DragAndDrop(SaverScene.CupHome, new Vector3(2.2f, 0.1f, 0));
         Assert.Same(scene.Point0, scene.Cup.Node.Parent);
         scene.Cup.Node.LocalPosition = CupOnPoint;
         scene.Picture.isAllowToDrag = false;
@@ -45,9 +48,9 @@ public abstract class SaverTestBed : IDisposable
     }
 
     /// <summary>Shows the scene again, freshly built, and waits the one second before the save is put back.</summary>
-    protected ReceptionScene Revisit()
+    protected SaverScene Revisit()
     {
-        var scene = ReceptionScene.Visit(Play);
+        var scene = SaverScene.Visit(Play);
         Play.Host.StepSeconds(1f);
         return scene;
     }

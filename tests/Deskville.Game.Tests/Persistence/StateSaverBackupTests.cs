@@ -104,7 +104,7 @@ public class StateSaverBackupTests : SaverTestBed
         File.WriteAllBytes(BackupPath, [4, 5, 6]);
         Play.Host.Log.Clear();
 
-        var scene = ReceptionScene.Visit(Play);
+        var scene = SaverScene.Visit(Play);
         string asBuilt = scene.Snapshot(Play);
         Play.Host.StepSeconds(1f);
 
@@ -141,12 +141,12 @@ public class StateSaverBackupTests : SaverTestBed
     {
         var backup = SaveTwice();
         var latest = File.ReadAllBytes(SavePath);
-        string stale = Path.Combine(DataDirectory, "." + ReceptionScene.Name + ".dat.5f0e9a1c.tmp");
+        string stale = Path.Combine(DataDirectory, "." + SaverScene.Name + ".dat.5f0e9a1c.tmp");
         string other = Path.Combine(DataDirectory, ".OtherScene.dat.5f0e9a1c.tmp");
         File.WriteAllBytes(stale, latest[..100]);
         File.WriteAllBytes(other, [1]);
 
-        ReceptionScene.Visit(Play);
+        SaverScene.Visit(Play);
 
         Assert.False(File.Exists(stale));
         Assert.True(File.Exists(other));

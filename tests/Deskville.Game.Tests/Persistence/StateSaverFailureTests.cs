@@ -25,7 +25,7 @@ public class StateSaverFailureTests : SaverTestBed
         File.WriteAllBytes(SavePath, bad);
         Play.Host.Log.Clear();
 
-        var scene = ReceptionScene.Visit(Play);
+        var scene = SaverScene.Visit(Play);
         string asBuilt = scene.Snapshot(Play);
         Play.Host.StepSeconds(2f);
 
@@ -67,14 +67,14 @@ public class StateSaverFailureTests : SaverTestBed
         WriteSave(save);
         Play.Host.Log.Clear();
 
-        var scene = ReceptionScene.Visit(Play);
+        var scene = SaverScene.Visit(Play);
         string asBuilt = scene.Snapshot(Play);
         Play.Host.StepSeconds(1f);
         Assert.Equal(asBuilt, scene.Snapshot(Play));
         Assert.Null(scene.Cup.Node.Parent);               // link 3 is not applied either
         Assert.Same(scene.Wall, scene.Poster.Parent);     // nor link 6
         Assert.Empty(scene.Cup.Settlings);
-        Near.Equal(ReceptionScene.CameraStart, Play.Camera.Node.Position);
+        Near.Equal(SaverScene.CameraStart, Play.Camera.Node.Position);
         var error = Assert.Single(Errors);
         Assert.Contains(SavePath, error);
         Assert.Contains("link 4", error);
@@ -104,7 +104,7 @@ public class StateSaverFailureTests : SaverTestBed
 
         var scene = Revisit();
         Assert.Single(scene.Cup.Settlings);
-        Assert.Equal(21, scene.Picture.GetLowesetSortingOrder());
+        Assert.Equal(20, scene.Picture.GetLowesetSortingOrder());
         Assert.True(scene.Lamp.Node.ActiveSelf); // item 2: not put back
         Assert.Equal(4, scene.Lamp.GetLowesetSortingOrder());
         Assert.Contains(SavePath, Assert.Single(Errors));
@@ -126,8 +126,9 @@ public class StateSaverFailureTests : SaverTestBed
         WriteSave(save);
 
         var scene = Revisit();
-        Assert.False(scene.Lamp.Node.ActiveSelf);
+        Assert.True(scene.Lamp.Node.ActiveSelf); // saved hidden, shown again: nothing in the scene hides it
         Assert.Same(scene.Point0, scene.Cup.Node.Parent);
+        Assert.Equal(20, scene.Picture.GetLowesetSortingOrder());
         Assert.Empty(Errors);
     }
 
@@ -137,10 +138,10 @@ public class StateSaverFailureTests : SaverTestBed
         string notADirectory = Path.Combine(DataDirectory, "data");
         File.WriteAllText(notADirectory, "in the way");
         var play = new PlayScene(dataDirectory: notADirectory);
-        var scene = ReceptionScene.Visit(play);
+        var scene = SaverScene.Visit(play);
 
         scene.Saver.SaveTheState();
-        string target = Path.Combine(notADirectory, ReceptionScene.Name + ".dat");
+        string target = Path.Combine(notADirectory, SaverScene.Name + ".dat");
         var error = Assert.Single(play.Host.Log.Lines, l => l.Level == LogLevel.Error).Text;
         Assert.Contains(target, error);
         Assert.Equal("in the way", File.ReadAllText(notADirectory));
@@ -157,14 +158,14 @@ public class StateSaverFailureTests : SaverTestBed
         File.Move(SavePath, path);
         var previous = File.ReadAllBytes(path);
 
-        var scene = ReceptionScene.Visit(Play, sceneName: longName);
+        var scene = SaverScene.Visit(Play, sceneName: longName);
         Play.Host.StepSeconds(1f); // the saved state is back: saving is allowed again
         Play.Camera.Node.Position = new Vector3(-7, 0, -10);
         scene.Saver.SaveTheState();
 
         Assert.Contains(path, Assert.Single(Errors));
         Assert.Equal(previous, File.ReadAllBytes(path));
-        Assert.Equal(new[] { path }, Directory.GetFiles(DataDirectory));
+        Assert.Equal(new[] { path, MadePath }.Order(), Directory.GetFiles(DataDirectory).Order());
     }
 
     [Fact]
@@ -172,7 +173,7 @@ public class StateSaverFailureTests : SaverTestBed
     {
         ArrangeAndSave();
         var previous = File.ReadAllBytes(SavePath);
-        var scene = ReceptionScene.Visit(Play);
+        var scene = SaverScene.Visit(Play);
         Play.Host.StepSeconds(0.5f);
         scene.Saver.SaveTheState();
         Assert.Equal(previous, File.ReadAllBytes(SavePath));

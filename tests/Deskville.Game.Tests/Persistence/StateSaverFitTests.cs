@@ -36,7 +36,7 @@ public class StateSaverFitTests : SaverTestBed
         WriteSave(save);
         Play.Host.Log.Clear();
 
-        var scene = ReceptionScene.Visit(Play);
+        var scene = SaverScene.Visit(Play);
         string asBuilt = scene.Snapshot(Play);
         Play.Host.StepSeconds(1.5f);
 
@@ -68,8 +68,24 @@ public class StateSaverFitTests : SaverTestBed
 
     public static readonly TheoryData<int, string> PlacesTheCupTakes = new()
     {
-        { 1, "Point0" }, { 2, "Point1" }, { 0, "Desk" }, { -1, "-" },
+        { 1, "Point0" }, { 2, "Point1" }, { -1, "-" },
     };
+
+    [Fact]
+    public void A_saved_item_straight_under_an_area_with_points_is_refused_by_the_check_as_the_restore_would_not_know_the_place()
+    {
+        ArrangeAndSave();
+        var save = ReadSave();
+        save.arrayOfStructure[3] = new Link { childIndex = 3, parentIndex = 0 };
+        WriteSave(save);
+        Play.Host.Log.Clear();
+
+        var scene = Revisit();
+        Assert.Contains("would hang 'Cup' under 'Desk', where it is never put", Assert.Single(Errors));
+        Assert.Equal(SaverScene.CupHome, scene.Cup.Node.Position);
+        Assert.False(scene.Cup.MayHangUnder(scene.Desk.Node, null));
+        Assert.True(scene.Cup.MayHangUnder(scene.Point0, null));
+    }
 
     [Theory]
     [MemberData(nameof(PlacesTheCupTakes))]
@@ -88,11 +104,11 @@ public class StateSaverFitTests : SaverTestBed
     [Fact]
     public void A_saved_item_may_always_go_back_under_the_parent_it_was_built_with()
     {
-        void PictureOnPoint1(ReceptionScene s) => s.Picture.Node.SetParent(s.Point1);
-        var first = ReceptionScene.Visit(Play, PictureOnPoint1);
+        void PictureOnPoint1(SaverScene s) => s.Picture.Node.SetParent(s.Point1);
+        var first = SaverScene.Visit(Play, PictureOnPoint1);
         first.Saver.SaveTheState();
 
-        var scene = ReceptionScene.Visit(Play, PictureOnPoint1);
+        var scene = SaverScene.Visit(Play, PictureOnPoint1);
         Play.Host.StepSeconds(1f);
         Assert.Same(scene.Point1, scene.Picture.Settlings.Single().Parent);
         Assert.Empty(Errors);
@@ -102,7 +118,7 @@ public class StateSaverFitTests : SaverTestBed
     /// The scene with a saucer area on the cup and a frame area on the picture, each with one point; the cup takes
     /// the frame, the picture takes the saucer. Listed after the others: Saucer 7, its point 8, Frame 9, its point 10.
     /// </summary>
-    private void Nest(ReceptionScene s)
+    private void Nest(SaverScene s)
     {
         var saucer = Play.Area("Saucer", s.Cup.Node.Position + new Vector3(0, 0.3f, 0), new Vector2(0.4f, 0.2f), order: 30, new Vector3(0, 0.1f, 0));
         saucer.Node.SetParent(s.Cup.Node);
@@ -116,14 +132,14 @@ public class StateSaverFitTests : SaverTestBed
     [Fact]
     public void Links_that_each_fit_but_together_make_a_loop_are_refused_whole()
     {
-        ReceptionScene.Visit(Play, Nest).Saver.SaveTheState();
+        SaverScene.Visit(Play, Nest).Saver.SaveTheState();
         var save = ReadSave();
         save.arrayOfStructure[3] = new Link { childIndex = 3, parentIndex = 10 }; // the cup on the picture's frame
         save.arrayOfStructure[4] = new Link { childIndex = 4, parentIndex = 8 };  // the picture on the cup's saucer
         WriteSave(save);
         Play.Host.Log.Clear();
 
-        var scene = ReceptionScene.Visit(Play, Nest);
+        var scene = SaverScene.Visit(Play, Nest);
         string asBuilt = scene.Snapshot(Play);
         Play.Host.StepSeconds(1f);
 
@@ -139,19 +155,19 @@ public class StateSaverFitTests : SaverTestBed
     {
         // Built with the picture on the cup's saucer; saved with the cup on the picture's frame and the picture
         // at the top level. The cup's link comes first: taken alone, it would put the cup under itself.
-        void PictureOnSaucer(ReceptionScene s)
+        void PictureOnSaucer(SaverScene s)
         {
             Nest(s);
             s.Picture.Node.SetParent(s.Saver.arrayOfAllObjects[8]);
         }
-        ReceptionScene.Visit(Play, PictureOnSaucer).Saver.SaveTheState();
+        SaverScene.Visit(Play, PictureOnSaucer).Saver.SaveTheState();
         var save = ReadSave();
         save.arrayOfStructure[3] = new Link { childIndex = 3, parentIndex = 10 };
         save.arrayOfStructure[4] = new Link { childIndex = 4, parentIndex = -1 };
         WriteSave(save);
         Play.Host.Log.Clear();
 
-        var scene = ReceptionScene.Visit(Play, PictureOnSaucer);
+        var scene = SaverScene.Visit(Play, PictureOnSaucer);
         var framePoint = scene.Saver.arrayOfAllObjects[10];
         Play.Host.StepSeconds(1f);
 
@@ -171,7 +187,7 @@ public class StateSaverFitTests : SaverTestBed
 
         var scene = Revisit();
         Assert.Null(scene.Cup.Node.Parent);
-        Near.Equal(ReceptionScene.CupHome, scene.Cup.Node.Position);
+        Near.Equal(SaverScene.CupHome, scene.Cup.Node.Position);
         Assert.Empty(scene.Cup.Settlings);
         Assert.Same(scene.Desk.Node, scene.Point0.Parent);
         Assert.Null(scene.Poster.Parent); // links of other nodes are applied

@@ -13,7 +13,7 @@ public class StateSaverTests : SaverTestBed
     [Fact]
     public void A_first_visit_loads_nothing_and_saving_writes_one_file_named_after_the_scene()
     {
-        var scene = ReceptionScene.Visit(Play);
+        var scene = SaverScene.Visit(Play);
         string before = scene.Snapshot(Play);
         Play.Host.StepSeconds(2f);
 
@@ -24,7 +24,7 @@ public class StateSaverTests : SaverTestBed
 
         scene.Saver.SaveTheState();
         Assert.True(Play.Host.Log.Contains("State is Saving,..."));
-        Assert.Equal(new[] { SavePath }, Directory.GetFiles(DataDirectory));
+        Assert.Equal(new[] { SavePath, MadePath }, Directory.GetFiles(DataDirectory).Order());
         var saved = ReadSave();
         Assert.Equal(3, saved.arrayOfPositionsX.Length);
         Assert.Equal(7, saved.arrayOfStructure.Length);
@@ -57,7 +57,7 @@ public class StateSaverTests : SaverTestBed
     [Fact]
     public void A_node_listed_twice_is_saved_by_its_first_place_in_the_list()
     {
-        var scene = ReceptionScene.Visit(Play);
+        var scene = SaverScene.Visit(Play);
         scene.Saver.arrayOfAllObjects.Add(scene.Point0);
         scene.Saver.arrayOfAllObjects.Add(scene.Desk.Node);
         scene.Saver.SaveTheState();
@@ -75,7 +75,7 @@ public class StateSaverTests : SaverTestBed
         Assert.Same(scene.Point0, settling.Parent);
         Near.Equal(new Vector3(CupOnPoint.X, CupOnPoint.Y, 0f), settling.LocalPosition);
         Near.Equal(new Vector3(0.8f, 0.8f, 1f), settling.LocalScale); // the cup's own, not the desk-halved one
-        Assert.Equal(13 + 1, settling.LowestOrder);
+        Assert.Equal(13, settling.LowestOrder); // the saved order, not one more
         Assert.Equal(SortingLayers.Default, settling.Layer);
 
         // Point1 is nearer, but nothing searches again: the cup keeps its point and place, with the desk's order.
@@ -90,7 +90,7 @@ public class StateSaverTests : SaverTestBed
     public void A_node_whose_parent_is_not_listed_comes_back_at_the_scene_root_where_it_stood()
     {
         ArrangeAndSave();
-        var scene = ReceptionScene.Visit(Play);
+        var scene = SaverScene.Visit(Play);
         Assert.Same(scene.Wall, scene.Poster.Parent);
         var standing = scene.Poster.Position;
 
@@ -100,18 +100,19 @@ public class StateSaverTests : SaverTestBed
     }
 
     [Fact]
-    public void Hidden_items_come_back_hidden_and_locked_ones_come_back_locked_without_settling()
+    public void Items_saved_hidden_or_locked_that_nothing_hides_or_locks_come_back_shown_and_draggable_one_line_each()
     {
         ArrangeAndSave();
         var scene = Revisit();
 
-        Assert.False(scene.Lamp.Node.ActiveSelf);
+        Assert.True(scene.Lamp.Node.ActiveSelf);
         Assert.Equal(SortingLayers.Character, scene.Lamp.Node.GetComponent<SpriteRenderer>()!.SortingLayerName);
+        Assert.Single(Play.Host.Log.Lines, l => l.Text.Contains("'Lamp': it was saved hidden", StringComparison.Ordinal));
 
         var picture = scene.Picture;
-        Assert.False(picture.isAllowToDrag);
-        Assert.Empty(picture.Settlings);
-        Assert.Equal(20 + 1, picture.GetLowesetSortingOrder());
+        Assert.True(picture.isAllowToDrag);
+        Assert.Single(Play.Host.Log.Lines, l => l.Text.Contains("'Picture': it was saved not draggable", StringComparison.Ordinal));
+        Assert.Equal(20, picture.GetLowesetSortingOrder());
         Assert.Equal(SortingLayers.Character, picture.Node.GetComponent<SpriteRenderer>()!.SortingLayerName);
     }
 
@@ -120,19 +121,19 @@ public class StateSaverTests : SaverTestBed
     {
         ArrangeAndSave();
         Revisit();
-        Near.Equal(ReceptionScene.CameraStart with { X = 5 }, Play.Camera.Node.Position);
+        Near.Equal(SaverScene.CameraStart with { X = 5 }, Play.Camera.Node.Position);
     }
 
     [Fact]
     public void The_saved_state_is_put_back_exactly_one_second_after_the_first_frame()
     {
         ArrangeAndSave();
-        var scene = ReceptionScene.Visit(Play);
+        var scene = SaverScene.Visit(Play);
         Assert.True(Play.Host.Log.Contains("State is Loading,..."));
 
         Play.Host.Step(59);
         Assert.Null(scene.Cup.Node.Parent);
-        Near.Equal(ReceptionScene.CupHome, scene.Cup.Node.Position);
+        Near.Equal(SaverScene.CupHome, scene.Cup.Node.Position);
         Play.Host.Step();
         Assert.Same(scene.Point0, scene.Cup.Node.Parent);
     }
@@ -141,7 +142,7 @@ public class StateSaverTests : SaverTestBed
     public void Running_tweens_of_an_item_are_paused_when_it_is_put_back()
     {
         ArrangeAndSave();
-        var scene = ReceptionScene.Visit(Play);
+        var scene = SaverScene.Visit(Play);
         var picture = scene.Picture.Node;
         picture.MoveTo(new Vector3(0, -5, 0), 5f);
         Play.Host.StepSeconds(1f);
@@ -155,7 +156,7 @@ public class StateSaverTests : SaverTestBed
     [Fact]
     public void Saving_again_overwrites_the_previous_save_which_becomes_the_backup()
     {
-        var scene = ReceptionScene.Visit(Play);
+        var scene = SaverScene.Visit(Play);
         Play.Camera.Node.Position = new Vector3(2, 0, -10);
         scene.Saver.SaveTheState();
         var first = File.ReadAllBytes(SavePath);
@@ -167,7 +168,7 @@ public class StateSaverTests : SaverTestBed
         Assert.Equal(-4f, saved.CameraX);
         Assert.Equal((1f, 2f), (saved.arrayOfPositionsX[1], saved.arrayOfPositionsY[1]));
         Assert.Equal(first, File.ReadAllBytes(SavePath + ".bak"));
-        Assert.Equal(new[] { SavePath, SavePath + ".bak" }, Directory.GetFiles(DataDirectory).Order());
+        Assert.Equal(new[] { SavePath, SavePath + ".bak", MadePath, MadePath + ".bak" }, Directory.GetFiles(DataDirectory).Order());
     }
 
     [Fact]
@@ -184,15 +185,15 @@ public class StateSaverTests : SaverTestBed
     public void An_item_never_active_yet_keeps_its_own_scale_when_put_back()
     {
         // Hidden from the start, the lamp has not had its creation step: it knows no scale of its own yet.
-        void HideLampAtStart(ReceptionScene s)
+        void HideLampAtStart(SaverScene s)
         {
             s.Lamp.Node.LocalScale = new Vector3(0.5f, 0.5f, 1);
             s.Lamp.Node.SetActive(false);
         }
-        var first = ReceptionScene.Visit(Play, HideLampAtStart);
+        var first = SaverScene.Visit(Play, HideLampAtStart);
         first.Saver.SaveTheState();
 
-        var scene = ReceptionScene.Visit(Play, HideLampAtStart);
+        var scene = SaverScene.Visit(Play, HideLampAtStart);
         Play.Host.StepSeconds(1f);
         Near.Equal(new Vector3(0.5f, 0.5f, 1), scene.Lamp.Node.LocalScale);
         scene.Lamp.Node.SetActive(true);
@@ -202,7 +203,7 @@ public class StateSaverTests : SaverTestBed
     [Fact]
     public void Closing_the_app_saves_the_shown_scene_through_its_saver()
     {
-        ReceptionScene.Visit(Play);
+        SaverScene.Visit(Play);
         Play.Camera.Node.Position = new Vector3(3, 0, -10);
 
         Assert.False(StateSaverAndLoader.SaveOnClose(new World()));
@@ -216,7 +217,7 @@ public class StateSaverTests : SaverTestBed
     {
         ArrangeAndSave();
         var bytes = File.ReadAllBytes(SavePath);
-        ReceptionScene.Visit(Play);
+        SaverScene.Visit(Play);
         Play.Host.Step(30);
 
         Assert.False(StateSaverAndLoader.SaveOnClose(Play.World));
@@ -236,7 +237,7 @@ public class StateSaverTests : SaverTestBed
 
         Assert.False(StateSaverAndLoader.SaveOnClose(Play.World));
         Assert.Equal(bytes, File.ReadAllBytes(SavePath));
-        Assert.Equal(new[] { SavePath }, Directory.GetFiles(DataDirectory));
+        Assert.Equal(new[] { SavePath, MadePath }, Directory.GetFiles(DataDirectory).Order());
     }
 
     public static readonly TheoryData<string, string> LayerCases = new()
@@ -253,7 +254,7 @@ public class StateSaverTests : SaverTestBed
     [MemberData(nameof(LayerCases))]
     public void The_saved_layer_is_the_first_shown_renderers_else_the_first_renderers_else_Default(string setup, string expected)
     {
-        Play.Load(ReceptionScene.Name, p =>
+        Play.Load(SaverScene.Name, p =>
         {
             var thing = p.World.CreateNode("Thing");
             var part = p.World.CreateNode("Part", thing);

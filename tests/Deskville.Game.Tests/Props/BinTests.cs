@@ -1,10 +1,11 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Tests.Support;
+using Deskville.Engine.Testing;
 using Deskville.Game.Common;
 using Deskville.Game.Devices;
 using Deskville.Game.Play;
 using Deskville.Game.Saving;
+using Deskville.Game.Tests.Support;
 
 namespace Deskville.Game.Tests.Props;
 
@@ -18,7 +19,7 @@ public class BinTests : IDisposable
     private static readonly Vector3 BinAt = new(3, -2, 0);
     private static readonly Vector3 PenOnDesk = new(0.5f, 0.2f, 0);
 
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-bin-tests", Guid.NewGuid().ToString("N"));
+    private readonly string dataDirectory = TempFolder.NewPath();
     private readonly PlayScene play;
     private Node desk = null!;
     private Interactable_j pen = null!;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Tests.Support;
 using Deskville.Game.Devices;
 using Deskville.Game.Play;
+using Deskville.Game.Tests.Support;
 
 namespace Deskville.Game.Tests.Props;
 
@@ -10,10 +10,12 @@ namespace Deskville.Game.Tests.Props;
 /// A 6×4 blackboard with its pivot at (1, 0.5): notepads slide on it with their pivots inside
 /// x −1.7 … 3.7 and y −1.2 … 2.2 (0.3 inside the half-extents).
 /// </summary>
-public class BlackboardTests
+public class BlackboardTests : IDisposable
 {
     private static readonly Vector3 BoardAt = new(1, 0.5f, 0);
     private readonly PlayScene scene = new(withDragController: false);
+
+    public void Dispose() => scene.Dispose();
     private readonly Node board;
 
     public BlackboardTests() => board = scene.Sprite("Blackboard", BoardAt, 6f, 4f);

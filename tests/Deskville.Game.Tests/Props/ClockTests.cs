@@ -23,44 +23,43 @@ public class ClockTests
     }
 
     [Theory]
-    [InlineData(0f, -1.5f)]     // quaternion z 0
-    [InlineData(-60f, -2f)]     // z = sin(−30°) = −0.5
-    [InlineData(60f, -1f)]      // z = 0.5
-    [InlineData(-180f, -2.5f)]  // z = −1
-    public void A_step_turns_the_hand_clockwise_by_one_and_a_half_degrees_less_its_quaternion_z_over_three_seconds(float handDegrees, float turn)
+    [InlineData(0f)]
+    [InlineData(-60f)]
+    [InlineData(60f)]
+    [InlineData(-180f)]
+    public void A_step_turns_the_hand_clockwise_by_one_even_step_over_most_of_a_second_wherever_it_points(float handDegrees)
     {
         var (_, hand, movement) = Clock(handDegrees, stepEvery: 100f);
         bench.Scene.Start(); // the animation's first pass steps once
         var before = hand.LocalRotation;
-        bench.Seconds(3f);
-        Near.Same(before * Rotations.Euler(0, 0, turn), hand.LocalRotation);
+        bench.Seconds(1f);
+        Near.Same(before * Rotations.Euler(0, 0, -clockMovement.StepDegrees), hand.LocalRotation);
 
         before = hand.LocalRotation;
-        float z = hand.Rotation.Z;
         movement.clockIncrement();
-        bench.Seconds(1.5f);
+        bench.Seconds(clockMovement.StepSeconds / 2);
         Assert.NotEqual(before, hand.LocalRotation); // on its way
-        bench.Seconds(1.5f);
-        Near.Same(before * Rotations.Euler(0, 0, z - 1.5f), hand.LocalRotation);
+        bench.Seconds(clockMovement.StepSeconds / 2 + 0.05f);
+        Near.Same(before * Rotations.Euler(0, 0, -clockMovement.StepDegrees), hand.LocalRotation);
     }
 
     [Fact]
     public void The_hand_steps_while_the_clock_runs_and_holds_while_it_is_stopped()
     {
-        var (clock, hand, _) = Clock(stepEvery: 3f);
+        var (clock, hand, _) = Clock(stepEvery: 1f);
         bench.Scene.Start();
-        bench.Seconds(2.95f);
-        Near.Equal(358.5f, Rotations.ToEuler(hand.LocalRotation).Z, 0.05f); // the first step, clockwise
+        bench.Seconds(0.95f);
+        Near.Equal(360f - clockMovement.StepDegrees, Rotations.ToEuler(hand.LocalRotation).Z, 0.05f); // the first step, clockwise
 
         bench.Tap(clock);
-        bench.Seconds(3.1f); // the step under way at the tap ends
+        bench.Seconds(1.1f); // the step under way at the tap ends
         float stopped = Rotations.ToEuler(hand.LocalRotation).Z;
         bench.Seconds(6f);
         Near.Equal(stopped, Rotations.ToEuler(hand.LocalRotation).Z, 1e-3f);
 
         bench.Tap(clock);
-        bench.Seconds(3.1f);
-        Assert.True(Rotations.ToEuler(hand.LocalRotation).Z < stopped - 1.4f);
+        bench.Seconds(1.1f);
+        Assert.True(Rotations.ToEuler(hand.LocalRotation).Z < stopped - clockMovement.StepDegrees + 0.1f);
     }
 
     [Fact]

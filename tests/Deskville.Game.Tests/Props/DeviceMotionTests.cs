@@ -128,8 +128,9 @@ public class DeviceMotionTests
         Assert.True(TapTarget(device).Enabled);
     }
 
+    /// <summary>The door swings open in a second, the room beyond in view from the start of the swing, and swings shut the way it opened, as slowly, never spinning round.</summary>
     [Fact]
-    public void A_shut_door_opens_in_a_second_then_shows_the_room_and_an_open_one_shuts_in_a_tenth()
+    public void A_shut_door_opens_in_a_second_showing_the_room_beyond_and_an_open_one_swings_shut_the_same_way()
     {
         var room = bench.Light("Room", active: false);
         var device = bench.Device("door1", configure: d => d.light1 = room);
@@ -137,20 +138,31 @@ public class DeviceMotionTests
 
         bench.Tap(device);
         Assert.False(TapTarget(device).Enabled);
-        bench.Seconds(0.9f);
-        Assert.False(room.ActiveSelf);
-        bench.Seconds(0.1f);
+        Assert.True(room.ActiveSelf); // seen through the opening gap
+        bench.Seconds(1f);
         Near.Same(Rotations.Euler(0, -114, 0), device.Node.Rotation);
         Assert.True(device.Node.Rotation.Y < 0f);
         Assert.True(room.ActiveSelf);
         Assert.True(TapTarget(device).Enabled);
 
         bench.Tap(device);
+        float angle = Yaw(device.Node.Rotation);
+        for (int step = 0; step < 9; step++)
+        {
+            bench.Seconds(0.1f);
+            float now = Yaw(device.Node.Rotation);
+            Assert.InRange(now - angle, 0f, 30f); // back towards 0, a little each tenth
+            angle = now;
+            Assert.True(room.ActiveSelf, "still open a crack");
+        }
         bench.Seconds(0.1f);
         Near.Same(Quaternion.Identity, device.Node.Rotation);
         Assert.False(room.ActiveSelf);
         Assert.True(TapTarget(device).Enabled);
     }
+
+    /// <summary>The turn about y, in degrees from −180 to 180.</summary>
+    private static float Yaw(Quaternion q) => 2f * MathF.Atan2(q.Y, q.W) * 180f / MathF.PI;
 
     [Fact]
     public void A_blanket_spreads_its_two_halves_and_folds_them_taking_no_touches_until_the_first_half_is_done()

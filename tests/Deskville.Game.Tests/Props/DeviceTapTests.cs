@@ -159,14 +159,22 @@ public class DeviceTapTests
         Assert.Equal(0, bench.PlaysOf("ding"));
     }
 
+    /// <summary>The selector opens on the first choice (or the one made on an earlier visit); "Arrow" steps it forward, "ArrowFordummis" back.</summary>
     [Theory]
-    [InlineData("Arrow", new[] { 1, 2, 3, 1, 2 })]
-    [InlineData("ArrowFordummis", new[] { 1, 2, 3, 4, 1 })]
-    public void An_arrow_steps_the_shared_choice_and_shows_it(string name, int[] choices)
+    [InlineData("Arrow", 0, new[] { 2, 3, 1, 2, 3 })]
+    [InlineData("ArrowFordummis", 0, new[] { 3, 2, 1, 3, 2 })]
+    [InlineData("Arrow", 3, new[] { 1, 2 })]
+    [InlineData("ArrowFordummis", 2, new[] { 1, 3 })]
+    [InlineData("Arrow", 7, new[] { 2 })] // a choice no start button knows: back to the first
+    public void An_arrow_steps_the_shared_choice_and_shows_it(string name, int chosenBefore, int[] choices)
     {
+        GameManager.Instance.count = chosenBefore;
         var display = bench.Light("Display");
         var device = bench.Device(name, configure: d => { d.light1 = display; d.LiftOnOffButton = DeviceBench.Sprites.Take(5).ToList(); });
         bench.Scene.Start();
+        int shown = chosenBefore is >= 1 and <= 3 ? chosenBefore : 1;
+        Assert.Equal(shown, GameManager.Instance.count);
+        Assert.Same(DeviceBench.Sprites[shown], DeviceBench.SpriteOf(display));
 
         foreach (int choice in choices)
         {
@@ -184,7 +192,7 @@ public class DeviceTapTests
         var device = bench.Device("Arrow", configure: d => { d.light1 = display; d.LiftOnOffButton = DeviceBench.Sprites.Take(2).ToList(); });
         bench.Scene.Start();
 
-        bench.Tap(device, 3);
+        bench.Tap(device, 2);
 
         Assert.Equal(3, GameManager.Instance.count);
         Assert.Same(DeviceBench.Sprites[1], DeviceBench.SpriteOf(display));
@@ -277,7 +285,7 @@ public class DeviceTapTests
         bench.Tap(tv);
 
         Assert.Equal("look1", DeviceBench.SpriteOf(tv.Node.GetChild(0))!.Name);
-        Assert.Equal(2, GameManager.Instance.count);
+        Assert.Equal(3, GameManager.Instance.count);
         bench.Tap(arrow);
         Assert.Equal(1, GameManager.Instance.count);
     }
@@ -422,6 +430,45 @@ public class DeviceTapTests
         Assert.True(juice.IsEmitting);
     }
 
+    /// <summary>
+    /// Tap after tap the printer prints sheets a little beside each other, a fan of five that starts again at the
+    /// tray, and never keeps more than its cap: the oldest print goes, unless the finger holds it.
+    /// </summary>
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(UniversalDownButton.MaxPrints, UniversalDownButton.MaxPrints)]
+    [InlineData(UniversalDownButton.MaxPrints + 1, UniversalDownButton.MaxPrints)]
+    [InlineData(40, UniversalDownButton.MaxPrints)]
+    public void The_printer_lays_each_print_beside_the_last_and_keeps_only_the_newest(int taps, int kept)
+    {
+        var sheet = bench.Light("Sheet");
+        var device = bench.Device("Printer", configure: d => d.light1 = sheet);
+        bench.Scene.Start();
+        var made = new List<Node>();
+        for (int i = 0; i < taps; i++)
+        {
+            bench.Tap(device);
+            made.Add(Prints().Last());
+        }
+
+        var lying = Prints();
+        Assert.Equal(kept, lying.Count);
+        Assert.Equal(made.Skip(taps - kept), lying); // the newest, in the order printed
+        for (int i = 1; i < made.Count; i++)
+            if (made[i].IsAlive() && made[i - 1].IsAlive())
+                Assert.True(System.Numerics.Vector3.Distance(made[i].Position, made[i - 1].Position) > 0.1f, $"print {i} lies on print {i - 1}");
+        Near.Equal(new(-13.12f, -0.79f, 0), made[0].Position);
+        if (taps > 5) Near.Equal(made[0].Position, made[5].Position); // the fan starts again at the tray
+
+        List<Node> Prints()
+        {
+            var found = new List<Node>();
+            foreach (var root in bench.World.EnumerateRoots())
+                if (root.Name == "Sheet" && root != sheet && root.IsAlive()) found.Add(root);
+            return found;
+        }
+    }
+
     [Fact]
     public void The_printer_prints_one_more_sheet_at_its_tray_on_each_tap()
     {
@@ -439,12 +486,13 @@ public class DeviceTapTests
         foreach (var root in bench.World.EnumerateRoots())
             if (root.Name == "Sheet") sheets.Add(root);
         Assert.Equal(3, sheets.Count);
-        Assert.All(sheets, s =>
+        for (int k = 0; k < sheets.Count; k++)
         {
-            Near.Equal(new(-13.12f, -0.79f, 0), s.Position);
+            var s = sheets[k];
+            Near.Equal(new System.Numerics.Vector3(-13.12f, -0.79f, 0) + k * new System.Numerics.Vector3(0.14f, -0.05f, 0), s.Position);
             Near.Same(System.Numerics.Quaternion.Identity, s.Rotation);
             Assert.NotNull(s.GetComponent<SpriteRenderer>());
-        });
+        }
         Assert.Same(tray, sheet.Parent);
         Assert.Equal(3, bench.PlaysOf("print"));
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Tests.Support;
 using Deskville.Game.Play;
+using Deskville.Game.Tests.Support;
 
 namespace Deskville.Game.Tests.Props;
 
@@ -9,12 +9,14 @@ namespace Deskville.Game.Tests.Props;
 /// A sticky pad (a 2×2 box at (2, 0): x 1 … 3, y −1 … 1) and a pen standing at (−2, 0) whose tip (its first
 /// child) is 0.5 below its pivot. The stroke template is a white line that starts with two points at its origin.
 /// </summary>
-public class DrawingTests
+public class DrawingTests : IDisposable
 {
     private static readonly Vector3 PenHome = new(-2, 0, 0);
     private static readonly Vector3 TipBelow = new(0, -0.5f, 0);
 
     private readonly PlayScene scene = new();
+
+    public void Dispose() => scene.Dispose();
     private readonly Node pad;
     private readonly Node template;
     private readonly Interactable_j pen;

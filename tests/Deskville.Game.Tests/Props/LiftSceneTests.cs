@@ -1,16 +1,18 @@
 using Deskville.Engine;
-using Deskville.Game.Tests.Content;
 using Deskville.Game.Devices;
 using Deskville.Game.Shell;
+using Deskville.Game.Tests.Content;
 
 namespace Deskville.Game.Tests.Props;
 
 /// <summary>The lift scene from its file: the doors open, a floor button shuts them and the car rides up to that floor.</summary>
-public sealed class LiftSceneTests
+public sealed class LiftSceneTests : IDisposable
 {
     private const string Button1 = "Canvas/LiftButton1";
     private const string Button2 = "Canvas/LiftButton2";
     private readonly ShellScene lift = new("0.1LiftScene");
+
+    public void Dispose() => lift.Dispose();
 
     private Node Door1 => lift.Find("Doors/Door1");
     private Node Door2 => lift.Find("Doors/Door2");
@@ -108,5 +110,50 @@ public sealed class LiftSceneTests
         Assert.Equal("0.1LiftScene", lift.ActiveScene);
         Assert.Equal(6f, camera.Position.Y, 3);
         Assert.Equal(6.96f, Car.LocalPosition.Y, 3);
+    }
+
+    /// <summary>
+    /// From floor 2 down to floor 1 the view goes down, the car staying inside its frame behind the doors; every
+    /// other ride goes up with the car; arriving, the lift knows the floor it is on.
+    /// </summary>
+    [Theory]
+    [InlineData(2, Button1, -1, 1)]
+    [InlineData(1, Button2, 1, 2)]
+    [InlineData(1, Button1, 1, 1)]
+    [InlineData(2, Button2, 1, 2)]
+    public void The_car_rides_down_from_floor_two_to_floor_one_and_up_otherwise(int floorBefore, string button, int direction, int floorAfter)
+    {
+        GameManager.Instance.floor = floorBefore;
+        lift.Host.StepSeconds(1.1f);
+        var camera = lift.World.MainCamera!.Node;
+        lift.Tap(button);
+        lift.Host.StepSeconds(1.55f);
+        float startY = camera.Position.Y;
+        float offset = Car.Position.Y - camera.Position.Y;
+
+        lift.Host.StepSeconds(2.5f);
+        Assert.True(direction * (camera.Position.Y - startY) > 5f, "the view rides");
+        if (direction > 0) Assert.Equal(offset, Car.Position.Y - camera.Position.Y, 2); // the car with it
+        else Assert.False(Car.ActiveInHierarchy); // behind the shut doors, not sliding over the floor
+        // Whatever lies below the view as it rides down is the building, not an empty screen.
+        var view = camera.Position.Y - lift.World.MainCamera!.OrthographicSize;
+        Assert.Contains(new[] { "Background", "StoreyBelow" }, n => lift.Find(n).GetComponent<SpriteRenderer>()!.WorldBounds.Min.Y <= view);
+
+        lift.Host.StepSeconds(0.6f);
+        Assert.Equal(floorAfter, GameManager.Instance.floor);
+        Assert.Equal(floorAfter == 1 ? SelectionScene.FloorOneBuildIndex : SelectionScene.FloorTwoBuildIndex, lift.World.Scenes.ActiveScene.BuildIndex);
+    }
+
+    /// <summary>The car is drawn inside its frame: behind the doors and the frame, in front of the lift's inside.</summary>
+    [Fact]
+    public void The_car_is_drawn_behind_the_doors_and_the_frame()
+    {
+        lift.Host.StepSeconds(1.1f);
+        lift.Tap(Button2);
+        lift.Host.StepSeconds(2f); // riding
+        var car = Car.GetComponent<SpriteRenderer>()!;
+        foreach (var path in new[] { "Frame", "Doors/Door1", "Doors/Door2" })
+            Assert.True(Renderer.CompareDrawOrder(car, lift.Find(path).GetComponent<SpriteRenderer>()!) < 0, $"the car is drawn over {path}");
+        Assert.True(Renderer.CompareDrawOrder(car, lift.Find("Inside").GetComponent<SpriteRenderer>()!) > 0);
     }
 }

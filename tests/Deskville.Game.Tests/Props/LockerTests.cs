@@ -1,8 +1,8 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Tests.Support;
 using Deskville.Game.Devices;
 using Deskville.Game.Play;
+using Deskville.Game.Tests.Support;
 
 namespace Deskville.Game.Tests.Props;
 
@@ -10,13 +10,15 @@ namespace Deskville.Game.Tests.Props;
 /// A locker: its door (a 1×2 box at the origin) swings about Y over 1 s when tapped; its two shelves (areas
 /// without points at x 3, heights 1 and −1) hold a cup and a book, which the closed locker locks.
 /// </summary>
-public class LockerTests
+public class LockerTests : IDisposable
 {
     private const float OpenAngle = 120f;
     private static readonly Vector3 CupAt = new(3, 1, 0);
     private static readonly Vector3 BookAt = new(3, -1, 0);
 
     private readonly PlayScene scene = new();
+
+    public void Dispose() => scene.Dispose();
     private readonly LockerObject_j locker;
     private readonly PlacingObjectData upper, lower;
     private readonly Interactable_j cup, book;

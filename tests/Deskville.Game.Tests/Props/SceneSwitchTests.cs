@@ -1,10 +1,11 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Tests.Support;
+using Deskville.Engine.Testing;
 using Deskville.Game.Devices;
 using Deskville.Game.Play;
 using Deskville.Game.Saving;
 using Deskville.Game.Shell;
+using Deskville.Game.Tests.Support;
 
 namespace Deskville.Game.Tests.Props;
 
@@ -20,7 +21,7 @@ public class SceneSwitchTests : IDisposable
         "0.5MainHallScene", "0.6RecepetionScene2", "0.7TvRoomScene3", "0.8ChangingRoomScene", "0.9GymRoomScene", "0.10LoadingScene",
     };
 
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-switch-tests", Guid.NewGuid().ToString("N"));
+    private readonly string dataDirectory = TempFolder.NewPath();
     private readonly PlayScene play;
     private UniversalDownButton navigation = null!;
 

@@ -1,14 +1,16 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Tests.Support;
 using Deskville.Game.Devices;
+using Deskville.Game.Tests.Support;
 
 namespace Deskville.Game.Tests.Props;
 
 /// <summary>Props that show the next look of a series on each tap: sprites on their renderer, or clips on their animator.</summary>
-public class StateChangerTests
+public class StateChangerTests : IDisposable
 {
     private readonly PlayScene scene = new();
+
+    public void Dispose() => scene.Dispose();
     private static readonly Sprite[] Looks = DeviceBench.Sprites.Take(3).ToArray();
 
     private StateChangerObject Prop(bool spriteBased, int touchCount = 0, bool withRenderer = true, bool withAnimator = false, params string[] clips)

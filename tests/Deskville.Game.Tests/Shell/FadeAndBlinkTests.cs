@@ -1,14 +1,16 @@
 using Deskville.Engine;
+using Deskville.Game.Shell;
 using Deskville.Game.Tests.Content;
 using Deskville.Game.Tests.Support;
-using Deskville.Game.Shell;
 
 namespace Deskville.Game.Tests.Shell;
 
 /// <summary>The screen fader's full-screen texture and the blink of a sprite.</summary>
-public sealed class FadeAndBlinkTests
+public sealed class FadeAndBlinkTests : IDisposable
 {
     private readonly PlayScene play = new(withDragController: false);
+
+    public void Dispose() => play.Dispose();
 
     private ScreenFader Fader()
     {

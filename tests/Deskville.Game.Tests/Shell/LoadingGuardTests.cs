@@ -1,7 +1,7 @@
 using Deskville.Engine;
-using Deskville.Game.Tests.Support;
 using Deskville.Game.Devices;
 using Deskville.Game.Shell;
+using Deskville.Game.Tests.Support;
 
 namespace Deskville.Game.Tests.Shell;
 
@@ -9,9 +9,11 @@ namespace Deskville.Game.Tests.Shell;
 /// The loading scene in a build list of which only a few scenes exist: a navigation button leads through it to
 /// its room, and a place that is listed but has no scene yet never leaves the player in the loading scene.
 /// </summary>
-public class LoadingGuardTests
+public class LoadingGuardTests : IDisposable
 {
     private readonly PlayScene play = new();
+
+    public void Dispose() => play.Dispose();
 
     public LoadingGuardTests()
     {

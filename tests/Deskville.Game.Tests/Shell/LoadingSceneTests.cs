@@ -1,14 +1,16 @@
 using Deskville.Engine;
-using Deskville.Game.Tests.Content;
 using Deskville.Game.Shell;
+using Deskville.Game.Tests.Content;
 
 namespace Deskville.Game.Tests.Shell;
 
 /// <summary>The loading scene from its file: the ads it asks for, the bar, and where it goes on to.</summary>
-public sealed class LoadingSceneTests
+public sealed class LoadingSceneTests : IDisposable
 {
     private const string Loading = "0.10LoadingScene";
     private readonly ShellScene scene = new(Loading);
+
+    public void Dispose() => scene.Dispose();
 
     private Image Bar => scene.Get<Image>("Canvas/Bar/Fill");
 

@@ -1,17 +1,19 @@
 using Deskville.Engine;
-using Deskville.Game.Tests.Content;
 using Deskville.Game.Common;
 using Deskville.Game.Shell;
+using Deskville.Game.Tests.Content;
 
 namespace Deskville.Game.Tests.Shell;
 
 /// <summary>The main menu from its file, played through the screen after the splash has gone.</summary>
-public sealed class MainMenuTests
+public sealed class MainMenuTests : IDisposable
 {
     private const string Play = "Canvas/Play";
     private const string Rate = "Canvas/Rate";
     private const string Privacy = "Canvas/PrivacyPolicies";
     private readonly ShellScene menu = new("0.0MainMenuScene");
+
+    public void Dispose() => menu.Dispose();
 
     private MainMenu1 Menu => menu.Get<MainMenu1>("Menu");
 

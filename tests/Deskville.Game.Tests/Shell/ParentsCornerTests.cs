@@ -1,14 +1,15 @@
 using Deskville.Engine;
-using Deskville.Game.Tests.Content;
+using Deskville.Engine.Testing;
 using Deskville.Game.Shell;
 using Deskville.Game.Sound;
+using Deskville.Game.Tests.Content;
 
 namespace Deskville.Game.Tests.Shell;
 
 /// <summary>The grown-ups' sound switches on the menu: behind the gate, in effect at once, remembered across runs.</summary>
 public sealed class ParentsCornerTests : IDisposable
 {
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-parents-" + Guid.NewGuid().ToString("N"));
+    private readonly string dataDirectory = TempFolder.NewPath();
 
     public void Dispose()
     {

@@ -7,7 +7,7 @@ namespace Deskville.Game.Tests.Shell;
 /// <summary>The settings file: read back as written, written whole, and a broken one never in the way.</summary>
 public sealed class SoundSettingsTests : IDisposable
 {
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "deskville-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly string dataDirectory = TempFolder.NewPath();
     private readonly World world;
 
     public SoundSettingsTests() => world = new TestHost(dataDirectory: dataDirectory).World;
@@ -30,6 +30,31 @@ public sealed class SoundSettingsTests : IDisposable
 
         Assert.Equal(new SoundSettings(music, effects), SoundSettings.Load(world));
         Assert.Equal(new[] { FilePath }, Directory.GetFiles(dataDirectory));
+    }
+
+    /// <summary>A pipe hung the menu for ever; a link to /dev/zero read two gigabytes; a folder threw.</summary>
+    [Theory]
+    [InlineData("a pipe")]
+    [InlineData("a link to an endless device")]
+    [InlineData("a folder")]
+    public void What_is_not_a_settings_file_is_never_waited_on_and_leaves_both_on_with_one_line(string what)
+    {
+        if (OperatingSystem.IsWindows() && what != "a folder") return;
+        Directory.CreateDirectory(dataDirectory);
+        switch (what)
+        {
+            case "a pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", FilePath)) mkfifo.WaitForExit();
+                break;
+            case "a link to an endless device": File.CreateSymbolicLink(FilePath, "/dev/zero"); break;
+            case "a folder": Directory.CreateDirectory(FilePath); break;
+        }
+
+        var loading = Task.Run(() => SoundSettings.Load(world));
+        Assert.True(loading.Wait(TimeSpan.FromSeconds(20)), "the settings waited");
+        Assert.Equal(SoundSettings.Default, loading.Result);
+        var line = Assert.Single(world.Log.Lines);
+        Assert.StartsWith($"Settings: {FilePath} could not be read (", line.Text);
     }
 
     [Fact]

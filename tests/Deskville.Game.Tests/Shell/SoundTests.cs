@@ -1,13 +1,15 @@
 using Deskville.Engine;
-using Deskville.Game.Tests.Support;
 using Deskville.Game.Sound;
+using Deskville.Game.Tests.Support;
 
 namespace Deskville.Game.Tests.Shell;
 
 /// <summary>The sound service's effects and loop, and the background music kept across scenes.</summary>
-public class SoundTests
+public class SoundTests : IDisposable
 {
     private readonly PlayScene scene = new();
+
+    public void Dispose() => scene.Dispose();
     private readonly AudioClip chime = new("chime", 1f);
     private readonly AudioClip hum = new("hum", 2f);
     private readonly AudioClip tick = new("tick", 0.5f);

@@ -11,7 +11,7 @@ namespace Deskville.Game.Tests.Support;
 /// A small play scene built in code: a camera (orthographic size 5, 1280×720 screen), a sound service,
 /// the drag controller, and helpers for backgrounds, floors, areas, items, characters and the character bar.
 /// </summary>
-public sealed class PlayScene
+public sealed class PlayScene : IDisposable
 {
     private readonly bool withDragController;
 
@@ -26,6 +26,9 @@ public sealed class PlayScene
     }
 
     public TestHost Host { get; }
+
+    /// <summary>Deletes the data directory the host made for itself.</summary>
+    public void Dispose() => Host.Dispose();
     public World World => Host.World;
     public Camera Camera { get; private set; } = null!;
     public SoundManager Sound { get; private set; } = null!;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Tests.Support;
 using Deskville.Game.Common;
 using Deskville.Game.Play;
+using Deskville.Game.Tests.Support;
 
 namespace Deskville.Game.Tests.View;
 
@@ -11,13 +11,15 @@ namespace Deskville.Game.Tests.View;
 /// The bar is 24 × 2 with six standing points 2.5 apart; it opens from local y −6 to −4 while the view goes
 /// from y 0 to −2, so that the bar area is then the band y −5 … −3.
 /// </summary>
-public class BarTests
+public class BarTests : IDisposable
 {
     private static readonly float[] PointXs = { -7.5f, -5f, -2.5f, 0f, 2.5f, 5f };
     private const float BarY = -4f;
     private const float ScrollLimit = 3.111111f; // half the bar's width less half the view's (12 − 8.888889)
 
     private readonly PlayScene scene = new();
+
+    public void Dispose() => scene.Dispose();
     private readonly BarController_j bar;
     private readonly Button button;
 

@@ -1,15 +1,17 @@
 using System.Numerics;
 using Deskville.Engine;
-using Deskville.Game.Tests.Support;
 using Deskville.Game.Play;
+using Deskville.Game.Tests.Support;
 
 namespace Deskville.Game.Tests.View;
 
 /// <summary>Panning the view with the finger between the background's edges.</summary>
-public class CameraTests
+public class CameraTests : IDisposable
 {
     // 1000×500 pixels at orthographic size 5: the view is 20 × 10 units, 50 pixels to the unit.
     private readonly PlayScene scene = new(1000, 500);
+
+    public void Dispose() => scene.Dispose();
     private static readonly Vector2 Middle = new(500, 250);
 
     private Vector3 CameraPosition => scene.Camera.Node.Position;

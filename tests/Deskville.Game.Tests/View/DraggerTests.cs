@@ -1,15 +1,17 @@
 using System.Numerics;
 using Deskville.Engine;
 using Deskville.Engine.Testing;
-using Deskville.Game.Tests.Support;
 using Deskville.Game.Play;
+using Deskville.Game.Tests.Support;
 
 namespace Deskville.Game.Tests.View;
 
 /// <summary>The two free draggers: a picture kept inside a rectangle, and a collider-driven one (with the view's slider).</summary>
-public class DraggerTests
+public class DraggerTests : IDisposable
 {
     private readonly PlayScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     // ---- DragOBj: a picture dragged inside the rectangle board ± half size ----
 
@@ -114,7 +116,7 @@ public class DraggerTests
     [Fact]
     public void The_half_size_comes_from_the_scene_data_and_goes_with_copies()
     {
-        string root = Path.Combine(Path.GetTempPath(), "deskville-dragobj-" + Guid.NewGuid().ToString("N"));
+        string root = TempFolder.NewPath();
         Directory.CreateDirectory(root);
         try
         {

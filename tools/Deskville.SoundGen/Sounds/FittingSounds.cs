@@ -2,7 +2,7 @@ using Deskville.SoundGen.Dsp;
 
 namespace Deskville.SoundGen.Sounds;
 
-/// <summary>The building's fittings: a window blind, doors, a locker and the wall clock.</summary>
+/// <summary>The building's fittings: a window blind, doors, a locker, the wall clock and the potted plants.</summary>
 internal static class FittingSounds
 {
     private const int Rate = SampleRates.Effects;
@@ -22,6 +22,33 @@ internal static class FittingSounds
             t => 900 + 300 * Curves.Hump(t / seconds), q: 0.8, t => Curves.RiseHoldFall(t, 0.05, 0.12, 0.52));
         blind.MixAt(rustle, 0, 0.12);
         return blind;
+    }
+
+    /// <summary>
+    /// A potted plant brushed by a hand: its leaves rustle in two soft swishes, one as it sways over and a smaller
+    /// one as it swings back, with little papery ticks of leaf against leaf in each.
+    /// </summary>
+    public static SampleBuffer LeafRustle()
+    {
+        const double seconds = 0.7;
+        var rustle = SampleBuffer.OfDuration(Rate, seconds);
+        (double At, double Length, double Gain)[] sways = [(0.0, 0.36, 1.0), (0.3, 0.38, 0.6)];
+        for (int s = 0; s < sways.Length; s++)
+        {
+            var (at, length, gain) = sways[s];
+            SampleBuffer swish = NoiseBand.Render(Rate, length, seed: 231u + (uint)s, FilterMode.BandPass,
+                t => 2400 + 1400 * Curves.Hump(t / length), q: 1.1, t => Curves.Hump(t / length));
+            rustle.MixAt(swish, at, 0.55 * gain);
+            var jitter = new NoiseSource(241u + (uint)s);
+            for (int tick = 0; tick < 7; tick++)
+            {
+                double tickAt = at + 0.03 + length * 0.85 * (tick + 0.5 * (jitter.NextBipolar() + 1)) / 8;
+                SampleBuffer leaf = NoiseBand.Render(Rate, 0.018, seed: 251u + (uint)(s * 10 + tick), FilterMode.BandPass,
+                    _ => 3200 + 500 * (tick % 3), q: 2.5, t => 1 - t / 0.018);
+                rustle.MixAt(leaf, tickAt, 0.35 * gain * Curves.Hump((tickAt - at) / length + 0.05));
+            }
+        }
+        return Softening.LowPass(rustle, 6000);
     }
 
     /// <summary>

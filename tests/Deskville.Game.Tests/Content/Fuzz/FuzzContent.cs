@@ -17,7 +17,7 @@ internal sealed class FuzzContent : IDisposable
 
     public FuzzContent()
     {
-        Root = Path.Combine(Path.GetTempPath(), "deskville-fuzz", Guid.NewGuid().ToString("N"));
+        Root = TempFolder.NewPath();
         var corpus = new List<string> { "build.json" };
         foreach (var folder in DataFolders)
         {

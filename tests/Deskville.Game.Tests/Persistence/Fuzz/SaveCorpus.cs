@@ -1,7 +1,8 @@
 using System.Numerics;
+using Deskville.Engine.Testing;
+using Deskville.Game.Saving;
 using Deskville.Game.Tests.Content;
 using ContentReception = Deskville.Game.Tests.Content.ReceptionScene;
-using Deskville.Game.Saving;
 
 namespace Deskville.Game.Tests.Persistence.Fuzz;
 
@@ -15,7 +16,7 @@ internal static class SaveCorpus
     public static IReadOnlyList<SaveMutator.Seed> ReceptionSaves()
     {
         var saves = new List<SaveMutator.Seed>();
-        string dir = Path.Combine(Path.GetTempPath(), "deskville-corpus-" + Guid.NewGuid().ToString("N"));
+        string dir = TempFolder.NewPath();
         try
         {
             var scene = new ContentReception(dir);

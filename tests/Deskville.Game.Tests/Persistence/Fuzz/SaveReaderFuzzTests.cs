@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using Deskville.Engine;
+using Deskville.Engine.Testing;
+using Deskville.Game.Saving;
 using Xunit.Abstractions;
 using ContentReception = Deskville.Game.Tests.Content.ReceptionScene;
 using LevelData = Deskville.Game.Saving.MyLevelData;
-using Deskville.Game.Saving;
 
 namespace Deskville.Game.Tests.Persistence.Fuzz;
 
@@ -107,7 +108,7 @@ public sealed class SaveReaderFuzzTests(ITestOutputHelper output)
     {
         var reception = SaveCorpus.ReceptionSaves();
         int restores = Environment.GetEnvironmentVariable(CasesVariable) is null ? DefaultRestores : Math.Max(DefaultRestores, Cases / 1000);
-        string dir = Path.Combine(Path.GetTempPath(), "deskville-fuzz-" + Guid.NewGuid().ToString("N"));
+        string dir = TempFolder.NewPath();
         string file = Path.Combine(dir, ContentReception.SceneName + ".dat");
         try
         {
@@ -134,6 +135,9 @@ public sealed class SaveReaderFuzzTests(ITestOutputHelper output)
                     Assert.True(errors.All(e => e.Contains("restoring stopped")), $"{label}: {string.Join(" | ", errors)}");
                     foreach (var node in StateSaverAndLoader.instance!.arrayOfAllObjects)
                         Assert.True(IsFinite(node.Position), $"{label}: {node.Name} at {node.Position}");
+                    // Whatever the mutant put out of reach, hid or froze came back repaired.
+                    scene.AssertNothingLost();
+                    Assert.All(scene.Things.Where(t => t.Node.IsAlive() && !scene.IsOnTheBar(t.Node)), t => Assert.True(t.Node.ActiveInHierarchy || !t.Node.ActiveSelf && !WasShownAtStart(t), $"{label}: {t.Node.Name} hidden"));
                 }
                 else
                 {
@@ -150,6 +154,10 @@ public sealed class SaveReaderFuzzTests(ITestOutputHelper output)
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
     }
+
+    private static readonly HashSet<string> HiddenAtStart = new(new ContentReception().Things.Where(t => !t.Node.ActiveSelf).Select(t => t.Node.Name));
+
+    private static bool WasShownAtStart(Deskville.Game.Play.Interactable_j thing) => !HiddenAtStart.Contains(thing.Node.Name);
 
     private static bool FitsTheReception(LevelData data)
     {

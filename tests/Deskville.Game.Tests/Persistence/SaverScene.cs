@@ -12,13 +12,13 @@ namespace Deskville.Game.Tests.Persistence;
 /// a lamp on the character layer, a poster hung on a wall that is not listed, and the saver.
 /// Listed nodes: Desk 0, Point0 1, Point1 2, Cup 3, Picture 4, Lamp 5, Poster 6; items: Cup, Picture, Lamp.
 /// </summary>
-public sealed class ReceptionScene
+public sealed class SaverScene
 {
     public const string Name = "0.2ITofficeRecepetionScene";
     public static readonly Vector3 CupHome = new(-3, -2, 0);
     public static readonly Vector3 CameraStart = new(0, 0.5f, -12);
 
-    private ReceptionScene(PlayScene play)
+    private SaverScene(PlayScene play)
     {
         play.Camera.Node.Position = CameraStart;
         play.Ground(-2f);
@@ -51,12 +51,12 @@ public sealed class ReceptionScene
     public StateSaverAndLoader Saver { get; }
 
     /// <summary>Shows the scene freshly built (then changed by <paramref name="alter"/> while building) and steps its first frame.</summary>
-    public static ReceptionScene Visit(PlayScene play, Action<ReceptionScene>? alter = null, string sceneName = Name)
+    public static SaverScene Visit(PlayScene play, Action<SaverScene>? alter = null, string sceneName = Name)
     {
-        ReceptionScene? scene = null;
+        SaverScene? scene = null;
         play.Load(sceneName, p =>
         {
-            scene = new ReceptionScene(p);
+            scene = new SaverScene(p);
             alter?.Invoke(scene);
         });
         play.Start();
