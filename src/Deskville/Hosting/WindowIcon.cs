@@ -31,9 +31,13 @@ public static class WindowIcon
         }
     }
 
-    /// <summary>Sets the window's icon; a missing or unreadable icon is one log line, and the window keeps the system's.</summary>
+    /// <summary>
+    /// Sets the window's icon. Content without one (a test's) leaves the system's; an icon that cannot be drawn is one
+    /// error line, and the window keeps the system's too.
+    /// </summary>
     public static unsafe void Set(string svgPath, Log log)
     {
+        if (!File.Exists(svgPath)) return;
         RasterImage image;
         try { image = Draw(svgPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException)

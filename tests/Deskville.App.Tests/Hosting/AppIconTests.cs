@@ -3,6 +3,7 @@ using System.Text;
 using Deskville.App.Tests.Fixtures;
 using Deskville.AppIcon;
 using Deskville.Art;
+using Deskville.Engine.Testing;
 using Deskville.Hosting;
 
 namespace Deskville.App.Tests.Hosting;
