@@ -9,7 +9,8 @@ namespace Deskville.Game.Devices;
 /// <summary>
 /// The lift: on the first frame its doors slide open and the two floor buttons become usable; a floor button
 /// closes the doors, moves the car with the camera and opens that floor's reception directly. The car rides
-/// up, as it always did, except from floor 2 to floor 1, where this project has it ride down.
+/// up, as it always did, except from floor 2 to floor 1, where this project has it ride down. Until a floor is
+/// chosen, the back key goes back to the main menu.
 /// </summary>
 public sealed class SelectionScene : Component
 {
@@ -26,11 +27,27 @@ public sealed class SelectionScene : Component
     public Node? LiftButton1;
     public Node? LiftButton2;
 
+    /// <summary>Build index of the main menu, where the back key leads.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public const int MenuBuildIndex = 0;
+    private bool chosen;
+
     protected override void Start()
     {
         var camera = World.MainCamera;
         if (camera is not null) camera.Aspect = CameraAspect;
         InitailSetting();
+    }
+
+    /// <summary>The back key leads back to the menu, unless a floor has been chosen and the lift is on its way.</summary>
+    /// <remarks>Added by this project.</remarks>
+    protected override void Update()
+    {
+        if (!Input.BackPressed || chosen || World.Scenes.IsLoading) return;
+        chosen = true;
+        SetButtons(false);
+        GameManager.Instance.splashShown = true; // back home, not a start: the menu shows at once
+        World.Scenes.LoadScene(MenuBuildIndex);
     }
 
     private void InitailSetting()
@@ -47,6 +64,7 @@ public sealed class SelectionScene : Component
         var panning = cameraNode?.GetComponent<CameraMovement_j>();
         if (panning is not null) panning.Enabled = false;
         GameManager.Instance.lv = temp;
+        chosen = true;
         SetButtons(false);
         if (door1.IsAlive()) door1.LocalMoveXTo(-0.508f, 1f).SetDelay(0.5f);
         if (door2.IsAlive()) door2.LocalMoveXTo(0.92f, 1f).SetDelay(0.5f).OnComplete(Rise);

@@ -11,7 +11,7 @@ public static class ArgumentParser
     private static readonly string[] Flags = { "--fixed-dt", "--headless", "--report-startup", "--report-memory", "--no-sound", "--multisampling", "--help", "-h", "--version" };
     private static readonly string[] Valued =
     {
-        "--scene", "--frames", "--screenshot", "--script", "--dump-scene", "--data-dir", "--log", "--content", "--cache-dir", "--report-frames", "--report-frames-from",
+        "--scene", "--frames", "--screenshot", "--script", "--dump-scene", "--data-dir", "--log", "--content", "--cache-dir", "--report-frames", "--report-frames-from", "--gate-seed",
     };
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -85,6 +85,10 @@ public static class ArgumentParser
             case "--content": return (o with { ContentDirectory = value }, null);
             case "--cache-dir": return (o with { CacheDirectory = value }, null);
             case "--report-frames": return (o with { ReportFramesPath = value }, null);
+            case "--gate-seed":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int seed))
+                    return (o, $"--gate-seed needs a whole number, 0 or more (got '{value}')");
+                return (o with { GateSeed = seed }, null);
             default: return (o, $"unknown option '{name}'");
         }
     }

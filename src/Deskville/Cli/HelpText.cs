@@ -44,6 +44,8 @@ public static class HelpText
                                second: {"frames": N, "median_ms": M, "p95_ms": P, "fps": F}
           --report-frames-from N  with --report-frames: measure from frame N on (after a
                                script's play)
+          --gate-seed N        seed the parental gate's questions with N, so that a scripted run
+                               (or a test) knows the sums it will be asked
           --version            print the game's version and exit
           --help               show this text
 

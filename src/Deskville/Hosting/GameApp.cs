@@ -34,6 +34,7 @@ public static class GameApp
         if (!PrepareHost(options, env, contentRoot, error, out var window)) return ExitCodes.Failure;
 
         using var log = new LogSink(options.LogPath, output, error);
+        if (options.GateSeed is { } gateSeed) Deskville.Game.Gate.ParentalGatePanel.QuestionSource = new Random(gateSeed);
         var app = new DesktopAppServices(new Log(), openBrowser: window is not null);
         IFrameHost host = window is not null ? window : new HeadlessHost(paced: !options.FixedDeltaTime);
         // Ctrl+C ends the run after the current frame, so the screenshot and the dump are still written.
@@ -114,6 +115,7 @@ public static class GameApp
             app.Log = made.World.Log;
             made.World.Scenes.SceneLoaded += scene => startScene ??= scene;
             if (window is null && options.ReportMemory) ReportMemoryOnLoads(made.World, null);
+            if (window is null) HeadlessArtCheck.Attach(made);
             try
             {
                 var sceneError = made.LoadStartScene(options.Scene);
@@ -155,6 +157,7 @@ public static class GameApp
     {
         var world = session.World;
         window.Attach(session, cache, options.ScreenshotPath, prefetched);
+        window.Restore(WindowSettings.Load(world.Files.DataDirectory, world.Log), world);
         // After the window, so that each scene's pictures are loaded by the time it is measured.
         if (options.ReportMemory)
         {
@@ -183,6 +186,7 @@ public static class GameApp
         if (frameTimes is not null) WriteFrameReport(frameTimes, options.ReportFramesPath!, world.Log);
         if (options.ReportMemory) world.Log.Info(MemoryReport.Line("at the end", window?.Textures));
         beforeClose?.Invoke(world);
+        window?.Settings.Save(world.Files.DataDirectory, world.Log);
 
         if (options.DumpScenePath is { } dumpPath)
         {

@@ -27,8 +27,11 @@ public sealed class WindowHost : IFrameHost, IDisposable
     private FrameRenderer? renderer;
     private string? screenshotPath;
     private string? iconPath;
+    private GameSession? attached;
     private Log? log;
     private Letterbox letterbox = Letterbox.For(StartWidth, StartHeight, StartWidth, StartHeight);
+    private bool fullScreenShown;
+    private int windowedWidth = StartWidth, windowedHeight = StartHeight;
 
     private WindowHost() { }
 
@@ -117,6 +120,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         else log.Info("Sound: no audio device is available; running silent.");
         screenshotPath = screenshot;
         iconPath = session.Assets.ArtPath(WindowIcon.ArtKey);
+        attached = session;
         textures = new TextureStore(cache, session.Assets.ArtPath, RasterScale(), log, new RaylibTextureDevice());
         if (prefetched is not null) textures.Offer(prefetched);
         fonts = new FontCache(Path.Combine(session.ContentRoot, "fonts"), log);
@@ -138,12 +142,53 @@ public sealed class WindowHost : IFrameHost, IDisposable
     /// <summary>The pictures on the GPU; null until attached.</summary>
     public TextureStore? Textures => textures;
 
+    /// <summary>Gives the window the size and the full-screen choice of an earlier run.</summary>
+    public void Restore(WindowSettings settings, World world)
+    {
+        windowedWidth = settings.Width;
+        windowedHeight = settings.Height;
+        if (Raylib.GetScreenWidth() != settings.Width || Raylib.GetScreenHeight() != settings.Height)
+            Raylib.SetWindowSize(settings.Width, settings.Height);
+        world.Screen.FullScreen = settings.FullScreen;
+    }
+
+    /// <summary>The window's size when it does not fill the display, and whether it does now.</summary>
+    public WindowSettings Settings
+    {
+        get
+        {
+            if (!fullScreenShown && windowOpen) (windowedWidth, windowedHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            return new WindowSettings(windowedWidth, windowedHeight, fullScreenShown);
+        }
+    }
+
+    /// <summary>F11 flips full screen; the window follows what the game asks (the grown-ups' switch, or F11).</summary>
+    private void FollowFullScreen(World world)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) world.Screen.FullScreen = !world.Screen.FullScreen;
+        if (world.Screen.FullScreen == fullScreenShown) return;
+        if (!fullScreenShown) (windowedWidth, windowedHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ToggleBorderlessWindowed();
+        fullScreenShown = world.Screen.FullScreen;
+        log?.Info(fullScreenShown ? "Window: full screen." : "Window: back in a window.");
+    }
+
     /// <summary>The game's screen keeps its size; a resized window shows it scaled, with bars where it does not fit.</summary>
     public void BeforeStep(World world)
     {
+        FollowFullScreen(world);
         letterbox = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.Screen.Width, world.Screen.Height);
         input.Poll(world, letterbox);
-        if (textures is not null) textures.WindowScale = letterbox.Scale;
+        if (textures is not null)
+        {
+            textures.WindowScale = letterbox.Scale;
+            // Grown past what the scene's pictures were rasterised for (full screen, say): they are drawn again for it.
+            if (textures.NeedsSharper && attached is not null)
+            {
+                textures.ShowOnly(Array.Empty<Engine.Texture>());
+                ShowArtOf(attached);
+            }
+        }
     }
 
     public void AfterStep(World world, bool lastFrame)

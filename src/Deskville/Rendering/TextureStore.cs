@@ -52,6 +52,12 @@ public sealed class TextureStore : IDisposable
     /// </summary>
     public float RasterScale => rasterScale * RasterStep(WindowScale);
 
+    /// <summary>The largest scale the loaded pictures were rasterised at; 0 before any load.</summary>
+    public float LoadedScale { get; private set; }
+
+    /// <summary>The window has grown past the size the loaded pictures were rasterised for (full screen, say): they would show soft.</summary>
+    public bool NeedsSharper => loaded.Count > 0 && RasterScale > LoadedScale + 1e-3f;
+
     /// <summary>The window's letterbox scale rounded up to a quarter, 1 at least.</summary>
     public static float RasterStep(float windowScale)
         => !(windowScale > 1f) ? 1f : MathF.Min(4f, MathF.Ceiling(windowScale * 4f - 0.01f) / 4f);
@@ -200,6 +206,7 @@ public sealed class TextureStore : IDisposable
 
     private void Attach(Texture texture, GpuTexture gpu)
     {
+        LoadedScale = MathF.Max(LoadedScale, RasterScale);
         texture.AppData = gpu;
         if (gpu.Loaded) loaded[texture] = gpu;
     }

@@ -90,6 +90,25 @@ public sealed class TextureStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_window_grown_past_the_loaded_pictures_asks_for_sharper_ones_and_a_smaller_one_does_not()
+    {
+        Texture desk = Art("desk");
+        Assert.False(store.NeedsSharper);               // nothing loaded yet
+        store.ShowOnly(new[] { desk });
+        Assert.False(store.NeedsSharper);
+
+        store.WindowScale = 1.5f;                       // full screen on a larger display
+        Assert.True(store.NeedsSharper);
+        store.ShowOnly(Array.Empty<Texture>());
+        store.ShowOnly(new[] { desk });
+        Assert.Equal((12, 6), (store.Get(desk).Handle.Width, store.Get(desk).Handle.Height));
+        Assert.False(store.NeedsSharper);
+
+        store.WindowScale = 1f;                         // back to the window: the sharper pictures stay
+        Assert.False(store.NeedsSharper);
+    }
+
+    [Fact]
     public void A_freed_picture_drawn_again_is_loaded_again_from_the_art_cache()
     {
         Texture desk = Art("desk"), sofa = Art("sofa");
