@@ -156,8 +156,9 @@ public static class GameApp
         Rendering.TextureStore.Prefetched? prefetched, Scene? startScene)
     {
         var world = session.World;
-        window.Attach(session, cache, options.ScreenshotPath, prefetched);
+        // The window takes its last size first, so that the start scene's pictures are rasterised for it.
         window.Restore(WindowSettings.Load(world.Files.DataDirectory, world.Log), world);
+        window.Attach(session, cache, options.ScreenshotPath, prefetched);
         // After the window, so that each scene's pictures are loaded by the time it is measured.
         if (options.ReportMemory)
         {

@@ -121,7 +121,10 @@ public sealed class WindowHost : IFrameHost, IDisposable
         screenshotPath = screenshot;
         iconPath = session.Assets.ArtPath(WindowIcon.ArtKey);
         attached = session;
-        textures = new TextureStore(cache, session.Assets.ArtPath, RasterScale(), log, new RaylibTextureDevice());
+        textures = new TextureStore(cache, session.Assets.ArtPath, RasterScale(), log, new RaylibTextureDevice())
+        {
+            WindowScale = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), session.World.Screen.Width, session.World.Screen.Height).Scale,
+        };
         if (prefetched is not null) textures.Offer(prefetched);
         fonts = new FontCache(Path.Combine(session.ContentRoot, "fonts"), log);
         renderer = new FrameRenderer(textures, fonts);
