@@ -13,7 +13,7 @@ public static class WindowIcon
     /// <summary>The icon drawn at <paramref name="size"/> pixels a side with straight (not premultiplied) alpha, as the window system takes it.</summary>
     public static RasterImage Draw(string svgPath, int size = Size)
     {
-        var svg = File.ReadAllBytes(svgPath);
+        var svg = PlainFile.ReadAll(svgPath, SvgLimits.Default.MaxFileBytes); // a pipe or a device in its place is refused, never waited on
         var probe = SvgRasterizer.Rasterise(svg, 1f, svgPath);
         var image = SvgRasterizer.Rasterise(svg, size / (float)Math.Max(probe.Width, probe.Height), svgPath);
         Unpremultiply(image);

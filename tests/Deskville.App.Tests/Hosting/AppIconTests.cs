@@ -5,6 +5,7 @@ using Deskville.AppIcon;
 using Deskville.Art;
 using Deskville.Engine.Testing;
 using Deskville.Hosting;
+using Deskville.Testing;
 
 namespace Deskville.App.Tests.Hosting;
 
@@ -21,6 +22,20 @@ public class AppIconTests
         int middle = (image.Height / 2 * image.Width + image.Width / 2) * 4;
         Assert.Equal(255, image.Pixels[middle + 3]);
         Assert.Equal(0, image.Pixels[3]);   // the rounded corner is see-through
+    }
+
+    /// <summary>The icon is read from the content folder like any art: a pipe in its place would hold the window's start for ever.</summary>
+    [Fact]
+    public void An_icon_that_is_no_plain_file_is_refused_without_waiting()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var folder = new TempFolder();
+        var pipe = folder.File("icon.svg");
+        OddFiles.MakeFifo(pipe);
+
+        var drawing = Task.Run(() => Assert.Throws<InvalidDataException>(() => WindowIcon.Draw(pipe)));
+        Assert.True(drawing.Wait(TimeSpan.FromSeconds(20)), "the icon's read waited");
+        Assert.Contains("named pipe", drawing.Result.Message);
     }
 
     [Theory]
