@@ -16,9 +16,58 @@ public sealed class FoundBeforeTests
         idle 120
         """;
 
+    /// <summary>A person standing low in the room, tapped with the bar open over her feet: she went onto the bar.</summary>
+    private const string TapOverTheOpenBar = """
+        drag Ava(0.39,0.23) -> Main Camera/CharacterBar/Point5(0,0) f30 click@5 +26
+        button +15
+        drag GlassJuice2(0.58,-0.44) -> Furniture/Desk/DeskTop(-0.1,-0.76) f28 +59
+        drag Mia(-0.11,0.03) -> w(-12.47,-0.37) f3 +59
+        drag GlassJuice(0.19,0.44) -> w(-13.98,1.96) f16 click@16 +102
+        drag Mia(0.07,0.05) -> w(3.09,-4.77) f4 +36
+        button +90
+        tap Mia(0.28,-0.23) h3 +47
+        """;
+
+    /// <summary>The same with a person back from a reload, the bar opened by a drag onto it.</summary>
+    private const string TapOverTheOpenBarAfterAReload = """
+        drag GamePad(-0.38,-0.06) -> w(8.72,-2.35) f2 +36
+        button +36
+        button +7
+        drag Garment4(-0.48,-0.27) -> s(355,13) f13 +52
+        drag Theo(-0.12,0.05) -> w(2.01,1.48) f14 +0
+        reload
+        drag Theo(0.51,0.44) -> Main Camera/CharacterBar/Point3(0,0) f20 +43
+        drag FloorCushionTeal(0.51,0.04) -> Theo(0.41,-0.19) f30 click@13 +46
+        tap Theo(0.34,0.13) h1 +47
+        """;
+
+    /// <summary>A person holding a clipboard put down at the room's very edge: the clipboard stuck out of the room.</summary>
+    private const string HeldOutBeyondTheEdge = """
+        drag Laptop(0.08,-0.38) -> s(-329,209) f30 +44
+        button +70
+        drag Leo(0.46,-0.26) -> s(-298,382) f4 +59
+        pan s(921,178) -> s(2023,139) f20 +7
+        drag Clipboard(-0.16,-0.56) -> Leo/Rig/LeftArm_3/Hand/HandArea(-0.77,-0.3) f9 click@2 +50
+        drag Laptop(0.48,0.53) -> s(18,164) f15 +47
+        """;
+
+    /// <summary>A phone let go on a hand and its person lifted at once: the phone glided to where the hand had been and stayed that far off it.</summary>
+    private const string HolderLiftedAsTheThingGlides = """
+        reload
+        drag GlassWater(0.23,-0.09) -> w(6.79,-3.84) f17 click@6 +13
+        drag Ava(-0.54,0.2) -> w(1.97,-1.34) f18 +23
+        drag Ava(0.12,-0.16) -> s(1265,291) f2 +15
+        drag Phone(-0.03,0.33) -> s(1252,426) f3 +0
+        drag Ava(-0.44,0.01) -> w(11.14,4.21) f20 +37
+        """;
+
     public static TheoryData<string, int, string> Cases => new()
     {
         { "0.5MainHallScene", 5509, CupTakenFromALiftedHand },
+        { "0.4BossRoomScene", 1074, TapOverTheOpenBar },
+        { "0.7TvRoomScene3", 63, TapOverTheOpenBarAfterAReload },
+        { "0.3ConferenceScene", 3005, HeldOutBeyondTheEdge },
+        { "0.5MainHallScene", 5086, HolderLiftedAsTheThingGlides },
     };
 
     [Theory]
