@@ -40,11 +40,14 @@ public sealed class ItemDraging_j : Component
     private bool takenFromRest;
 
     /// <summary>
-    /// The finger holds a thing it took at rest and has not moved it: let go now, it is a tap, which leaves the
-    /// thing where it was (the character bar does not take a person tapped where its open panel lies).
+    /// The finger holds a thing it took at rest in the room (not off the bar) and has not moved it: let go now, it
+    /// is a tap, which leaves the thing where it was (the character bar does not take a person tapped where its
+    /// open panel lies).
     /// </summary>
     /// <remarks>Added by this project.</remarks>
     public static bool HeldForATap { get; internal set; }
+    /// <remarks>Added by this project.</remarks>
+    private bool tapInTheRoom;
 
     /// <summary>How far the finger may wander, in screen pixels, for a press and release to count as a tap.</summary>
     /// <remarks>Added by this project.</remarks>
@@ -91,8 +94,10 @@ public sealed class ItemDraging_j : Component
         grabCount++;
         pressScreenPosition = new Vector2(Input.Position.X, Input.Position.Y);
         movedSincePress = false;
-        HeldForATap = takenFromRest;
-        if (BarController_j.instance.IsAlive()) BarController_j.instance.StopFitting(node);
+        var bar = BarController_j.instance;
+        tapInTheRoom = takenFromRest && !(bar.IsAlive() && node.IsChildOf(bar.Node));
+        HeldForATap = tapInTheRoom;
+        if (bar.IsAlive()) bar.StopFitting(node);
         selectedItem_j = node;
         if (node.Tag == "pen") PointPenAt(node);
         if (node.Tag == "pen2") PointPenAt(node);
@@ -184,7 +189,7 @@ public sealed class ItemDraging_j : Component
         if (!held.IsAlive() || camera is null) return;
         curScreenPoint = new Vector3(Input.Position.X, Input.Position.Y, 0f);
         if (Vector2.Distance(new Vector2(curScreenPoint.X, curScreenPoint.Y), pressScreenPosition) > TapSlop) movedSincePress = true;
-        HeldForATap = takenFromRest && !movedSincePress;
+        HeldForATap = tapInTheRoom && !movedSincePress;
         curPosition = camera.ScreenToWorld(curScreenPoint) + offset;
         float cameraY = camera.Node.Position.Y;
         float low = cameraY - CameraMovement_j.maxHeight, high = cameraY + CameraMovement_j.maxHeight;
