@@ -30,9 +30,13 @@ public sealed class GameContent
     /// <summary>Entries of the build list whose scene file exists.</summary>
     public IEnumerable<BuildEntry> Written => BuildList.Where(e => File.Exists(Path.Combine(Root, e.File)));
 
-    /// <summary>Gives <paramref name="world"/> this folder's scenes and build list; returns the scene source it now uses.</summary>
+    /// <summary>
+    /// Gives <paramref name="world"/> this folder's scenes and build list, and its log the assets' refusals;
+    /// returns the scene source it now uses.
+    /// </summary>
     public SceneFileSource Attach(World world)
     {
+        Assets.ReportError = world.Log.Error;
         var source = new SceneFileSource(Loader, BuildList);
         world.Scenes.Source = source;
         world.Scenes.SetBuildList(BuildList.Select(e => e.Name));

@@ -12,6 +12,11 @@ public sealed class AudioClip
     public string Name { get; }
     public float Length { get; }
 
+    /// <summary>
+    /// Why the clip's file was refused, or null (added here: a refused file is played as silence, not loaded).
+    /// </summary>
+    public string? Problem { get; init; }
+
     /// <summary>Lets the app keep its loaded sound beside the engine's object.</summary>
     public object? AppData { get; set; }
 

@@ -4,7 +4,8 @@ namespace Deskville.Engine;
 
 /// <summary>
 /// Assets from the content folder by key: sprites and textures from SVG art under "art/" (size from the
-/// root element, pivot from its data-pivot attribute), audio clips from WAV files under "sounds/",
+/// root element, pivot from its data-pivot attribute), audio clips from WAV files under "sounds/" (checked by
+/// <see cref="WavCheck"/>),
 /// materials by name, animation clips and controllers from JSON under "animations/" (<see cref="AnimationFiles"/>);
 /// more kinds through <see cref="Register{T}"/>. Each asset is read once and shared.
 /// </summary>
@@ -89,18 +90,29 @@ public sealed class ContentAssets : IAssetResolver
         return (texture, null);
     }
 
+    /// <summary>
+    /// Where a refused sound file is reported, one line once per sound (added here: the world's log's error
+    /// line, set by whoever attaches the content to a world; without it the refusal is only on the clip).
+    /// </summary>
+    public Action<string>? ReportError { get; set; }
+
+    /// <summary>
+    /// The clip of a sound file that exists. A file the <see cref="WavCheck"/> refuses still gives a clip, of no
+    /// length and with the reason as its <see cref="AudioClip.Problem"/>: it plays as silence, and the scene loads
+    /// as it would with the sound.
+    /// </summary>
     private (object?, string?) LoadAudio(string key)
     {
         var path = SoundPath(key);
-        if (!File.Exists(path)) return (null, $"no sound 'sounds/{SceneText.Quote(key)}.wav'");
-        try
+        if (!File.Exists(path))
+            return (null, $"no sound 'sounds/{SceneText.Quote(key)}.wav'");
+        var check = WavCheck.File(path);
+        if (check.Problem is { } problem)
         {
-            return (new AudioClip(key, WavHeader.ReadLength(path)), null);
+            ReportError?.Invoke($"Sound '{SceneText.Quote(key)}' cannot be played from {SceneText.Quote(path, 300)}: {problem}; it plays as silence.");
+            return (new AudioClip(key, 0f) { Problem = problem }, null);
         }
-        catch (InvalidDataException e)
-        {
-            return (null, $"sounds/{SceneText.Quote(key)}.wav: {e.Message}");
-        }
+        return (new AudioClip(key, check.Seconds), null);
     }
 }
 
@@ -113,39 +125,5 @@ public readonly record struct SvgHeader(float Width, float Height, Vector2 Pivot
         var scan = SvgScan.File(path);
         if (scan.Problem is { } problem) throw new InvalidDataException(problem);
         return new SvgHeader(scan.Width, scan.Height, scan.Pivot);
-    }
-}
-
-/// <summary>Length in seconds of a PCM WAV file from its header.</summary>
-public static class WavHeader
-{
-    public static float ReadLength(string path)
-    {
-        using var stream = File.OpenRead(path);
-        using var reader = new BinaryReader(stream);
-        if (stream.Length < 12 || new string(reader.ReadChars(4)) != "RIFF") throw new InvalidDataException("not a RIFF file");
-        reader.ReadInt32();
-        if (new string(reader.ReadChars(4)) != "WAVE") throw new InvalidDataException("not a WAVE file");
-        int byteRate = 0;
-        while (stream.Position + 8 <= stream.Length)
-        {
-            var id = new string(reader.ReadChars(4));
-            int size = reader.ReadInt32();
-            if (size < 0) break;
-            if (id == "fmt ")
-            {
-                if (size < 16) throw new InvalidDataException("short fmt chunk");
-                reader.ReadInt16(); reader.ReadInt16(); reader.ReadInt32();
-                byteRate = reader.ReadInt32();
-                stream.Seek(size - 12, SeekOrigin.Current);
-            }
-            else if (id == "data")
-            {
-                if (byteRate <= 0) throw new InvalidDataException("data before fmt");
-                return size / (float)byteRate;
-            }
-            else stream.Seek(size + (size & 1), SeekOrigin.Current);
-        }
-        throw new InvalidDataException("no data chunk");
     }
 }

@@ -27,10 +27,11 @@ public readonly record struct SvgScan(float Width, float Height, Vector2 Pivot, 
     public static SvgScan File(string path, SvgLimits? limits = null)
     {
         limits ??= SvgLimits.Default;
+        if (ContentFile.KindProblem(path) is { } kind) return Refuse(kind);
         byte[] bytes;
         try
         {
-            using var stream = System.IO.File.OpenRead(path);
+            using var stream = ContentFile.OpenRead(path);
             if (stream.Length > limits.MaxFileBytes) return Refuse($"the file is {stream.Length} bytes, more than {limits.MaxFileBytes}");
             bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);
@@ -49,9 +50,10 @@ public readonly record struct SvgScan(float Width, float Height, Vector2 Pivot, 
     public static SvgScan Header(string path, SvgLimits? limits = null)
     {
         limits ??= SvgLimits.Default;
+        if (ContentFile.KindProblem(path) is { } kind) return Refuse(kind);
         try
         {
-            using var stream = System.IO.File.OpenRead(path);
+            using var stream = ContentFile.OpenRead(path);
             if (stream.Length > limits.MaxFileBytes) return Refuse($"the file is {stream.Length} bytes, more than {limits.MaxFileBytes}");
             return new SvgScanner(limits).Run(stream, headerOnly: true);
         }

@@ -8,7 +8,7 @@ namespace Deskville.Engine;
 /// <summary>
 /// Reads a data file of the content folder (scene, prefab, animation file, build list) as JSON with comments,
 /// refusing up front what no loader can take: a file larger than <see cref="MaxFileBytes"/>, bytes that are
-/// not UTF-8, nesting deeper than <see cref="MaxDepth"/>, and texts whose \u escapes are half a surrogate pair.
+/// not UTF-8 (or anything but a plain file: a pipe or a device), nesting deeper than <see cref="MaxDepth"/>, and texts whose \u escapes are half a surrogate pair.
 /// After that every text and key of the document reads without an exception.
 /// </summary>
 internal static class SceneJson
@@ -24,10 +24,11 @@ internal static class SceneJson
     {
         var path = Path.Combine(contentRoot, file);
         if (!File.Exists(path)) throw new SceneDataException(file, "", "file not found");
+        if (ContentFile.KindProblem(path) is { } kind) throw new SceneDataException(file, "", kind);
         byte[] bytes;
         try
         {
-            using var stream = File.OpenRead(path);
+            using var stream = ContentFile.OpenRead(path);
             if (stream.Length > MaxFileBytes) throw new SceneDataException(file, "", $"the file is too large ({stream.Length} bytes, at most {MaxFileBytes})");
             bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);

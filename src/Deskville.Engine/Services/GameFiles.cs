@@ -25,7 +25,8 @@ public sealed class GameFiles
         return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
     }
 
-    public Stream Open(string path) => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+    /// <summary>Opens a plain file for reading; a pipe or a device in its place is an <see cref="IOException"/>, never a wait.</summary>
+    public Stream Open(string path) => ContentFile.OpenRead(path);
 
     /// <summary>
     /// Reads a whole file that is a regular file of at most <paramref name="maxBytes"/> bytes: its size is

@@ -78,12 +78,7 @@ public sealed class ArtCache
 
     private static byte[] ReadSvg(string path)
     {
-        using var stream = File.OpenRead(path);
-        int max = SvgLimits.Default.MaxFileBytes;
-        if (stream.Length > max) throw new InvalidDataException($"the file is {stream.Length} bytes, more than {max}");
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return bytes;
+        return ContentFile.ReadAll(path, SvgLimits.Default.MaxFileBytes);
     }
 
     /// <summary>
@@ -94,8 +89,8 @@ public sealed class ArtCache
     {
         try
         {
-            if (!File.Exists(file)) return null;
-            using var stream = File.OpenRead(file);
+            if (!File.Exists(file) || ContentFile.KindProblem(file) is not null) return null;
+            using var stream = ContentFile.OpenRead(file);
             long most = (long)width * height * 4 * 2 + (64 << 10);
             if (stream.Length > most || stream.Length < 24) return null;
             var bytes = new byte[stream.Length];

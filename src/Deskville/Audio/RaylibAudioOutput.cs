@@ -7,7 +7,9 @@ namespace Deskville.Audio;
 /// Sound through Raylib's audio device. Each clip's WAV is loaded once; a one-shot plays on its own alias
 /// of the loaded sound, so the same clip can overlap itself; loops and clips longer than
 /// <see cref="StreamAbove"/> seconds stream as music, which loops without a gap. Call
-/// <see cref="Update"/> once a frame to feed streams and retire finished voices.
+/// <see cref="Update"/> once a frame to feed streams and retire finished voices. No file reaches Raylib before
+/// <see cref="WavCheck"/> has passed it: a refused one is silence, said once (a clip the content folder already
+/// refused is silence without a word: its line is logged).
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -29,10 +31,12 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public int Play(AudioClip clip, float volume, bool loop)
     {
         int id = nextVoice++;
+        if (clip.Problem is not null) return id;
         var path = soundPath(clip.Name);
         if (loop || clip.Length > StreamAbove)
         {
             if (!File.Exists(path)) { ReportMissing(clip.Name, path); return id; }
+            if (WavCheck.File(path).Problem is { } problem) { ReportRefused(clip.Name, path, problem); return id; }
             var music = Raylib.LoadMusicStream(path);
             if (!Raylib.IsMusicValid(music)) { Log.Error($"Sound '{clip.Name}' could not be streamed from {path}."); return id; }
             music.Looping = loop;
@@ -83,17 +87,33 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         if (sounds.TryGetValue(name, out var loaded)) return loaded;
         Sound? sound = null;
         if (!File.Exists(path)) ReportMissing(name, path);
+        else if (Checked(path, out var problem) is not { } bytes) ReportRefused(name, path, problem!);
         else
         {
-            var s = Raylib.LoadSound(path);
+            var wave = Raylib.LoadWaveFromMemory(".wav", bytes);
+            var s = Raylib.IsWaveValid(wave) ? Raylib.LoadSoundFromWave(wave) : default;
+            if (Raylib.IsWaveValid(wave)) Raylib.UnloadWave(wave);
             if (Raylib.IsSoundValid(s)) sound = s;
-            else Log.Error($"Sound '{name}' could not be loaded from {path}.");
+            else Log.Error($"Sound '{LogText.Quote(name)}' could not be loaded from {LogText.Quote(path, 300)}.");
         }
         sounds[name] = sound;
         return sound;
     }
 
-    private void ReportMissing(string name, string path) => Log.Error($"Sound '{name}' has no file {path}.");
+    /// <summary>The file's bytes once read within the limit and passed by the check; else null and why.</summary>
+    private static byte[]? Checked(string path, out string? problem)
+    {
+        byte[] bytes;
+        try { bytes = ContentFile.ReadAll(path, WavLimits.Default.MaxFileBytes); }
+        catch (InvalidDataException e) { problem = e.Message; return null; }
+        problem = WavCheck.Bytes(bytes).Problem;
+        return problem is null ? bytes : null;
+    }
+
+    private void ReportMissing(string name, string path) => Log.Error($"Sound '{LogText.Quote(name)}' has no file {LogText.Quote(path, 300)}.");
+
+    private void ReportRefused(string name, string path, string problem)
+        => Log.Error($"Sound '{LogText.Quote(name)}' cannot be played from {LogText.Quote(path, 300)}: {LogText.Quote(problem, 300)}; it plays as silence.");
 
     private static void Release(in Voice v)
     {

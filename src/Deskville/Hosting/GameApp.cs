@@ -112,6 +112,7 @@ public static class GameApp
             app.Log = made.World.Log;
             made.World.Scenes.SceneLoaded += scene => startScene ??= scene;
             if (window is null && options.ReportMemory) ReportMemoryOnLoads(made.World, null);
+            if (window is null) HeadlessArtCheck.Attach(made);
             try { return (made, made.LoadStartScene(options.Scene)); }
             catch { made.Dispose(); throw; }
         }

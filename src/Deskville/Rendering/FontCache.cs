@@ -9,7 +9,9 @@ namespace Deskville.Rendering;
 
 /// <summary>
 /// The bundled DejaVu fonts, rasterised once at a large size with mipmaps and trilinear filtering so
-/// that text stays smooth at any size drawn. Loaded on first use (they need the window).
+/// that text stays smooth at any size drawn. Loaded on first use (they need the window). A file is read once,
+/// within <see cref="FontCheck"/>'s bounds, and handed to Raylib from memory only when the check passes it; a
+/// missing or refused font is Raylib's built-in one, said in one line.
 /// </summary>
 public sealed class FontCache : IDisposable
 {
@@ -83,11 +85,23 @@ public sealed class FontCache : IDisposable
         var path = Path.Combine(directory, file);
         if (!File.Exists(path))
         {
-            log.Error($"Font {path} is missing; text falls back to Raylib's built-in font.");
+            log.Error($"Font {LogText.Quote(path, 300)} is missing; text falls back to Raylib's built-in font.");
+            return Raylib.GetFontDefault();
+        }
+        var (bytes, problem) = FontCheck.File(path);
+        if (bytes is null)
+        {
+            log.Error($"Font {LogText.Quote(path, 300)} cannot be used: {LogText.Quote(problem ?? "", 300)}; text falls back to Raylib's built-in font.");
             return Raylib.GetFontDefault();
         }
         var codepoints = Codepoints();
-        var font = Raylib.LoadFontEx(path, atlasSize, codepoints, codepoints.Length);
+        var font = Raylib.LoadFontFromMemory(".ttf", bytes, atlasSize, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            if (font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
+            log.Error($"Font {LogText.Quote(path, 300)} could not be loaded; text falls back to Raylib's built-in font.");
+            return Raylib.GetFontDefault();
+        }
         var texture = font.Texture;
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);

@@ -137,6 +137,24 @@ public sealed class HeadlessTests : IDisposable
             Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd('\r'));
     }
 
+    [Fact]
+    public void A_refused_picture_is_said_once_without_a_window_even_when_its_scene_comes_back()
+    {
+        const int depth = 10_000;
+        File.WriteAllText(Path.Combine(content, "art", "probe", "box.svg"), TestContent.BoxSvg.Replace("</svg>",
+            string.Concat(Enumerable.Repeat("<g>", depth)) + string.Concat(Enumerable.Repeat("</g>", depth)) + "</svg>"));
+        var script = folder.Write("scenes.txt", "3 scene Probe\n");
+
+        var run = Run("--headless", "--fixed-dt", "--frames", "6", "--script", script, "--log", folder.File("run.log"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var error = Assert.Single(File.ReadAllLines(folder.File("run.log")), l => l.StartsWith("ERROR", StringComparison.Ordinal));
+        Assert.Contains("Picture 'probe/box' could not be drawn from", error);
+        Assert.Contains("nested more than 32 deep", error);
+        Assert.EndsWith("it is drawn as a placeholder.", error);
+        Assert.Contains("Closing after frame 6.", File.ReadAllText(folder.File("run.log")));
+    }
+
     private AppRun Run(params string[] args)
     {
         var run = AppProcess.Run(new[] { "--content", content, "--data-dir", folder.File("data") }.Concat(args));
