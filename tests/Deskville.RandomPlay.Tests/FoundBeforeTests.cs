@@ -61,6 +61,19 @@ public sealed class FoundBeforeTests
         drag Ava(-0.44,0.01) -> w(11.14,4.21) f20 +37
         """;
 
+    /// <summary>
+    /// A clipboard let go by the table as the plate was lifted took the plate's point; the plate, thrown out of the
+    /// room, went home onto that same point, and a tap on it then moved it to another.
+    /// </summary>
+    private const string HomeTakenMeanwhile = """
+        button +67
+        drag Clipboard(0.19,0.48) -> w(-8.09,2.73) f26 click@3 +87
+        drag Garment6(-0.12,0.23) -> s(527,974) f3 +34
+        drag Clipboard(-0.6,-0.43) -> Furniture/ChairLeft/Seat(-0.05,0.39) f5 +3
+        drag CookiePlate(-0.18,0.25) -> s(983,19) f30 +98
+        tap CookiePlate(0.42,-0.22) h0 +66
+        """;
+
     public static TheoryData<string, int, string> Cases => new()
     {
         { "0.5MainHallScene", 5509, CupTakenFromALiftedHand },
@@ -68,6 +81,7 @@ public sealed class FoundBeforeTests
         { "0.7TvRoomScene3", 63, TapOverTheOpenBarAfterAReload },
         { "0.3ConferenceScene", 3005, HeldOutBeyondTheEdge },
         { "0.5MainHallScene", 5086, HolderLiftedAsTheThingGlides },
+        { "0.3ConferenceScene", 20611, HomeTakenMeanwhile },
     };
 
     [Theory]
