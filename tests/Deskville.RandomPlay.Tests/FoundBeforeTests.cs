@@ -74,6 +74,22 @@ public sealed class FoundBeforeTests
         tap CookiePlate(0.42,-0.22) h0 +66
         """;
 
+    /// <summary>
+    /// A garment taken again while still falling and thrown out of the room went home to its locker shelf; the
+    /// fall's end then sorted it as if on the floor, and the reload drew it otherwise.
+    /// </summary>
+    private const string TakenWhileFalling = """
+        button +56
+        drag Lotion(0.36,-0.54) -> s(73,908) f19 click@5 +40
+        pan s(803,512) -> s(117,513) f4 +28
+        tap Mirror/MirrorLight(-0.25,-0.35) h2 +49
+        drag Garment5(0.47,0.26) -> w(-5.85,-1.64) f18 +26
+        reload
+        drag Nora(-0.33,0.1) -> Hana/Rig/RightArm_3/Hand/HandArea(-0.06,0.1) f26 click@20 +33
+        drag Garment5(-0.56,-0.1) -> w(-10.07,4.74) f24 click@14 +17
+        drag Garment5(-0.55,0.12) -> s(-340,654) f5 +74
+        """;
+
     public static TheoryData<string, int, string> Cases => new()
     {
         { "0.5MainHallScene", 5509, CupTakenFromALiftedHand },
@@ -82,6 +98,7 @@ public sealed class FoundBeforeTests
         { "0.3ConferenceScene", 3005, HeldOutBeyondTheEdge },
         { "0.5MainHallScene", 5086, HolderLiftedAsTheThingGlides },
         { "0.3ConferenceScene", 20611, HomeTakenMeanwhile },
+        { "0.8ChangingRoomScene", 20693, TakenWhileFalling },
     };
 
     [Theory]

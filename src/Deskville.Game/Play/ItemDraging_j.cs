@@ -91,6 +91,9 @@ public sealed class ItemDraging_j : Component
         takenFromRest = selectedItem_j != node && !World.Tweens.IsPlaying(node) && !IsLifted(node);
         if (takenFromRest) item.RememberPickUpPlace();
         else if (selectedItem_j != node) item.ForgetPickUpPlace();
+        // Added by this project: the finger takes over from a fall or a glide still under way; left running, its
+        // end would re-sort the thing wherever it is by then (in the hand, or back home after a throw).
+        World.Tweens.KillAll(node);
         grabCount++;
         pressScreenPosition = new Vector2(Input.Position.X, Input.Position.Y);
         movedSincePress = false;
