@@ -10,7 +10,7 @@
 #   WALKS=4 STEP=20 CONTENT=/some/content bench/scene-walk.sh
 #   STAND_IN=1 bench/scene-walk.sh     # floor-1 rooms not built yet stand in as their layout's art
 #                                      # (bench/Deskville.Bench's stand-in-rooms)
-#   APP=/other/Deskville.dll APP_FLAGS=--multisampling bench/scene-walk.sh   # another build, more options
+#   APP=/other/Deskville APP_FLAGS=--multisampling bench/scene-walk.sh   # another build (a program or a .dll), more options
 #
 # STEP must stay below the loading scene's own wait (30 frames), so that the script leads the walk.
 set -euo pipefail
@@ -29,6 +29,8 @@ if [ -z "${APP:-}" ]; then
 else
     app=$APP
 fi
+game=("$app")
+[[ $app == *.dll ]] && game=(dotnet "$app")
 app_flags=(${APP_FLAGS:-})
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
@@ -73,7 +75,7 @@ run_walk() {
     frames=$(write_script "$1" "$work/walk.txt")
     for attempt in 1 2 3; do
         rc=0
-        xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --content "$content" --scene "$reception" --fixed-dt \
+        xvfb-run -a -s "-screen 0 1280x1024x24" "${game[@]}" --content "$content" --scene "$reception" --fixed-dt \
             --frames "$frames" --script "$work/walk.txt" --report-memory --cache-dir "$work/cache" --data-dir "$work/data" \
             --log "$2" "${app_flags[@]}" >/dev/null 2>"$work/stderr" || rc=$?
         [ "$rc" = 139 ] && [ ! -s "$2" ] && continue

@@ -3,19 +3,24 @@
 # one full-screen texture. Both run under xvfb-run, RUNS times, alternating (bare, game, bare, game …), so that
 # the load of a shared machine falls on both alike. Prints each figure, the game's and the floor's (median of
 # the runs, with the lowest and highest), and their ratio beside the goal:
-#   start-up warm and cold: process start to the first drawn frame (--report-startup); cold with an empty art cache
+#   start-up warm and cold: process start to the first drawn frame (--report-startup) of the scene, and of the
+#     main menu (the app started without --scene); cold with an empty art cache
 #   frame median and p95 (--report-frames: the work of a frame, without the wait for the next one) in the scene
 #     idle, with a thing dragged round a loop, with the view panned to and fro; with all cores and with
 #     `taskset -c 0-3` (the window's process and its display held to 4 cores)
-#   peak working set (--report-memory), and the scene walk's memory (bench/scene-walk.sh)
+#   peak working set (--report-memory), warm and with an empty art cache, and the scene walk's memory (bench/scene-walk.sh)
+#   growth with play (GROWTH=1, the default; GROWTH_RUNS times, 3): the frame of a room played long (a thousand
+#     printer taps in the main hall, a hundred strokes on the conference room's pad, every person out of the
+#     reception's bar; Deskville.Bench's growth-scripts) against the same room fresh, both under taskset -c 0-3
 #
 #   bench/versus-bare.sh
 #   RUNS=3 FRAMES=300 SCENE=2 bench/versus-bare.sh
 #   GAME_FLAGS=--multisampling BARE_FLAGS=--multisampling bench/versus-bare.sh   # both multisampled
-#   APP=/other/build/Deskville.dll bench/versus-bare.sh                           # another build of the app
+#   APP=/other/build/Deskville bench/versus-bare.sh      # another build of the app (a program, or a .dll run by dotnet)
 #
-# The app measured is the one a user gets: published for this machine (dotnet publish -r linux-x64, compiled
-# ahead of time), unless APP names another; the bare window is published alike.
+# The app measured is the one a user gets: published for this machine (dotnet publish -r linux-x64: its own
+# runtime, compiled ahead of time, its content beside it), unless APP names another; the bare window is
+# published alike (self-contained, compiled ahead of time). CONTENT, when set, is passed to the app as --content.
 #   WALK=0 bench/versus-bare.sh                                                   # without the scene walk
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -24,6 +29,8 @@ runs=${RUNS:-5}
 frames=${FRAMES:-300}
 scene=${SCENE:-2}
 content=$(cd "${CONTENT:-content}" && pwd)
+content_flags=()
+[ -n "${CONTENT:-}" ] && content_flags=(--content "$content")
 game_flags=(${GAME_FLAGS:-})
 bare_flags=(${BARE_FLAGS:-})
 command -v xvfb-run >/dev/null || { echo "versus-bare.sh: needs xvfb-run (apt-get install xvfb)" >&2; exit 1; }
@@ -32,14 +39,16 @@ command -v taskset >/dev/null || { echo "versus-bare.sh: needs taskset (util-lin
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 if [ -z "${APP:-}" ]; then
-    dotnet publish -c Release -r linux-x64 --self-contained false -nologo -v quiet -o "$work/app" src/Deskville >/dev/null
-    app=$work/app/Deskville.dll
+    dotnet publish -c Release -r linux-x64 -nologo -v quiet -o "$work/app" src/Deskville >/dev/null
+    app=$work/app/Deskville
 else
     app=$APP
 fi
-dotnet publish -c Release -r linux-x64 --self-contained false -nologo -v quiet -o "$work/bare" bench/BareWindow >/dev/null
+game=("$app")
+[[ $app == *.dll ]] && game=(dotnet "$app")
+dotnet publish -c Release -r linux-x64 --self-contained true -nologo -v quiet -o "$work/bare" bench/BareWindow >/dev/null
 dotnet build -c Release -nologo -v quiet bench/Deskville.Bench >/dev/null
-bare=$work/bare/BareWindow.dll
+bare=$work/bare/BareWindow
 DESKVILLE_CONTENT=$content dotnet bench/Deskville.Bench/bin/Release/net10.0/Deskville.Bench.dll play-scripts "$scene" "$work/scripts" "$frames"
 : >"$work/scripts/idle.txt"
 
@@ -70,9 +79,9 @@ frames_once() {   # frames_once WHO CONDITION CORES RUN
     local who=$1 condition=$2 cores=$3 run=$4 file="$work/frames-$1-$2-$3-$4.json" limit=()
     [ "$cores" = four ] && limit=(taskset -c 0-3)
     if [ "$who" = bare ]; then
-        xrun "${limit[@]}" "${display[@]}" dotnet "$bare" --frames "$frames" --report-frames "$file" --report-memory "${bare_flags[@]}" >"$work/out"
+        xrun "${limit[@]}" "${display[@]}" "$bare" --frames "$frames" --report-frames "$file" --report-memory "${bare_flags[@]}" >"$work/out"
     else
-        xrun "${limit[@]}" "${display[@]}" dotnet "$app" --content "$content" --scene "$scene" --frames "$frames" \
+        xrun "${limit[@]}" "${display[@]}" "${game[@]}" "${content_flags[@]}" --scene "$scene" --frames "$frames" \
             --script "$work/scripts/$condition.txt" --report-frames "$file" --report-memory \
             --cache-dir "$work/cache" --data-dir "$work/data-$run" "${game_flags[@]}" >"$work/out"
     fi
@@ -88,13 +97,20 @@ echo "floor: $bare ${bare_flags[*]}"
 echo "scene $scene, $frames frames a run (the first second not measured), $runs runs each, alternating; $(nproc) cores, load $(cut -d' ' -f1-3 /proc/loadavg)"
 
 # Fill the art cache once, unmeasured.
-xrun "${display[@]}" dotnet "$app" --content "$content" --scene "$scene" --frames 1 --cache-dir "$work/cache" --data-dir "$work/data-fill" "${game_flags[@]}" >/dev/null
+xrun "${display[@]}" "${game[@]}" "${content_flags[@]}" --scene "$scene" --frames 1 --cache-dir "$work/cache" --data-dir "$work/data-fill" "${game_flags[@]}" >/dev/null
+xrun "${display[@]}" "${game[@]}" "${content_flags[@]}" --frames 1 --cache-dir "$work/cache" --data-dir "$work/data-fill-menu" "${game_flags[@]}" >/dev/null
 for run in $(seq "$runs"); do
-    record startup bare "$(xrun "${display[@]}" dotnet "$bare" --frames 1 --report-startup "${bare_flags[@]}" | startup_ms)"
-    record startup-cold game "$(xrun "${display[@]}" dotnet "$app" --content "$content" --scene "$scene" --frames 1 --report-startup \
+    record startup bare "$(xrun "${display[@]}" "$bare" --frames 1 --report-startup "${bare_flags[@]}" | startup_ms)"
+    record startup-cold game "$(xrun "${display[@]}" "${game[@]}" "${content_flags[@]}" --scene "$scene" --frames 1 --report-startup \
         --cache-dir "$work/cold-$run" --data-dir "$work/data-cold-$run" "${game_flags[@]}" | startup_ms)"
-    record startup bare "$(xrun "${display[@]}" dotnet "$bare" --frames 1 --report-startup "${bare_flags[@]}" | startup_ms)"
-    record startup-warm game "$(xrun "${display[@]}" dotnet "$app" --content "$content" --scene "$scene" --frames 1 --report-startup \
+    record startup bare "$(xrun "${display[@]}" "$bare" --frames 1 --report-startup "${bare_flags[@]}" | startup_ms)"
+    record startup-menu-cold game "$(xrun "${display[@]}" "${game[@]}" "${content_flags[@]}" --frames 1 --report-startup \
+        --cache-dir "$work/cold-menu-$run" --data-dir "$work/data-cold-menu-$run" "${game_flags[@]}" | startup_ms)"
+    record startup bare "$(xrun "${display[@]}" "$bare" --frames 1 --report-startup "${bare_flags[@]}" | startup_ms)"
+    record startup-menu-warm game "$(xrun "${display[@]}" "${game[@]}" "${content_flags[@]}" --frames 1 --report-startup \
+        --cache-dir "$work/cache" --data-dir "$work/data-warm-menu-$run" "${game_flags[@]}" | startup_ms)"
+    record startup bare "$(xrun "${display[@]}" "$bare" --frames 1 --report-startup "${bare_flags[@]}" | startup_ms)"
+    record startup-warm game "$(xrun "${display[@]}" "${game[@]}" "${content_flags[@]}" --scene "$scene" --frames 1 --report-startup \
         --cache-dir "$work/cache" --data-dir "$work/data-warm-$run" "${game_flags[@]}" | startup_ms)"
     for condition in idle drag pan; do
         for cores in all four; do
@@ -102,6 +118,8 @@ for run in $(seq "$runs"); do
             frames_once game "$condition" "$cores" "$run"
         done
     done
+    record peak-working-set-cold game "$(xrun "${display[@]}" "${game[@]}" "${content_flags[@]}" --scene "$scene" --frames 120 --report-memory \
+        --cache-dir "$work/cold-peak-$run" --data-dir "$work/data-cold-peak-$run" "${game_flags[@]}" | peak_mb)"
     echo "run $run of $runs done"
 done
 
@@ -119,8 +137,10 @@ line() {   # line LABEL GAME-FIGURE BARE-FIGURE GOAL
 }
 echo
 printf '%-40s %-29s %-29s %7s   %s\n' "figure: median [lowest – highest]" "game" "floor (bare window)" "ratio" "goal"
-line "start-up warm, ms" startup-warm startup "≤ 1.3×"
-line "start-up cold (empty cache), ms" startup-cold startup "≤ 2×"
+line "start-up warm, scene $scene, ms" startup-warm startup "≤ 1.3×"
+line "start-up cold (empty cache), scene $scene, ms" startup-cold startup "≤ 2×"
+line "start-up warm, main menu, ms" startup-menu-warm startup "≤ 1.3×"
+line "start-up cold (empty cache), main menu, ms" startup-menu-cold startup "≤ 2×"
 for condition in idle drag pan; do
     for cores in all four; do
         label="$condition, $([ "$cores" = all ] && echo "all $(nproc) cores" || echo "taskset -c 0-3")"
@@ -130,6 +150,39 @@ for condition in idle drag pan; do
     done
 done
 line "peak working set, MB" peak-working-set peak-working-set "≤ 1.25×"
+line "peak working set, empty art cache, MB" peak-working-set-cold peak-working-set "≤ 1.25×"
+
+if [ "${GROWTH:-1}" = 1 ]; then
+    growth_runs=${GROWTH_RUNS:-3}
+    DESKVILLE_CONTENT=$content dotnet bench/Deskville.Bench/bin/Release/net10.0/Deskville.Bench.dll growth-scripts "$work/growth" "$frames"
+    while read -r name gscene from last; do
+        xrun "${display[@]}" "${game[@]}" "${content_flags[@]}" --scene "$gscene" --frames 1 --cache-dir "$work/cache" --data-dir "$work/data-fill-$name" >/dev/null
+        for run in $(seq "$growth_runs"); do
+            for state in fresh grown; do
+                file=$work/growth-$name-$state-$run.json
+                if [ "$state" = fresh ]; then play=(--frames $((120 + frames - 1)) --report-frames-from 120)
+                else play=(--frames "$last" --report-frames-from "$from" --script "$work/growth/$name.txt"); fi
+                xrun taskset -c 0-3 "${display[@]}" "${game[@]}" "${content_flags[@]}" --scene "$gscene" --fixed-dt "${play[@]}" \
+                    --report-frames "$file" --cache-dir "$work/cache" --data-dir "$work/data-growth-$name-$state-$run" "${game_flags[@]}" >/dev/null
+                record "growth-$name-median" "$state" "$(field median_ms "$file")"
+                record "growth-$name-p95" "$state" "$(field p95_ms "$file")"
+            done
+        done
+        echo "growth: $name done"
+    done <"$work/growth/growth.txt"
+    echo
+    printf '%-40s %-29s %-29s %7s   %s\n' "growth, taskset -c 0-3: median [lo – hi]" "played long" "fresh room" "ratio" "goal"
+    growth_line() {   # growth_line LABEL FIGURE GOAL
+        read -r gm gl gh < <(stats "$2" grown)
+        read -r fm fl fh < <(stats "$2" fresh)
+        printf '%-40s %8s [%7s – %-7s] %8s [%7s – %-7s] %7s   %s\n' "$1" "$gm" "$gl" "$gh" "$fm" "$fl" "$fh" \
+            "$(awk -v a="$gm" -v b="$fm" 'BEGIN { if (b + 0 > 0) printf "%.2f×", a / b; else print "-" }')" "$3"
+    }
+    while read -r name gscene _; do
+        growth_line "$name ($gscene) frame median, ms" "growth-$name-median" "≤ 1.10×"
+        growth_line "$name ($gscene) frame p95, ms" "growth-$name-p95" "≤ 16.7 ms"
+    done <"$work/growth/growth.txt"
+fi
 
 if [ "${WALK:-1}" = 1 ]; then
     echo

@@ -61,6 +61,71 @@ public static class PlayScripts
         throw new InvalidOperationException($"no press tried pans the view of {scene}");
     }
 
+    /// <summary>
+    /// Scripts that play a room for long, to show whether its frame grows with play: prints.txt taps the main hall's
+    /// printer a thousand times, strokes.txt draws a hundred strokes on the conference room's pad, bar.txt takes
+    /// every person out of the reception's bar. Each is played headless first, as the window will play it at
+    /// --fixed-dt, and checked. growth.txt lists them, a line each: NAME SCENE FIRST-MEASURED-FRAME LAST-FRAME,
+    /// the frames measured being <paramref name="measuredFrames"/> after the play and a second's rest.
+    /// </summary>
+    public static void WriteGrowth(string content, string folder, int measuredFrames)
+    {
+        Directory.CreateDirectory(folder);
+        var manifest = new List<string>();
+        void Write(string name, string scene, Action<Scene, ScenePointer> play, Func<Scene, string?> check)
+        {
+            var lines = new List<string>();
+            using var run = new Scene(content, scene, warmUpFrames: 0);
+            for (int i = 1; i < PressFrame; i++) run.Frame();
+            play(run, new ScenePointer(run.World, run.Frame) { Script = lines });
+            if (check(run) is { } problem) throw new InvalidOperationException($"{name} in {scene}: {problem}");
+            int from = run.World.Time.FrameCount + 60;
+            File.WriteAllText(Path.Combine(folder, name + ".txt"), string.Join('\n', lines) + "\n");
+            manifest.Add(string.Create(CultureInfo.InvariantCulture, $"{name} {scene} {from} {from + measuredFrames - 1}"));
+        }
+
+        const int Prints = 1000, Strokes = 100;
+        int nodesBefore = 0;
+        Write("prints", "0.5MainHallScene", (run, pointer) =>
+        {
+            nodesBefore = CountNodes(run.World);
+            var printer = run.World.Find("Printer") ?? throw new InvalidOperationException("the main hall has no printer");
+            pointer.TapRepeatedly(printer, Prints);
+        }, run => CountNodes(run.World) <= nodesBefore ? $"no sheet printed after {Prints} taps" : null);   // the printer may keep only its latest prints
+
+        int strokesBefore = 0;
+        Write("strokes", "0.3ConferenceScene", (run, pointer) =>
+        {
+            var pad = Game.Play.DotManager.instance?.stickypad ?? throw new InvalidOperationException("the conference room has no drawing pad");
+            strokesBefore = pad.Node.GetComponentsInChildren<LineRenderer>(includeInactive: true).Length;
+            pointer.StrokesOnThePad(pad, () => Pen(run.World), Strokes);
+        }, run =>
+        {
+            int strokes = Game.Play.DotManager.instance!.stickypad!.Node.GetComponentsInChildren<LineRenderer>(includeInactive: true).Length - strokesBefore;
+            return strokes < Strokes ? $"{strokes} strokes on the pad after {Strokes}" : null;
+        });
+
+        Write("bar", ReceptionScene, (_, pointer) => pointer.EveryCharacterOutOfTheBar(), _ => null);
+        File.WriteAllText(Path.Combine(folder, "growth.txt"), string.Join('\n', manifest) + "\n");
+    }
+
+    private const string ReceptionScene = "0.2ITofficeRecepetionScene";
+
+    private static int CountNodes(World world)
+    {
+        int count = 0;
+        void Walk(Node node) { count++; for (int i = 0; i < node.ChildCount; i++) Walk(node.GetChild(i)); }
+        foreach (var root in world.Scenes.ActiveScene.Roots) Walk(root);
+        return count;
+    }
+
+    private static (Node Pen, Node Tip)? Pen(World world)
+    {
+        foreach (var tag in new[] { "pen", "pen2" })
+            if (world.FindWithTag(tag) is { ChildCount: > 0 } pen && pen.GetComponent<Collider2D>() is not null) return (pen, pen.GetChild(0));
+        return null;
+    }
+
     private static string Line(int frame, string kind, Vector2 at)
         => string.Create(CultureInfo.InvariantCulture, $"{frame} {kind} {at.X:0.#} {at.Y:0.#}");
 
@@ -69,7 +134,7 @@ public static class PlayScripts
     {
         private readonly string scratch = TempFolder.NewPath();
 
-        public Scene(string content, string scene)
+        public Scene(string content, string scene, int warmUpFrames = PressFrame - 1)
         {
             GameStatics.Reset();
             var game = new GameContent(content);
@@ -78,7 +143,7 @@ public static class PlayScripts
             var entry = game.BuildList.Where(e => e.Name == scene || e.Index.ToString(CultureInfo.InvariantCulture) == scene)
                 .Select(e => (BuildEntry?)e).FirstOrDefault() ?? throw new ArgumentException($"no scene '{scene}' in the build list");
             World.Scenes.LoadSceneNow(entry.Name);
-            for (int i = 1; i < PressFrame; i++) Frame();
+            for (int i = 0; i < warmUpFrames; i++) Frame();
         }
 
         public World World { get; }

@@ -8,6 +8,7 @@ public static class Program
     // dotnet run -c Release --project bench/Deskville.Bench -- stand-in-content DIR   (for bench/startup.sh)
     // dotnet run -c Release --project bench/Deskville.Bench -- stand-in-rooms DIR     (for bench/scene-walk.sh)
     // dotnet run -c Release --project bench/Deskville.Bench -- play-scripts SCENE DIR FRAMES  (drag.txt, pan.txt for the window)
+    // dotnet run -c Release --project bench/Deskville.Bench -- growth-scripts DIR FRAMES  (prints, strokes, bar; growth.txt)
     // dotnet run -c Release --project bench/Deskville.Bench -- compare-shots A.png B.png OUT-PREFIX [X Y W H]
     public static int Main(string[] args)
     {
@@ -20,6 +21,11 @@ public static class Program
             Console.WriteLine($"{r.Width}x{r.Height}: {r.Differing} pixel(s) differ ({100.0 * r.Differing / (r.Width * r.Height):0.00} %), "
                 + $"{r.DifferingBy8} by 8 or more ({100.0 * r.DifferingBy8 / (r.Width * r.Height):0.00} %), most {r.MaxDifference}, mean {r.MeanDifference:0.000}");
             return r.Differing == 0 ? 0 : 3;
+        }
+        if (args is ["growth-scripts", var growthFolder, var measured])
+        {
+            PlayScripts.WriteGrowth(RepositoryContent.Find(), Path.GetFullPath(growthFolder), int.Parse(measured));
+            return 0;
         }
         if (args is ["play-scripts", var scene, var scriptsFolder, var frameCount])
         {

@@ -20,6 +20,9 @@ internal sealed class ScenePointer
         this.frame = frame;
     }
 
+    /// <summary>When set, every pointer event queued is also written here as a line of the app's <c>--script</c>.</summary>
+    public List<string>? Script { get; init; }
+
     private Camera Camera => world.MainCamera ?? throw new InvalidOperationException("the scene has no main camera");
 
     /// <summary>Opens the bar with its button and drags each character from it onto the middle of the floor, side by side.</summary>
@@ -56,10 +59,10 @@ internal sealed class ScenePointer
         {
             centre = ScreenOf(thing.Node);
             if (centre.X < 0 || centre.Y < 0 || centre.X > world.Screen.Width || centre.Y > world.Screen.Height) continue;
-            world.Input.QueueDown(centre);
+            Down(centre);
             Step(1);
             if (ItemDraging_j.selectedItem_j == thing.Node) { held = true; break; }
-            world.Input.QueueUp(centre);
+            Up(centre);
             Step(60);
         }
         if (!held) throw new InvalidOperationException("the scene has no thing on screen to drag");
@@ -76,17 +79,107 @@ internal sealed class ScenePointer
         return path;
     }
 
+    private void Down(Vector2 at) { world.Input.QueueDown(at); Record("down", at); }
+    private void Up(Vector2 at) { world.Input.QueueUp(at); Record("up", at); }
+    private void Move(Vector2 at) { world.Input.QueueMove(at); Record("move", at); }
+
+    /// <summary>An event queued now is taken by the next step, the app's frame FrameCount + 1.</summary>
+    private void Record(string kind, Vector2 at)
+        => Script?.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{world.Time.FrameCount + 1} {kind} {at.X:0.#} {at.Y:0.#}"));
+
+    /// <summary>Swings the view with presses on the room where nothing is taken until the node's collider is well inside the screen.</summary>
+    public void PanUntilOnScreen(Node node)
+    {
+        const float margin = 160f;
+        for (int swing = 0; swing < 12; swing++)
+        {
+            var at = ScreenOf(node);
+            float width = world.Screen.Width;
+            if (at.X >= margin && at.X <= width - margin) return;
+            float shift = Math.Clamp(width / 2f - at.X, -500f, 500f);
+            var from = new Vector2(width / 2f - shift / 2f, world.Screen.Height * 0.25f);
+            Down(from);
+            Step(1);
+            for (int i = 1; i <= 20; i++)
+            {
+                Move(from + new Vector2(shift * i / 20f, 0f));
+                Step(1);
+            }
+            Up(from + new Vector2(shift, 0f));
+            Step(SettleFrames);
+        }
+        throw new InvalidOperationException($"{node.Name} stays off the screen at {ScreenOf(node)}");
+    }
+
+    /// <summary>Taps the node's collider <paramref name="count"/> times, a press and a release every other frame, once it is on the screen.</summary>
+    public void TapRepeatedly(Node node, int count)
+    {
+        PanUntilOnScreen(node);
+        var at = ScreenOf(node);
+        for (int i = 0; i < count; i++)
+        {
+            Down(at);
+            Step(1);
+            Up(at);
+            Step(1);
+        }
+        Step(SettleFrames);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="count"/> strokes on the drawing pad: each time picks up a pen where it lies, carries
+    /// it so that its tip crosses the pad in a zigzag, and lets go.
+    /// </summary>
+    public void StrokesOnThePad(Collider2D pad, Func<(Node Pen, Node Tip)?> findPen, int count)
+    {
+        var bounds = pad.Bounds;
+        for (int i = 0; i < count; i++)
+        {
+            var (pen, tip) = findPen() ?? throw new InvalidOperationException($"no pen to draw with before stroke {i + 1}");
+            var grip = ScreenOf(pen);
+            var tipOffset = grip - Screen(tip.Position);
+            Down(grip);
+            Step(1);
+            float row = bounds.Min.Y + (bounds.Max.Y - bounds.Min.Y) * (0.2f + 0.6f * (i % 7) / 6f);
+            var start = Screen(new Vector3(bounds.Min.X + 0.15f * (bounds.Max.X - bounds.Min.X), row, 0f)) + tipOffset;
+            var end = Screen(new Vector3(bounds.Max.X - 0.15f * (bounds.Max.X - bounds.Min.X), row, 0f)) + tipOffset;
+            for (int f = 1; f <= DragFrames; f++)
+            {
+                Move(Vector2.Lerp(grip, start, f / (float)DragFrames));
+                Step(1);
+            }
+            for (int f = 1; f <= 12; f++)
+            {
+                Move(Vector2.Lerp(start, end, f / 12f) + new Vector2(0f, f % 2 == 0 ? 10f : -10f));
+                Step(1);
+            }
+            Up(end);
+            Step(PenSettleFrames);
+        }
+    }
+
+    /// <summary>Long enough for a pen let go to be settled (0.1 s) and glide to its place (0.25 s).</summary>
+    private const int PenSettleFrames = 24;
+
     private void Tap(Vector2 at)
     {
-        world.Input.QueueDown(at);
-        world.Input.QueueUp(at);
+        Down(at);
+        Up(at);
         Step(2);
     }
 
     private void Drag(Vector2 from, Vector2 to)
     {
-        PointerGestures.Drag(world.Input, from, to, DragFrames, () => Step(1));
-        Step(SettleFrames - 1);
+        // PointerGestures.Drag's steps, each event also written to the script.
+        Down(from);
+        Step(1);
+        for (int i = 1; i <= DragFrames; i++)
+        {
+            Move(Vector2.Lerp(from, to, i / (float)DragFrames));
+            Step(1);
+        }
+        Up(to);
+        Step(SettleFrames);
     }
 
     private void Step(int frames)
@@ -101,7 +194,7 @@ internal sealed class ScenePointer
         return found;
     }
 
-    private Vector2 ScreenOf(Node node)
+    public Vector2 ScreenOf(Node node)
     {
         var bounds = node.GetComponent<Collider2D>()!.Bounds;
         return Screen(new Vector3((bounds.Min + bounds.Max) * 0.5f, 0f));

@@ -43,6 +43,20 @@ public sealed class GameContent
         return source;
     }
 
+    /// <summary>
+    /// The content folder of the program in <paramref name="programDirectory"/>: the one beside it (a published game),
+    /// else the one in the Resources folder of the macOS bundle it is in, else <see cref="FindAbove"/> (a build in the
+    /// repository). Added for the published game beside the content folder's lookup above a folder.
+    /// </summary>
+    public static string? FindForProgram(string programDirectory)
+    {
+        var beside = Path.Combine(programDirectory, FolderName);
+        if (File.Exists(Path.Combine(beside, BuildListFile))) return beside;
+        var bundled = Path.GetFullPath(Path.Combine(programDirectory, "..", "Resources", FolderName));
+        if (File.Exists(Path.Combine(bundled, BuildListFile))) return bundled;
+        return FindAbove(programDirectory);
+    }
+
     /// <summary>The nearest "content" folder holding a build list at or above <paramref name="start"/>, else the nearest one at all; null if none.</summary>
     public static string? FindAbove(string start)
     {

@@ -26,6 +26,11 @@ public static class Commands
             output.WriteLine(HelpText.Usage);
             return ExitCodes.Success;
         }
+        if (parsed.ShowVersion)
+        {
+            output.WriteLine($"Deskville {AppVersion.Text}");
+            return ExitCodes.Success;
+        }
         if (parsed.Error is not null)
         {
             error.WriteLine($"deskville: {parsed.Error} (try --help)");

@@ -8,13 +8,29 @@ namespace Deskville.Engine.Ads;
 /// <see cref="Settings"/> asks for, and they track, send and store nothing. What they show is in
 /// <see cref="Shown"/>, back to front, for the app to draw; a press on a shown ad is the ad's
 /// (<see cref="UISystem.PressOwner"/>) and is handled here, at the start of the frame, so neither the UI nor the
-/// scene behind it takes it. While a UI <see cref="Overlay"/> is up no ad is on the screen: the ads are kept
-/// and come back when the overlay goes.
+/// scene behind it takes it, and so is every press in the half second after a full-screen ad closes
+/// (<see cref="GuardingPresses"/>), so that a quick second tap on its close button reaches nothing behind it.
+/// While a UI <see cref="Overlay"/> is up no ad is on the screen: the ads are kept and come back when the
+/// overlay goes. Every ad carries the mark a parent reads as "ad" (<see cref="ShownAd.Badge"/>,
+/// <see cref="ShownAd.MarkWidth"/>), and a full-screen ad's close button lies where no screen of the game has a button.
 /// </summary>
 public sealed class AdNetworks
 {
     /// <summary>The screen is laid out as a landscape device this many points high.</summary>
     public const float ScreenHeightDp = 480f;
+
+    /// <summary>How long after a full-screen ad closes a press reaches nothing.</summary>
+    public const float PressGuardSeconds = 0.5f;
+
+    /// <summary>
+    /// The close button's place, in parts of the screen's height: its side, and its gap below the top edge. It
+    /// sits at the middle of the top edge, where no screen of the game has a button: the rooms keep theirs in the
+    /// top corners and at the left edge, the lift its floor buttons at the right, the menu its promotion tiles
+    /// in a column at the right and its buttons at the corners and the bottom.
+    /// </summary>
+    public const float CloseSide = 0.1f, CloseMargin = 0.03f;
+
+    private double closedAt = double.NegativeInfinity;
 
     private readonly World world;
     private readonly Func<string, Texture?> creatives;
@@ -99,6 +115,22 @@ public sealed class AdNetworks
 
     internal bool Withdraw(ShownAd ad) => shown.Remove(ad);
 
+    /// <summary>Presses are taken from everyone until this moment of unscaled time has passed: a full-screen ad has just closed.</summary>
+    public bool GuardingPresses => world.Time.UnscaledTime - closedAt < PressGuardSeconds;
+
+    /// <summary>
+    /// Closes the full-screen ad on the screen as its close button would (its network is told it was closed),
+    /// for a screen that will not wait for it any longer. Returns whether there was one.
+    /// </summary>
+    public bool CloseFullScreen()
+    {
+        var ad = FullScreen;
+        if (ad is null) return false;
+        world.Log.Info($"Ads: the {ad.Format} ad was not closed in time; it is closed.");
+        Close(ad);
+        return true;
+    }
+
     /// <summary>Start of a frame, after input: due network work, then the shown ads' clocks, then a press on them.</summary>
     internal void Step()
     {
@@ -142,6 +174,8 @@ public sealed class AdNetworks
     {
         var input = world.Input;
         if (!input.WentDown || world.UI.PressOwner != PointerOwner.Ad) return;
+        // a press in the half second after a close is owned here so that no one takes it, and does nothing
+        if (GuardingPresses) return;
         var point = new Vector2(input.Position.X, input.Position.Y);
         var ad = AdAt(point);
         if (ad is null || !ad.FullScreen) return;
@@ -152,6 +186,7 @@ public sealed class AdNetworks
     private void Close(ShownAd ad)
     {
         shown.Remove(ad);
+        closedAt = world.Time.UnscaledTime;
         var closed = ad.OnClosed;
         if (closed is null) return;
         try { closed(ad.Finished); }
@@ -171,8 +206,12 @@ public sealed class AdNetworks
         if (ad.FullScreen)
         {
             ad.Rect = new Rect(0, 0, w, h);
-            float side = MathF.Round(h * 0.11f), margin = MathF.Round(h * 0.03f);
-            ad.CloseButton = new Rect(w - margin - side, h - margin - side, side, side);
+            float side = MathF.Round(h * CloseSide), margin = MathF.Round(h * CloseMargin);
+            ad.CloseButton = new Rect(MathF.Round((w - side) / 2f), h - margin - side, side, side);
+            ad.MarkWidth = MathF.Max(3f, MathF.Round(h * 0.008f));
+            // the badge at the top-left, beside a rewarded ad's countdown
+            float badgeHigh = MathF.Round(h * 0.055f), left = ad.CountdownSeconds > 0f ? MathF.Round(h * 0.17f) : margin;
+            ad.Badge = new Rect(left, h - margin - badgeHigh, MathF.Round(badgeHigh * 1.7f), badgeHigh);
             return;
         }
         var size = ad.Size ?? KestrelAdSize.Banner;
@@ -192,6 +231,9 @@ public sealed class AdNetworks
             _ => 0f,
         };
         ad.Rect = new Rect(MathF.Round(x), MathF.Round(y), MathF.Round(bw), MathF.Round(bh));
+        ad.MarkWidth = 3f;
+        float high = MathF.Round(MathF.Min(ad.Rect.Height * 0.38f, h * 0.055f));
+        ad.Badge = new Rect(ad.Rect.X + ad.MarkWidth, ad.Rect.Y + ad.Rect.Height - ad.MarkWidth - high, MathF.Round(high * 1.7f), high);
     }
 
     private readonly record struct Pending(double Due, Action? Action);

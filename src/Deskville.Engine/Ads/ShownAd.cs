@@ -25,6 +25,13 @@ public sealed class ShownAd
     public bool FullScreen => Format is AdFormat.Interstitial or AdFormat.Rewarded;
 
     public Rect CloseButton { get; internal set; }
+
+    /// <summary>
+    /// The ad's mark, drawn in a look the game never uses elsewhere: a square frame this many pixels wide along
+    /// the ad's edge, and a small "Ad" badge in this rectangle at its top-left.
+    /// </summary>
+    public float MarkWidth { get; internal set; }
+    public Rect Badge { get; internal set; }
     public bool CloseVisible { get; internal set; }
 
     /// <summary>How long a rewarded ad runs before its reward; 0 for the other formats.</summary>

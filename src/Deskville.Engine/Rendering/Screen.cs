@@ -18,6 +18,9 @@ public sealed class Screen
     public int Height { get; private set; }
     public ScreenOrientation Orientation { get; set; } = ScreenOrientation.LandscapeLeft;
 
+    /// <summary>Whether the game asks to fill the whole display; a desktop window follows it, headless it is only kept.</summary>
+    public bool FullScreen { get; set; }
+
     public void Resize(int width, int height)
     {
         Width = Math.Max(1, width);

@@ -38,6 +38,9 @@ public sealed class SceneManager
 
     public int BuildIndexOf(string sceneName) => buildList.IndexOf(sceneName);
 
+    /// <summary>A load has been asked for and the scene it asked for is not shown yet.</summary>
+    public bool IsLoading => pending is not null || asyncLoads.Count > 0;
+
     public void LoadScene(int buildIndex)
     {
         if (!TryResolve(buildIndex, out var name)) return;

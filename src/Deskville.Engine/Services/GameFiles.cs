@@ -25,6 +25,9 @@ public sealed class GameFiles
         return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
     }
 
+    /// <summary>Deletes the file if it is there; a file that is not there is no failure.</summary>
+    public void Delete(string path) => File.Delete(path);
+
     /// <summary>Opens a plain file for reading; a pipe or a device in its place is an <see cref="IOException"/>, never a wait.</summary>
     public Stream Open(string path) => ContentFile.OpenRead(path);
 

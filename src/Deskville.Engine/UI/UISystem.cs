@@ -155,7 +155,8 @@ public sealed class UISystem
 
     private PointerOwner OwnerAt(Vector2 screen)
     {
-        if (world.Ads.AdAt(screen) is not null) return PointerOwner.Ad;
+        // an ad's, and so is every press in the half second after a full-screen ad closed: it reaches nothing
+        if (world.Ads.AdAt(screen) is not null || world.Ads.GuardingPresses) return PointerOwner.Ad;
         return HitTest(screen) is not null ? PointerOwner.UI : PointerOwner.Scene;
     }
 

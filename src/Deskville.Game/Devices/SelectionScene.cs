@@ -11,7 +11,7 @@ namespace Deskville.Game.Devices;
 /// closes the doors, moves the car with the camera and opens that floor's reception directly. The car rides
 /// up, as it always did, except from floor 2, where this project starts the view at the upper storey's doorway
 /// with the car in it: floor 1 takes the car down the shaft into the lower storey's frame, floor 2 opens
-/// floor 2 again without a ride.
+/// floor 2 again without a ride. Until a floor is chosen, the back key goes back to the main menu.
 /// </summary>
 public sealed class SelectionScene : Component
 {
@@ -28,11 +28,27 @@ public sealed class SelectionScene : Component
     public Node? LiftButton1;
     public Node? LiftButton2;
 
+    /// <summary>Build index of the main menu, where the back key leads.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public const int MenuBuildIndex = 0;
+    private bool chosen;
+
     protected override void Start()
     {
         var camera = World.MainCamera;
         if (camera is not null) camera.Aspect = CameraAspect;
         InitailSetting();
+    }
+
+    /// <summary>The back key leads back to the menu, unless a floor has been chosen and the lift is on its way.</summary>
+    /// <remarks>Added by this project.</remarks>
+    protected override void Update()
+    {
+        if (!Input.BackPressed || chosen || World.Scenes.IsLoading) return;
+        chosen = true;
+        SetButtons(false);
+        GameManager.Instance.splashShown = true; // back home, not a start: the menu shows at once
+        World.Scenes.LoadScene(MenuBuildIndex);
     }
 
     private void InitailSetting()
@@ -50,6 +66,7 @@ public sealed class SelectionScene : Component
         var panning = cameraNode?.GetComponent<CameraMovement_j>();
         if (panning is not null) panning.Enabled = false;
         GameManager.Instance.lv = temp;
+        chosen = true;
         SetButtons(false);
         if (door1.IsAlive()) door1.LocalMoveXTo(-0.508f, 1f).SetDelay(0.5f);
         if (door2.IsAlive()) door2.LocalMoveXTo(0.92f, 1f).SetDelay(0.5f).OnComplete(Rise);

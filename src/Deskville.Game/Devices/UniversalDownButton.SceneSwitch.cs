@@ -18,10 +18,13 @@ public sealed partial class UniversalDownButton
     /// <summary>
     /// Bound to a play scene's navigation buttons, each passing its own <paramref name="temp"/> (1 to 4): saves the
     /// scene, then, if the button leads somewhere from here, stores the target in <see cref="GameManager.lv"/> and
-    /// opens the loading scene, which goes on to it.
+    /// opens the loading scene, which goes on to it. A press while another way out is already on its way does
+    /// nothing: two loads in a row would open the loading scene twice.
     /// </summary>
+    /// <remarks>The check of a load on its way is added by this project.</remarks>
     public void Previousbtn(int temp)
     {
+        if (World.Scenes.IsLoading) return;
         var saver = StateSaverAndLoader.instance;
         if (saver.IsAlive() && saver.World == World) saver.SaveTheState();
         int target = TargetBuildIndex(World.Scenes.ActiveScene.Name, temp);

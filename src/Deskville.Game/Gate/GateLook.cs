@@ -16,4 +16,8 @@ internal static class GateLook
     public static Texture Key { get; } = new("ui/gate_key", 96, 96);
     public static Texture Tick { get; } = new("ui/gate_ok", 124, 96);
     public static Texture Cross { get; } = new("ui/gate_close", 84, 84);
+    public static Texture Delete { get; } = new("ui/gate_delete", 124, 96);
+    /// <summary>The "for grown-ups" sign: a grown-up and a child, the grown-up ticked.</summary>
+    public static Texture Sign { get; } = new("ui/gate_sign", 96, 96);
+    public static readonly Color Wrong = new(0xc9 / 255f, 0x45 / 255f, 0x5a / 255f);
 }

@@ -4,11 +4,12 @@ using Deskville.Engine;
 namespace Deskville.Game.Gate;
 
 /// <summary>
-/// The parental gate's panel: a sum such as "34 + 7", a keypad of the ten digits, a tick to answer and a cross
-/// to close, over a shade, on an overlay that owns every press and the back key while it is up (the back key
-/// closes it). A wrong answer, a third digit
-/// or the cross closes the gate and opens nothing; the right answer and the tick close it and run what it was
-/// asked for. Random taps on the keys pass about once in well over a thousand goes.
+/// The parental gate's panel: a "for grown-ups" sign, a sum such as "34 + 7", a keypad of the ten digits, a key
+/// that takes back the last digit, a tick to answer and a cross to close, over a shade, on an overlay that owns
+/// every press and the back key while it is up (the back key closes it). The cross closes the gate and opens
+/// nothing; a wrong answer or a third digit says so, shakes the card and then closes the gate, opening nothing;
+/// the right answer and the tick close it and run what it was asked for. Random taps on the keys pass about
+/// once in well over a thousand goes.
 /// </summary>
 public sealed class ParentalGatePanel : Component
 {
@@ -16,11 +17,21 @@ public sealed class ParentalGatePanel : Component
     /// <summary>Above every canvas of the scenes.</summary>
     public const int CanvasOrder = 30000;
     private const int MaxDigits = 2;
+    /// <summary>How long a wrong answer shows and shakes before the gate closes.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public const float WrongSeconds = 0.8f;
+    public const string WrongText = "Not quite - try again later";
 
     private Action? passed;
     private Text? question;
     private int first, second;
     private string entered = "";
+    private UIRect? card;
+    private float wrongFor = -1f;
+
+    /// <summary>A wrong answer is being shown; the keys take nothing until the gate closes.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public bool ShowingWrong => wrongFor >= 0f;
 
     private int Answer => first + second;
 
@@ -57,6 +68,13 @@ public sealed class ParentalGatePanel : Component
 
         var card = Element(root, "Card", Vector2.Zero, new Vector2(640f, 440f));
         card.AddComponent<Image>(i => i.Texture = GateLook.Card);
+        panel.card = card.GetComponent<UIRect>();
+        var sign = Element(card, "Sign", new Vector2(-262f, 172f), new Vector2(96f, 96f));
+        sign.AddComponent<Image>(i =>
+        {
+            i.Texture = GateLook.Sign;
+            i.RaycastTarget = false;
+        });
 
         var label = Element(card, "Question", new Vector2(0f, 138f), new Vector2(540f, 96f));
         panel.question = label.AddComponent<Text>(t =>
@@ -76,6 +94,7 @@ public sealed class ParentalGatePanel : Component
             Key(card, "Key" + digit, position, new Vector2(84f, 84f), GateLook.Key, digit.ToString(System.Globalization.CultureInfo.InvariantCulture), () => panel.Digit(d));
         }
         Key(card, "Answer", new Vector2(0f, -160f), new Vector2(124f, 96f), GateLook.Tick, null, panel.Submit);
+        Key(card, "Delete", new Vector2(-165f, -160f), new Vector2(124f, 96f), GateLook.Delete, null, panel.TakeBack);
         Key(card, "Close", new Vector2(292f, 192f), new Vector2(84f, 84f), GateLook.Cross, null, panel.Close);
         return panel;
     }
@@ -117,7 +136,7 @@ public sealed class ParentalGatePanel : Component
 
     private void Digit(int digit)
     {
-        if (IsDestroyed) return;
+        if (IsDestroyed || ShowingWrong) return;
         entered += (char)('0' + digit);
         if (entered.Length > MaxDigits)
         {
@@ -127,9 +146,18 @@ public sealed class ParentalGatePanel : Component
         ShowQuestion();
     }
 
+    /// <summary>The delete key: the last digit entered is taken back.</summary>
+    /// <remarks>Added by this project.</remarks>
+    private void TakeBack()
+    {
+        if (IsDestroyed || ShowingWrong || entered.Length == 0) return;
+        entered = entered[..^1];
+        ShowQuestion();
+    }
+
     private void Submit()
     {
-        if (IsDestroyed) return;
+        if (IsDestroyed || ShowingWrong) return;
         if (entered != Answer.ToString(System.Globalization.CultureInfo.InvariantCulture))
         {
             Fail();
@@ -151,8 +179,29 @@ public sealed class ParentalGatePanel : Component
 
     private void Fail()
     {
-        Dismiss();
+        passed = null;
+        wrongFor = 0f;
+        if (question is not null)
+        {
+            question.Content = WrongText;
+            question.FontSize = 40f;
+            question.Color = GateLook.Wrong;
+        }
         Log.Info("Parental gate: wrong answer; nothing opened.");
+    }
+
+    /// <summary>A wrong answer shakes the card from side to side, less and less, then the gate closes.</summary>
+    /// <remarks>Added by this project.</remarks>
+    protected override void Update()
+    {
+        if (!ShowingWrong) return;
+        wrongFor += Time.UnscaledDeltaTime;
+        if (card is not null)
+        {
+            float left = MathF.Max(0f, 1f - wrongFor / WrongSeconds);
+            card.AnchoredPosition = new Vector2(22f * left * MathF.Sin(wrongFor * MathF.PI * 2f * 6f), 0f);
+        }
+        if (wrongFor >= WrongSeconds) Dismiss();
     }
 
     private void Dismiss()

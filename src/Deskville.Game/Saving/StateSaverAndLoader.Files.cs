@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Deskville.Engine;
 
 namespace Deskville.Game.Saving;
 
@@ -22,6 +23,29 @@ public sealed partial class StateSaverAndLoader
     /// <summary>The file the arrangement was put back from in this visit when it needed repairs, else null.</summary>
     /// <remarks>Added by this project.</remarks>
     private string? restoredWithRepairs;
+
+    /// <summary>
+    /// Puts a room back as it was at first: deletes its save and the save's backup, so that its next visit builds
+    /// it from its scene data. Files set aside as unreadable stay. Returns false, with one log line, when a file
+    /// could not be deleted. For the grown-ups' "tidy up".
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
+    public static bool ForgetSave(World world, string sceneName)
+    {
+        string path = world.Files.Combine(world.Files.DataDirectory, sceneName + ".dat");
+        try
+        {
+            foreach (string file in new[] { path, BackupOf(path) })
+                if (world.Files.Exists(file)) world.Files.Delete(file);
+            world.Log.Info($"Tidy up: '{sceneName}' is back as it was at first.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Error($"Tidy up: the save of '{sceneName}' could not be deleted ({e.Message.ReplaceLineEndings(" ")}).");
+            return false;
+        }
+    }
 
     private void DeleteStaleTemporaries(string path)
     {

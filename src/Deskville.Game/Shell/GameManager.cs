@@ -17,6 +17,14 @@ public sealed class GameManager
     /// <summary>The next place to go: the chosen floor in the lift scene, else the build index the loading scene opens.</summary>
     public int lv;
 
+    /// <summary>The splash has been shown in this run: coming back to the menu later skips it.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public bool splashShown;
+
+    /// <summary>The grown-ups' switch for full-screen ads; none until first read from the settings.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public bool? fullScreenAds;
+
     /// <summary>The floor the player is on, 1 or 2; the lift rides down from 2 to 1 and up otherwise.</summary>
     /// <remarks>Added by this project.</remarks>
     public int floor = 1;

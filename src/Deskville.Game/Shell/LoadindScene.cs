@@ -7,6 +7,9 @@ namespace Deskville.Game.Shell;
 /// The loading scene between play scenes: the ads are shown, the bar fills in two halves of two seconds (an
 /// interstitial at the midpoint of every odd pass of the run), the ads are hidden, and the scene in
 /// <see cref="GameManager.lv"/> opens. A place that cannot be opened leads to floor 1's reception instead.
+/// An interstitial is shown over this scene, never over the next: once the bar is full the scene waits until it
+/// is closed, and closes it itself when nobody has done so <see cref="InterstitialWaitSeconds"/> later. With the
+/// grown-ups' switch for full-screen ads off, no interstitial is asked for.
 /// </summary>
 public sealed class LoadindScene : Component
 {
@@ -15,6 +18,9 @@ public sealed class LoadindScene : Component
     /// <summary>Where a place that cannot be opened leads instead: floor 1's reception.</summary>
     /// <remarks>Added by this project.</remarks>
     public const int FallbackBuildIndex = 2;
+    /// <summary>How long a full bar waits for an interstitial to be closed before it closes it.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public const float InterstitialWaitSeconds = 10f;
 
     public Node? fillBar;
     public Node? loading;
@@ -44,11 +50,25 @@ public sealed class LoadindScene : Component
     {
         var game = GameManager.Instance;
         game.currentaddnumber++;
-        if (game.currentaddnumber % 2 == 1) VantleAdHandler.showSuccessInterstitial(this);
+        if (game.currentaddnumber % 2 == 1 && FullScreenAdsOn()) VantleAdHandler.showSuccessInterstitial(this);
         ComplateLoading();
     }
 
-    public void ComplateLoading() => FillTo(1f, GoOn);
+    public void ComplateLoading() => FillTo(1f, () => StartRoutine(AfterTheInterstitial()));
+
+    /// <summary>The grown-ups' switch, read from the settings once a run and then kept by the game.</summary>
+    /// <remarks>Added by this project.</remarks>
+    private bool FullScreenAdsOn() => GameManager.Instance.fullScreenAds ??= Sound.SoundSettings.Load(World).FullScreenAds;
+
+    /// <summary>Goes on once no full-screen ad is up, closing one that is still up after the wait.</summary>
+    /// <remarks>Added by this project.</remarks>
+    private IEnumerator<Wait> AfterTheInterstitial()
+    {
+        double until = World.Time.UnscaledTime + InterstitialWaitSeconds;
+        while (World.Ads.FullScreen is not null && World.Time.UnscaledTime < until) yield return Wait.NextFrame;
+        World.Ads.CloseFullScreen();
+        GoOn();
+    }
 
     /// <summary>Fills the bar to <paramref name="amount"/> in one half; without a bar the half is waited out all the same.</summary>
     private void FillTo(float amount, Action then)

@@ -4,13 +4,17 @@ using Deskville.Engine;
 namespace Deskville.Game.Sound;
 
 /// <summary>
-/// The grown-ups' sound switches, music and sound effects, kept in "settings.json" in the app's data folder,
-/// and whether the first play's hint at the character bar has been shown (<see cref="BarHintShown"/>).
-/// A missing file means both on and no hint yet; a broken one is ignored with one log line, and the next
-/// change rewrites it.
+/// The grown-ups' switches, kept in "settings.json" in the app's data folder: music, sound effects and
+/// full-screen ads, and whether the first play's hint at the character bar has been shown
+/// (<see cref="BarHintShown"/>). A missing file or switch means on and no hint yet; a broken file is ignored
+/// with one log line, and the next change rewrites it.
 /// </summary>
 public sealed record SoundSettings(bool Music, bool Effects, bool BarHintShown = false)
 {
+    /// <summary>Whether the loading scene may show full-screen ads.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public bool FullScreenAds { get; init; } = true;
+
     public const string FileName = "settings.json";
 
     public static SoundSettings Default { get; } = new(true, true);
@@ -28,7 +32,7 @@ public sealed record SoundSettings(bool Music, bool Effects, bool BarHintShown =
             using var json = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
             var root = json.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("it holds no object");
-            return new SoundSettings(Read(root, "music"), Read(root, "effects"), Read(root, HintKey, missing: false));
+            return new SoundSettings(Read(root, "music"), Read(root, "effects"), Read(root, HintKey, missing: false)) { FullScreenAds = Read(root, "fullScreenAds") };
         }
         // A key with half a surrogate pair (a lone \ud800 escape) cannot be compared with a name: InvalidOperationException.
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or InvalidOperationException)
@@ -67,6 +71,7 @@ public sealed record SoundSettings(bool Music, bool Effects, bool BarHintShown =
                 writer.WriteBoolean("music", Music);
                 writer.WriteBoolean("effects", Effects);
                 writer.WriteBoolean(HintKey, BarHintShown);
+                writer.WriteBoolean("fullScreenAds", FullScreenAds);
                 writer.WriteEndObject();
             });
         }
@@ -82,6 +87,6 @@ public sealed record SoundSettings(bool Music, bool Effects, bool BarHintShown =
         mix.EffectsOn = Effects;
     }
 
-    /// <summary>The switches as the mix has them now, with the hint's flag as the file keeps it.</summary>
+    /// <summary>The switches as the mix has them now, with the hint's flag and the full-screen ads switch as the file keeps them.</summary>
     public static SoundSettings Of(AudioMix mix, World world) => Load(world) with { Music = mix.MusicOn, Effects = mix.EffectsOn };
 }

@@ -26,4 +26,8 @@ public sealed record AppOptions
     public bool NoSound { get; init; }
     /// <summary>Write the frames' work times (count, median, 95th percentile, frames a second) to this file when the run ends.</summary>
     public string? ReportFramesPath { get; init; }
+    /// <summary>With <see cref="ReportFramesPath"/>: the first frame measured (the frames played before it by a script are left out).</summary>
+    public int? ReportFramesFrom { get; init; }
+    /// <summary>Seeds the parental gate's questions, so that a scripted run knows the sums it will be asked.</summary>
+    public int? GateSeed { get; init; }
 }

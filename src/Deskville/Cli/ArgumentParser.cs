@@ -8,10 +8,10 @@ namespace Deskville.Cli;
 /// </summary>
 public static class ArgumentParser
 {
-    private static readonly string[] Flags = { "--fixed-dt", "--headless", "--report-startup", "--report-memory", "--no-sound", "--multisampling", "--help", "-h" };
+    private static readonly string[] Flags = { "--fixed-dt", "--headless", "--report-startup", "--report-memory", "--no-sound", "--multisampling", "--help", "-h", "--version" };
     private static readonly string[] Valued =
     {
-        "--scene", "--frames", "--screenshot", "--script", "--dump-scene", "--data-dir", "--log", "--content", "--cache-dir", "--report-frames",
+        "--scene", "--frames", "--screenshot", "--script", "--dump-scene", "--data-dir", "--log", "--content", "--cache-dir", "--report-frames", "--report-frames-from", "--gate-seed",
     };
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -28,6 +28,7 @@ public static class ArgumentParser
             if (eq > 0) { name = arg[..eq]; value = arg[(eq + 1)..]; }
 
             if (name is "--help" or "-h") return ParseResult.Help();
+            if (name is "--version") return ParseResult.Version();
             bool isFlag = Array.IndexOf(Flags, name) >= 0;
             if (!isFlag && Array.IndexOf(Valued, name) < 0) return ParseResult.Fail($"unknown option '{name}'");
             if (!seen.Add(name)) return ParseResult.Fail($"{name} is given twice");
@@ -48,6 +49,8 @@ public static class ArgumentParser
         }
         if (options.Headless && options.ScreenshotPath is not null)
             return ParseResult.Fail("--screenshot needs a window: it cannot be used with --headless");
+        if (options.ReportFramesFrom is not null && options.ReportFramesPath is null)
+            return ParseResult.Fail("--report-frames-from needs --report-frames");
         if (options.Headless && options.Multisampling)
             return ParseResult.Fail("--multisampling needs a window: it cannot be used with --headless");
         return ParseResult.Ok(options);
@@ -71,6 +74,10 @@ public static class ArgumentParser
             case "--screenshot":
                 if (!value!.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return (o, $"--screenshot writes PNG: the file name must end in .png (got '{value}')");
                 return (o with { ScreenshotPath = value }, null);
+            case "--report-frames-from":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int from) || from < 1)
+                    return (o, $"--report-frames-from needs a frame number, 1 or more (got '{value}')");
+                return (o with { ReportFramesFrom = from }, null);
             case "--script": return (o with { ScriptPath = value }, null);
             case "--dump-scene": return (o with { DumpScenePath = value }, null);
             case "--data-dir": return (o with { DataDirectory = value }, null);
@@ -78,6 +85,10 @@ public static class ArgumentParser
             case "--content": return (o with { ContentDirectory = value }, null);
             case "--cache-dir": return (o with { CacheDirectory = value }, null);
             case "--report-frames": return (o with { ReportFramesPath = value }, null);
+            case "--gate-seed":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int seed))
+                    return (o, $"--gate-seed needs a whole number, 0 or more (got '{value}')");
+                return (o with { GateSeed = seed }, null);
             default: return (o, $"unknown option '{name}'");
         }
     }

@@ -6,6 +6,7 @@ public static class HelpText
         Deskville: pretend play in an office building.
 
         Usage:
+          Deskville [OPTIONS]                    (the published game)
           dotnet run --project src/Deskville [-- OPTIONS]
           dotnet run --project src/Deskville -- dump-save FILE   (a save file as JSON)
 
@@ -22,11 +23,14 @@ public static class HelpText
                                blank lines and # comments are allowed
           --dump-scene FILE    after the last frame, write the scene's nodes as JSON to FILE
           --data-dir DIR       the game's data folder (default: $XDG_DATA_HOME/deskville or
-                               ~/.local/share/deskville)
+                               ~/.local/share/deskville; on Windows %APPDATA%\Deskville, on macOS
+                               ~/Library/Application Support/Deskville)
           --log FILE           write the engine log to FILE, a line at a time (errors also go to stderr)
-          --content DIR        the content folder (default: the 'content' folder above the program)
+          --content DIR        the content folder (default: the 'content' folder beside the program,
+                               or in a macOS bundle's Resources, or else above the program)
           --cache-dir DIR      where rasterised art is kept (default: $XDG_CACHE_HOME/deskville/art or
-                               ~/.cache/deskville/art)
+                               ~/.cache/deskville/art; on Windows %LOCALAPPDATA%\Deskville\Cache\art,
+                               on macOS ~/Library/Caches/Deskville/art)
           --headless           run the frame loop with no window and no sound
           --multisampling      draw the window with 4x multisampling (off by default: the art and
                                the lines smooth their own edges)
@@ -38,6 +42,11 @@ public static class HelpText
           --report-frames FILE when the run ends, write to FILE the frames' work time (input to
                                buffer swap, without the wait for the next frame) after the first
                                second: {"frames": N, "median_ms": M, "p95_ms": P, "fps": F}
+          --report-frames-from N  with --report-frames: measure from frame N on (after a
+                               script's play)
+          --gate-seed N        seed the parental gate's questions with N, so that a scripted run
+                               (or a test) knows the sums it will be asked
+          --version            print the game's version and exit
           --help               show this text
 
         Without a display, run it under a virtual one:

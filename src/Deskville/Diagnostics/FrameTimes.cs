@@ -16,8 +16,12 @@ public sealed class FrameTimes
     private int count;
     private double firstStart = double.NaN;
     private double firstMeasuredStart, lastMeasuredStart;
+    private int seen;
 
     public int Frames => count;
+
+    /// <summary>The first frame (counted from 1) that may be measured: the frames of a scripted game played before it are left out too.</summary>
+    public int FirstFrame { get; init; } = 1;
 
     /// <summary>Seconds from a <see cref="Stopwatch"/> timestamp.</summary>
     public static double Seconds(long timestamp) => timestamp / (double)Stopwatch.Frequency;
@@ -26,7 +30,7 @@ public sealed class FrameTimes
     public void Add(double start, double end)
     {
         if (double.IsNaN(firstStart)) firstStart = start;
-        if (start - firstStart < WarmUpSeconds) return;
+        if (++seen < FirstFrame || start - firstStart < WarmUpSeconds) return;
         if (count == 0) firstMeasuredStart = start;
         lastMeasuredStart = start;
         if (count == workSeconds.Length) Array.Resize(ref workSeconds, count * 2);

@@ -34,6 +34,7 @@ public static class GameApp
         if (!PrepareHost(options, env, contentRoot, error, out var window)) return ExitCodes.Failure;
 
         using var log = new LogSink(options.LogPath, output, error);
+        if (options.GateSeed is { } gateSeed) Deskville.Game.Gate.ParentalGatePanel.QuestionSource = new Random(gateSeed);
         var app = new DesktopAppServices(new Log(), openBrowser: window is not null);
         IFrameHost host = window is not null ? window : new HeadlessHost(paced: !options.FixedDeltaTime);
         // Ctrl+C ends the run after the current frame, so the screenshot and the dump are still written.
@@ -61,16 +62,16 @@ public static class GameApp
         }
     }
 
-    /// <summary>The content folder (the one asked for, else the first above the app) and the input script, if any.</summary>
+    /// <summary>The content folder (the one asked for, else the program's: beside it, in its bundle, or above it) and the input script, if any.</summary>
     private static bool ReadContent(AppOptions options, TextWriter error, out string contentRoot, out InputScript? script)
     {
         script = null;
-        var found = options.ContentDirectory ?? GameContent.FindAbove(AppContext.BaseDirectory);
+        var found = options.ContentDirectory ?? GameContent.FindForProgram(AppContext.BaseDirectory);
         contentRoot = found ?? "";
         if (found is null || !Directory.Exists(found))
         {
             error.WriteLine(found is null
-                ? $"deskville: no 'content' folder found above {AppContext.BaseDirectory}; pass --content DIR"
+                ? $"deskville: no 'content' folder found beside or above {AppContext.BaseDirectory}; pass --content DIR"
                 : $"deskville: the content folder {found} does not exist");
             return false;
         }
@@ -104,6 +105,8 @@ public static class GameApp
         LogSink log, DesktopAppServices app, TextWriter error)
     {
         Scene? startScene = null;
+        var cache = window is null ? null : new ArtCache(options.CacheDirectory ?? DefaultPaths.ArtCacheDirectory(env), writeLater: true);
+        Rendering.TextureStore.Prefetched? prefetched = null;
         (GameSession Session, string? SceneError) Build()
         {
             var made = new GameSession(new SessionSettings(
@@ -113,12 +116,19 @@ public static class GameApp
             made.World.Scenes.SceneLoaded += scene => startScene ??= scene;
             if (window is null && options.ReportMemory) ReportMemoryOnLoads(made.World, null);
             if (window is null) HeadlessArtCheck.Attach(made);
-            try { return (made, made.LoadStartScene(options.Scene)); }
+            try
+            {
+                var sceneError = made.LoadStartScene(options.Scene);
+                // The start scene's pictures are read while the window still opens; the window takes them at its scale.
+                if (cache is not null && sceneError is null)
+                    prefetched = Rendering.TextureStore.Prefetch(made.SceneTextures(), cache, made.Assets.ArtPath, WindowHost.DrawnPixelsPerArtPixel);
+                return (made, sceneError);
+            }
             catch { made.Dispose(); throw; }
         }
 
-        // With a window, the session is made and the start scene built on a worker while the window opens, which
-        // is mostly a wait on the display and the GL driver; the scene's pictures load once the window is there.
+        // With a window, the session is made, the start scene built and its pictures read on a worker while the window
+        // opens, which is mostly a wait on the display and the GL driver; the pictures go to the GPU once it is there.
         var building = window is null ? null : Task.Run(Build);
         if (window?.OpenWindow() is { } openError)
         {
@@ -136,16 +146,19 @@ public static class GameApp
                 session.Dispose();
                 return null;
             }
-            if (window is not null) ShowInWindow(options, env, session, window, startScene);
+            if (window is not null) ShowInWindow(options, session, window, cache!, prefetched, startScene);
             return session;
         }
         catch { session.Dispose(); throw; }
     }
 
-    private static void ShowInWindow(AppOptions options, Func<string, string?> env, GameSession session, WindowHost window, Scene? startScene)
+    private static void ShowInWindow(AppOptions options, GameSession session, WindowHost window, ArtCache cache,
+        Rendering.TextureStore.Prefetched? prefetched, Scene? startScene)
     {
         var world = session.World;
-        window.Attach(session, new ArtCache(options.CacheDirectory ?? DefaultPaths.ArtCacheDirectory(env), writeLater: true), options.ScreenshotPath);
+        // The window takes its last size first, so that the start scene's pictures are rasterised for it.
+        window.Restore(WindowSettings.Load(world.Files.DataDirectory, world.Log), world);
+        window.Attach(session, cache, options.ScreenshotPath, prefetched);
         // After the window, so that each scene's pictures are loaded by the time it is measured.
         if (options.ReportMemory)
         {
@@ -157,7 +170,7 @@ public static class GameApp
     /// <summary>Steps frames until the run ends; the frame times when they were asked for.</summary>
     private static FrameTimes? RunLoop(AppOptions options, World world, IFrameHost host, InputScript? script, DesktopAppServices app, bool drawn)
     {
-        var frameTimes = options.ReportFramesPath is null ? null : new FrameTimes();
+        var frameTimes = options.ReportFramesPath is null ? null : new FrameTimes { FirstFrame = options.ReportFramesFrom ?? 1 };
         var loop = new FrameLoop(world, host, script, options.Frames, options.FixedDeltaTime, () => app.QuitRequested)
         {
             AfterFirstFrame = options.ReportStartup ? () => world.Log.Info(StartupClock.Report(drawn)) : null,
@@ -174,6 +187,7 @@ public static class GameApp
         if (frameTimes is not null) WriteFrameReport(frameTimes, options.ReportFramesPath!, world.Log);
         if (options.ReportMemory) world.Log.Info(MemoryReport.Line("at the end", window?.Textures));
         beforeClose?.Invoke(world);
+        window?.Settings.Save(world.Files.DataDirectory, world.Log);
 
         if (options.DumpScenePath is { } dumpPath)
         {

@@ -26,8 +26,12 @@ public sealed class WindowHost : IFrameHost, IDisposable
     private FontCache? fonts;
     private FrameRenderer? renderer;
     private string? screenshotPath;
+    private string? iconPath;
+    private GameSession? attached;
     private Log? log;
     private Letterbox letterbox = Letterbox.For(StartWidth, StartHeight, StartWidth, StartHeight);
+    private bool fullScreenShown;
+    private int windowedWidth = StartWidth, windowedHeight = StartHeight;
 
     private WindowHost() { }
 
@@ -60,7 +64,10 @@ public sealed class WindowHost : IFrameHost, IDisposable
         if (!DisplayProbe.IsNamed(environment)) return (null, $"no display (DISPLAY and WAYLAND_DISPLAY are not set): {Hint}");
         if (!DisplayProbe.CanConnect()) return (null, $"cannot connect to the display '{environment("DISPLAY")}': {Hint}");
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // The first call into the window library loads it: a build for a system without its own copy (linux-arm64)
+        // needs raylib 5.5 installed, and says so instead of crashing.
+        try { Raylib.SetTraceLogLevel(TraceLogLevel.Error); }
+        catch (DllNotFoundException) { return (null, "the window library raylib 5.5 (libraylib.so) is neither beside the game nor installed: install it, or pass --headless"); }
 
         var host = new WindowHost { multisampling = multisampling };
         if (!sound) return (host, null);
@@ -85,24 +92,40 @@ public sealed class WindowHost : IFrameHost, IDisposable
         return null;
     }
 
-    /// <summary>Raster scale for art: the window's DPI scale when above 1, so art stays crisp.</summary>
+    /// <summary>
+    /// The art's 100 px a unit as the game's screen draws it: its 1280×720 view spans 17.8 × 10 units, 72 px a unit,
+    /// and so do the menu's and the lift's views.
+    /// </summary>
+    public const float DrawnPixelsPerArtPixel = 0.72f;
+
+    /// <summary>
+    /// Raster scale for art: the size the rooms draw it at, times the window's DPI scale when above 1, so art stays
+    /// crisp; a picture rasterised larger would cost pixels (memory, start-up) that the screen never shows.
+    /// </summary>
     public static float RasterScale()
     {
         float dpi = Raylib.GetWindowScaleDPI().X;
-        return dpi > 1f ? MathF.Round(dpi * 2f) / 2f : 1f;
+        return DrawnPixelsPerArtPixel * (dpi > 1f ? MathF.Round(dpi * 2f) / 2f : 1f);
     }
 
     /// <summary>
     /// Connects drawing to the world's content, and the screenshot to take of the last frame; the pictures of the
     /// scene loaded so far are loaded now, those of each scene loaded later as it loads.
     /// </summary>
-    public void Attach(GameSession session, ArtCache cache, string? screenshot)
+    /// <param name="prefetched">The start scene's pictures read while the window opened; taken if they are at the window's scale.</param>
+    public void Attach(GameSession session, ArtCache cache, string? screenshot, TextureStore.Prefetched? prefetched = null)
     {
         log = session.World.Log;
         if (Audio is not null) Audio.Log = log;
         else log.Info("Sound: no audio device is available; running silent.");
         screenshotPath = screenshot;
-        textures = new TextureStore(cache, session.Assets.ArtPath, RasterScale(), log, new RaylibTextureDevice());
+        iconPath = session.Assets.ArtPath(WindowIcon.ArtKey);
+        attached = session;
+        textures = new TextureStore(cache, session.Assets.ArtPath, RasterScale(), log, new RaylibTextureDevice())
+        {
+            WindowScale = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), session.World.Screen.Width, session.World.Screen.Height).Scale,
+        };
+        if (prefetched is not null) textures.Offer(prefetched);
         fonts = new FontCache(Path.Combine(session.ContentRoot, "fonts"), log);
         renderer = new FrameRenderer(textures, fonts);
         // The scene left behind is gone by now: its pictures go, unless the new scene draws them too; what
@@ -122,12 +145,53 @@ public sealed class WindowHost : IFrameHost, IDisposable
     /// <summary>The pictures on the GPU; null until attached.</summary>
     public TextureStore? Textures => textures;
 
+    /// <summary>Gives the window the size and the full-screen choice of an earlier run.</summary>
+    public void Restore(WindowSettings settings, World world)
+    {
+        windowedWidth = settings.Width;
+        windowedHeight = settings.Height;
+        if (Raylib.GetScreenWidth() != settings.Width || Raylib.GetScreenHeight() != settings.Height)
+            Raylib.SetWindowSize(settings.Width, settings.Height);
+        world.Screen.FullScreen = settings.FullScreen;
+    }
+
+    /// <summary>The window's size when it does not fill the display, and whether it does now.</summary>
+    public WindowSettings Settings
+    {
+        get
+        {
+            if (!fullScreenShown && windowOpen) (windowedWidth, windowedHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            return new WindowSettings(windowedWidth, windowedHeight, fullScreenShown);
+        }
+    }
+
+    /// <summary>F11 flips full screen; the window follows what the game asks (the grown-ups' switch, or F11).</summary>
+    private void FollowFullScreen(World world)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) world.Screen.FullScreen = !world.Screen.FullScreen;
+        if (world.Screen.FullScreen == fullScreenShown) return;
+        if (!fullScreenShown) (windowedWidth, windowedHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ToggleBorderlessWindowed();
+        fullScreenShown = world.Screen.FullScreen;
+        log?.Info(fullScreenShown ? "Window: full screen." : "Window: back in a window.");
+    }
+
     /// <summary>The game's screen keeps its size; a resized window shows it scaled, with bars where it does not fit.</summary>
     public void BeforeStep(World world)
     {
+        FollowFullScreen(world);
         letterbox = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world.Screen.Width, world.Screen.Height);
         input.Poll(world, letterbox);
-        if (textures is not null) textures.WindowScale = letterbox.Scale;
+        if (textures is not null)
+        {
+            textures.WindowScale = letterbox.Scale;
+            // Grown past what the scene's pictures were rasterised for (full screen, say): they are drawn again for it.
+            if (textures.NeedsSharper && attached is not null)
+            {
+                textures.ShowOnly(Array.Empty<Engine.Texture>());
+                ShowArtOf(attached);
+            }
+        }
     }
 
     public void AfterStep(World world, bool lastFrame)
@@ -145,8 +209,19 @@ public sealed class WindowHost : IFrameHost, IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>The frame rate is kept here rather than in Raylib's EndDrawing, so that a frame's work can be timed without the wait.</summary>
-    public void WaitForNextFrame() => pacer.WaitForTurn();
+    /// <summary>
+    /// The frame rate is kept here rather than in Raylib's EndDrawing, so that a frame's work can be timed without the wait.
+    /// The window's icon is set here too, in the first frame's spare time, so that the first frame does not wait for it.
+    /// </summary>
+    public void WaitForNextFrame()
+    {
+        if (iconPath is not null && log is not null)
+        {
+            WindowIcon.Set(iconPath, log);
+            iconPath = null;
+        }
+        pacer.WaitForTurn();
+    }
 
     /// <summary>Reads the frame back before it is shown, so the file is exactly what the window shows.</summary>
     private void SaveScreenshot(string path)

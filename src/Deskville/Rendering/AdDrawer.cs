@@ -10,7 +10,9 @@ namespace Deskville.Rendering;
 /// The ads the local networks show (<see cref="AdNetworks.Shown"/>), over the scene and the UI and under the
 /// immediate-mode pass: banners in their places, the picture kept whole and centred on a light strip; a
 /// full-screen ad's picture over a dark backdrop, its close button once it may be closed, and for a rewarded ad
-/// a countdown that empties and a star when the reward is given. Nothing is allocated in a steady frame.
+/// a countdown that empties and a star when the reward is given. Every ad carries its mark, in a look the game
+/// uses nowhere else so that a parent tells it from play at a glance: a square slate frame along its edge and a
+/// square slate "Ad" badge in plain (not bold) white letters. Nothing is allocated in a steady frame.
 /// </summary>
 public sealed class AdDrawer
 {
@@ -20,10 +22,19 @@ public sealed class AdDrawer
     private static readonly Raylib_cs.Color White = new(255, 255, 255, 255);
     private static readonly Raylib_cs.Color Countdown = new(0xef, 0x4f, 0x4f, 255);
     private static readonly Raylib_cs.Color Gold = new(0xf5, 0xc5, 0x42, 255);
+    private static readonly Raylib_cs.Color MarkSlate = new(0x20, 0x23, 0x2b, 255);
+    private static readonly Engine.Color MarkLetters = new(1f, 1f, 1f);
+    /// <summary>What the badge says: the word a parent reads as an ad.</summary>
+    public const string BadgeText = "Ad";
 
     private readonly TextureStore textures;
+    private readonly FontCache? fonts;
 
-    public AdDrawer(TextureStore textures) => this.textures = textures;
+    public AdDrawer(TextureStore textures, FontCache? fonts = null)
+    {
+        this.textures = textures;
+        this.fonts = fonts;
+    }
 
     /// <summary>Called once a frame, in screen pixels, with premultiplied-alpha blending on.</summary>
     public void Draw(World world)
@@ -38,11 +49,12 @@ public sealed class AdDrawer
             {
                 Raylib.DrawRectangleRec(box, Strip);
                 DrawPicture(ad.Creative, box);
-                Raylib.DrawRectangleLinesEx(box, 2f, Outline);
+                DrawMark(ad, box, screenHeight);
                 continue;
             }
             Raylib.DrawRectangleRec(box, Backdrop);
             DrawPicture(ad.Creative, box);
+            DrawMark(ad, box, screenHeight);
             if (ad.CountdownSeconds > 0f) DrawCountdown(ad, box);
             if (ad.CloseVisible) DrawClose(ToWindow(ad.CloseButton, screenHeight));
         }
@@ -75,6 +87,18 @@ public sealed class AdDrawer
         Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(r.X + r.Width, r.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private void DrawMark(ShownAd ad, Rectangle box, int screenHeight)
+    {
+        // slate with a thin white line inside it, so that it shows on dark pictures and light ones
+        Raylib.DrawRectangleLinesEx(box, ad.MarkWidth, MarkSlate);
+        var inner = new Rectangle(box.X + ad.MarkWidth, box.Y + ad.MarkWidth, box.Width - 2f * ad.MarkWidth, box.Height - 2f * ad.MarkWidth);
+        Raylib.DrawRectangleLinesEx(inner, 2f, White);
+        var badge = ToWindow(ad.Badge, screenHeight);
+        Raylib.DrawRectangleRec(badge, MarkSlate);
+        Raylib.DrawRectangleLinesEx(badge, 2f, White);
+        fonts?.DrawText(BadgeText, ad.Badge.Center, ad.Badge.Height * 0.62f, MarkLetters, TextAnchor.Center, FontWeight.Regular);
     }
 
     private static void DrawClose(Rectangle button)

@@ -20,7 +20,7 @@ public sealed class FrameRenderer
         worldRenderer = new WorldRenderer(textures);
         ui = new UiDrawer(textures, fonts);
         immediate = new ImmediateRenderer(textures);
-        ads = new AdDrawer(textures);
+        ads = new AdDrawer(textures, fonts);
     }
 
     public void Draw(World world)

@@ -15,7 +15,9 @@ public readonly record struct LineVertex(Vector2 Window, Color Color);
 public sealed class LineMesh
 {
     private const float MiterDotLimit = 0.8f;           // bends under ~37° are mitred
-    private const float RoundStep = MathF.PI / 10f;     // arc segment of a round join
+    private const float RoundStep = MathF.PI / 10f;     // arc segment of a round join, at the finest
+    /// <summary>How far a round join's fan may fall inside the true arc, in window pixels: a thin line needs few segments.</summary>
+    private const float RoundTolerancePixels = 0.2f;
     /// <summary>Width of the soft edge each side, so lines look smooth without multisampling.</summary>
     public const float FringePixels = 1f;
 
@@ -104,6 +106,18 @@ public sealed class LineMesh
         Join(first, dInFirst, dOutFirst, HalfWidth(startWidth, endWidth, 1f), gradient.Evaluate(1f) * tint, shortestFirst);
     }
 
+    /// <summary>
+    /// The arc a segment of a round join spans: as long as its chord stays within <see cref="RoundTolerancePixels"/>
+    /// of the arc, drawn edge included, but never finer than <see cref="RoundStep"/> (a wide line keeps its smooth turn).
+    /// </summary>
+    private float RoundStepFor(float half)
+    {
+        float radius = half * view.PixelsPerUnit + FringePixels;
+        if (radius <= RoundTolerancePixels) return MathF.PI / 2f;
+        float step = 2f * MathF.Acos(1f - RoundTolerancePixels / radius);
+        return Math.Clamp(step, RoundStep, MathF.PI / 2f);
+    }
+
     private static float HalfWidth(float startWidth, float endWidth, float t) => 0.5f * (startWidth + (endWidth - startWidth) * t);
 
     private void Join(Vector2 p, Vector2 dIn, Vector2 dOut, float half, Color color, float shortestSide)
@@ -138,7 +152,7 @@ public sealed class LineMesh
 
         // The outside of the bend: a fan round the point, with its soft edge.
         float angle = MathF.Acos(Math.Clamp(dot, -1f, 1f)) * turn;
-        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(angle) / RoundStep));
+        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(angle) / RoundStepFor(half)));
         var previous = outStart;
         var previousOut = outStart + radial * fringe;
         var clear = color with { A = 0f };

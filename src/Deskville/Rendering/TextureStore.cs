@@ -28,6 +28,7 @@ public sealed class TextureStore : IDisposable
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
     private GpuTexture? softDot;
+    private Prefetched? offered;
 
     public TextureStore(ArtCache cache, Func<string, string> artPath, float rasterScale, Log log, ITextureDevice device)
     {
@@ -43,6 +44,23 @@ public sealed class TextureStore : IDisposable
 
     /// <summary>Window pixels per pixel of the game's screen (the window's letterbox scale).</summary>
     public float WindowScale { get; set; } = 1f;
+
+    /// <summary>
+    /// The scale pictures are rasterised at now: the store's own (the size the game's screen draws art at) times the
+    /// window's letterbox scale when that is larger, in quarter steps, so that pictures loaded after a window grew
+    /// (the next scene's) are sharp in it too, while a few sizes of each picture at most reach the art cache.
+    /// </summary>
+    public float RasterScale => rasterScale * RasterStep(WindowScale);
+
+    /// <summary>The largest scale the loaded pictures were rasterised at; 0 before any load.</summary>
+    public float LoadedScale { get; private set; }
+
+    /// <summary>The window has grown past the size the loaded pictures were rasterised for (full screen, say): they would show soft.</summary>
+    public bool NeedsSharper => loaded.Count > 0 && RasterScale > LoadedScale + 1e-3f;
+
+    /// <summary>The window's letterbox scale rounded up to a quarter, 1 at least.</summary>
+    public static float RasterStep(float windowScale)
+        => !(windowScale > 1f) ? 1f : MathF.Min(4f, MathF.Ceiling(windowScale * 4f - 0.01f) / 4f);
 
     /// <summary>Engine textures that have a GPU texture now (the soft dot not counted).</summary>
     public int Count => loaded.Count;
@@ -83,6 +101,38 @@ public sealed class TextureStore : IDisposable
     public GpuTexture SoftDot => softDot ??= UploadNow("(soft dot)", Rendering.SoftDot.Create());
 
     /// <summary>
+    /// Pictures made ready before the store existed (<see cref="Prefetch"/>, while the window opened), at
+    /// <paramref name="scale"/>: the next loads take them instead of reading them again. Offered at another scale
+    /// than the store's, they are let go.
+    /// </summary>
+    public void Offer(Prefetched prefetched)
+    {
+        if (prefetched.Scale == RasterScale) offered = prefetched;
+    }
+
+    /// <summary>Pictures read ahead at a scale, with how many of them were rasterised and how many came from the cache.</summary>
+    public sealed record Prefetched(ConcurrentDictionary<string, RasterImage> Images, float Scale, int Rasterised, int FromCache);
+
+    /// <summary>
+    /// Reads (or rasterises) the pictures of <paramref name="textures"/> at <paramref name="scale"/> in parallel, on
+    /// the calling thread and the pool's, without a GPU: for <see cref="Offer"/>. A picture that fails is left out,
+    /// for the store's own load to try again and log.
+    /// </summary>
+    public static Prefetched Prefetch(IEnumerable<Texture> textures, ArtCache cache, Func<string, string> artPath, float scale)
+    {
+        int hitsBefore = cache.Hits, missesBefore = cache.Misses;
+        var images = new ConcurrentDictionary<string, RasterImage>(StringComparer.Ordinal);
+        var art = textures.Where(t => t.EncodedData is null && t.AppData is null).Select(t => (t.Key, Size: (long)t.Width * t.Height))
+            .DistinctBy(t => t.Key).OrderByDescending(t => t.Size).Select(t => t.Key).ToList();
+        Parallel.ForEach(art, key =>
+        {
+            try { images[key] = cache.Load(artPath(key), scale); }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Xml.XmlException) { }
+        });
+        return new Prefetched(images, scale, cache.Misses - missesBefore, cache.Hits - hitsBefore);
+    }
+
+    /// <summary>
     /// Makes <paramref name="textures"/> the loaded pictures, for a scene that has replaced another: those
     /// loaded already stay as they are, the other loaded ones are released first, then the rest are loaded.
     /// </summary>
@@ -115,7 +165,7 @@ public sealed class TextureStore : IDisposable
         var pending = textures.Where(t => t.AppData is null).Distinct().ToList();
         // The largest first: each is decoded on one thread, and the last to start would hold up the load.
         var art = pending.Where(t => t.EncodedData is null).OrderByDescending(t => (long)t.Width * t.Height).ToList();
-        int hitsBefore = cache.Hits, missesBefore = cache.Misses;
+        int hitsBefore = cache.Hits - (offered?.FromCache ?? 0), missesBefore = cache.Misses - (offered?.Rasterised ?? 0);
         if (art.Count > 0)
         {
             var buffers = new LoadBuffers();
@@ -126,7 +176,9 @@ public sealed class TextureStore : IDisposable
                 {
                     Parallel.For(0, art.Count, i =>
                     {
-                        var image = TryRasterise(art[i].Key, out var error, buffers.Rent);
+                        string? error = null;
+                        var image = offered is { } early && early.Images.TryRemove(art[i].Key, out var taken) ? taken
+                            : TryRasterise(art[i].Key, out error, buffers.Rent);
                         ready.Add((i, image, image?.IsOpaque() ?? false, error));
                     });
                 }
@@ -146,6 +198,7 @@ public sealed class TextureStore : IDisposable
             }
             workers.GetAwaiter().GetResult();
         }
+        offered = null;   // what the first load did not take is not held for later ones
         foreach (var t in pending) Get(t);
         if (art.Count > 0)
             log.Info($"Art: {art.Count} picture(s) loaded, {cache.Misses - missesBefore} rasterised, {cache.Hits - hitsBefore} from the cache.");
@@ -153,6 +206,7 @@ public sealed class TextureStore : IDisposable
 
     private void Attach(Texture texture, GpuTexture gpu)
     {
+        LoadedScale = MathF.Max(LoadedScale, RasterScale);
         texture.AppData = gpu;
         if (gpu.Loaded) loaded[texture] = gpu;
     }
@@ -195,7 +249,7 @@ public sealed class TextureStore : IDisposable
         error = null;
         try
         {
-            return cache.Load(path, rasterScale, allocate);
+            return cache.Load(path, RasterScale, allocate);
         }
         catch (Exception e)
         {

@@ -17,8 +17,7 @@ public sealed class WorldRenderer
     private const int ParticlesPerBatch = 1024;
 
     private readonly TextureStore textures;
-    private readonly LineMesh lineMesh = new();
-    private Vector3[] linePoints = new Vector3[64];
+    private readonly LineCache lines = new();
     private readonly List<Renderer> visible = new();
     private int screenWidth, screenHeight;
 
@@ -49,6 +48,7 @@ public sealed class WorldRenderer
                     break;
             }
         }
+        lines.EndFrame();
     }
 
     private void DrawSprite(SpriteDrawing renderer, in ViewMapping view)
@@ -98,15 +98,13 @@ public sealed class WorldRenderer
         return MathF.Abs(a.X * b.Y - a.Y * b.X) * 8f >= (float)screenWidth * screenHeight;
     }
 
+    /// <summary>The lines' triangles kept from frame to frame.</summary>
+    public LineCache Lines => lines;
+
     private void DrawLine(LineRenderer line, in ViewMapping view)
     {
-        int n = line.PositionCount;
-        if (n < 2) return;
-        if (linePoints.Length < n) linePoints = new Vector3[Math.Max(n, linePoints.Length * 2)];
-        for (int i = 0; i < n; i++) linePoints[i] = line.GetWorldPosition(i);
-        var tint = line.Material?.Color ?? Color.White;
-        lineMesh.Build(linePoints.AsSpan(0, n), line.StartWidth, line.EndWidth, line.ColorGradient, tint, view, line.Loop);
-        DrawTriangles(lineMesh.Triangles);
+        if (line.PositionCount < 2) return;
+        DrawTriangles(lines.Triangles(line, view), new Vector2(view.OffsetX, view.OffsetY));
     }
 
     /// <summary>Each live particle as a quad of its sprite's picture, or of a soft dot when the sprite has none.</summary>
@@ -146,18 +144,24 @@ public sealed class WorldRenderer
         Rlgl.SetTexture(0);
     }
 
-    private static void DrawTriangles(ReadOnlySpan<LineVertex> vertices)
+    private static void DrawTriangles(ReadOnlySpan<LineVertex> vertices, Vector2 offset)
     {
         for (int start = 0; start < vertices.Length; start += TrianglesPerBatch * 3)
         {
             var chunk = vertices.Slice(start, Math.Min(TrianglesPerBatch * 3, vertices.Length - start));
             Rlgl.CheckRenderBatchLimit(chunk.Length);
             Rlgl.Begin(DrawMode.Triangles);
+            // The colour is state in rlgl: set again only when it changes (a line is mostly one colour and clear).
+            var last = new Color(float.NaN, 0f, 0f, 0f);
             foreach (var v in chunk)
             {
-                var c = PremultipliedColor.From(v.Color);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.Vertex2f(v.Window.X, v.Window.Y);
+                if (!v.Color.Equals(last))
+                {
+                    last = v.Color;
+                    var c = PremultipliedColor.From(v.Color);
+                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                }
+                Rlgl.Vertex2f(v.Window.X + offset.X, v.Window.Y + offset.Y);
             }
             Rlgl.End();
         }

@@ -15,6 +15,7 @@ public class ArgumentParserTests
         { "--report-memory --report-startup", new AppOptions { ReportMemory = true, ReportStartup = true } },
         { "--multisampling --frames 2", new AppOptions { Multisampling = true, Frames = 2 } },
         { "--report-frames out/frames.json --frames 600", new AppOptions { ReportFramesPath = "out/frames.json", Frames = 600 } },
+        { "--report-frames f.json --report-frames-from 2001", new AppOptions { ReportFramesPath = "f.json", ReportFramesFrom = 2001 } },
         { "--screenshot out/shot.PNG --script in.txt --dump-scene d.json",
             new AppOptions { ScreenshotPath = "out/shot.PNG", ScriptPath = "in.txt", DumpScenePath = "d.json" } },
         { "--data-dir /d --log l.txt --content /c --cache-dir /k",
@@ -38,6 +39,8 @@ public class ArgumentParserTests
     [InlineData("--frames ten", "--frames needs a whole number")]
     [InlineData("--scene", "--scene needs a value")]
     [InlineData("--report-frames --headless", "--report-frames needs a value")]
+    [InlineData("--report-frames-from 10", "--report-frames-from needs --report-frames")]
+    [InlineData("--report-frames f.json --report-frames-from 0", "--report-frames-from needs a frame number")]
     [InlineData("--scene --headless", "--scene needs a value")]
     [InlineData("--scene=", "--scene needs a value")]
     [InlineData("--bogus", "unknown option '--bogus'")]

@@ -10,8 +10,22 @@ public class CommandsTests
         var (code, output, _) = Run("--help");
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--scene", "--frames", "--fixed-dt", "--screenshot", "--script", "--dump-scene", "--data-dir", "--log", "--content", "--cache-dir", "--headless", "--report-startup", "--report-memory", "--report-frames", "--multisampling", "dump-save" })
+        foreach (var option in new[] { "--scene", "--frames", "--fixed-dt", "--screenshot", "--script", "--dump-scene", "--data-dir", "--log", "--content", "--cache-dir", "--headless", "--report-startup", "--report-memory", "--report-frames", "--multisampling", "--version", "dump-save" })
             Assert.Contains(option, output);
+    }
+
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--version --frames 3 --bogus")]
+    public void Version_prints_the_builds_one_version_number_and_nothing_else(string line)
+    {
+        var (code, output, error) = Run(line.Split(' '));
+
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        var version = typeof(Commands).Assembly.GetName().Version!;
+        Assert.Equal($"Deskville {version.Major}.{version.Minor}.{version.Build}", output.Trim());
+        Assert.Equal(AppVersion.Read(typeof(Deskville.Engine.World).Assembly), AppVersion.Text);
     }
 
     [Theory]

@@ -9,9 +9,11 @@ namespace Deskville.App.Tests.Diagnostics;
 public sealed class FrameTimesTests
 {
     /// <summary>Frames a sixtieth of a second apart from t = 0, each taking the given milliseconds of work.</summary>
-    private static FrameTimes Frames(params double[] workMs)
+    private static FrameTimes Frames(params double[] workMs) => Frames(1, workMs);
+
+    private static FrameTimes Frames(int firstFrame, double[] workMs)
     {
-        var times = new FrameTimes();
+        var times = new FrameTimes { FirstFrame = firstFrame };
         for (int i = 0; i < workMs.Length; i++)
         {
             double start = i / 60.0;
@@ -32,6 +34,19 @@ public sealed class FrameTimesTests
         Assert.Equal(5.0, summary.MedianMs!.Value, 6);
         Assert.Equal(6.0, summary.P95Ms!.Value, 6);
         Assert.Equal(60.0, summary.Fps!.Value, 6);
+    }
+
+    [Fact]
+    public void Frames_before_the_first_frame_asked_for_are_left_out_as_well()
+    {
+        // 100 frames of 50 ms (the first second's and a script's play), then the frames measured from frame 101.
+        var work = Enumerable.Repeat(50.0, 100).Concat(new[] { 4.0, 6.0, 5.0 }).ToArray();
+
+        var summary = Frames(101, work).Summary();
+
+        Assert.Equal(3, summary.Frames);
+        Assert.Equal(5.0, summary.MedianMs!.Value, 6);
+        Assert.Equal(3, Frames(30, Enumerable.Repeat(50.0, 60).Concat(new[] { 4.0, 6.0, 5.0 }).ToArray()).Summary().Frames);
     }
 
     public static TheoryData<double[], double, double> Measured => new()

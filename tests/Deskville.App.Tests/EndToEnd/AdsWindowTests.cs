@@ -52,8 +52,8 @@ public sealed class AdsWindowTests : IDisposable
         Assert.True(interstitial.Run.ExitCode == 0, interstitial.Run.ToString());
         AssertAd(interstitial.Shot, new Vector2(640, 360), "the interstitial");
         AssertAd(interstitial.Shot, ShowMrec, "the interstitial over the buttons");
-        // The close button, top-right: a white disc crossed by the outline colour.
-        var close = new Vector2(1218, 658);
+        // The close button, at the middle of the top edge: a white disc crossed by the outline colour.
+        var close = new Vector2(640, 662);
         interstitial.Shot.AssertNear(close, (0x4a, 0x34, 0x44), "the close button's cross");
         interstitial.Shot.AssertNear(close + new Vector2(0, 26), (255, 255, 255), "the close button's disc");
 
@@ -75,10 +75,10 @@ public sealed class AdsWindowTests : IDisposable
         Assert.True(rewarded.Run.ExitCode == 0, rewarded.Run.ToString());
         Assert.Contains("Kestrel Can Show Rewarded true", rewarded.Run.Output);
         Assert.Contains("Rewarded Ad Reward Given", rewarded.Run.Output);
-        // The star in the middle, the emptied countdown disc at the top-left, the close button at the top-right.
+        // The star in the middle, the emptied countdown disc at the top-left, the close button at the middle of the top edge.
         rewarded.Shot.AssertNear(new Vector2(640, 400), (0xf5, 0xc5, 0x42), "the reward's star");
         rewarded.Shot.AssertNear(new Vector2(63, 657), (255, 255, 255), "the emptied countdown");
-        rewarded.Shot.AssertNear(new Vector2(1218, 684), (255, 255, 255), "the close button's disc");
+        rewarded.Shot.AssertNear(new Vector2(640, 688), (255, 255, 255), "the close button's disc");
     }
 
     private static void AssertAd(Screenshot shot, Vector2 at, string what)
@@ -111,8 +111,8 @@ public sealed class AdsWindowTests : IDisposable
         File.Copy(Path.Combine(repository, "prefabs", "ads", "AdCalls.json"), folder.File("content/prefabs/ads/AdCalls.json").EnsureFolder());
         folder.Write("content/ads/ads.json", """
             { "initialiseDelaySeconds": 0, "loadDelaySeconds": 0.1, "closeButtonAfterSeconds": 0.5, "rewardedSeconds": 1,
-              "creatives": { "banner": ["ads:banner_toys", "ads:banner_desk"], "mediumRectangle": ["ads:mrec_bossroom"],
-                             "interstitial": ["ads:interstitial_bossroom"], "rewarded": ["ads:rewarded_conference"] } }
+              "creatives": { "banner": ["ads:banner_space", "ads:banner_bakery"], "mediumRectangle": ["ads:mrec_farm"],
+                             "interstitial": ["ads:interstitial_space"], "rewarded": ["ads:rewarded_farm"] } }
             """);
         folder.Write("content/build.json", """[ { "index": 0, "name": "AdsProbe", "file": "scenes/ads.json" } ]""");
         folder.Write("content/scenes/ads.json", """

@@ -72,7 +72,7 @@ public sealed class CrossPromoWindowTests : IDisposable
             AssertPixel(panel, SkyInSlot2, Sky, "slot 2's picture");
             AssertPixel(panel, (640, 360), Background, "the scene behind the panel");
             var asked = PngCodec.Decode(File.ReadAllBytes(folder.File("out/gate.png")))!;
-            AssertPixel(asked, (470, 500), Card, "the gate's card");
+            AssertPixel(asked, (890, 520), Card, "the gate's card");
             Assert.DoesNotContain("Opening ", gate.Output);
             Assert.Contains("https://example.com/deskville/space", shown.Output);
         }

@@ -24,7 +24,7 @@ public sealed class FirstRunTests : IDisposable
     private static readonly Vector2 PlayButton = Middle + new Vector2(0, -2.3f) * UnitPixels;
     private static readonly Vector2 FloorOneButton = Middle + new Vector2(5.2f, -0.55f) * UnitPixels;
     /// <summary>The close button of a full-screen ad, in the top-right corner.</summary>
-    private static readonly Vector2 InterstitialClose = new(1218, 658);
+    private static readonly Vector2 InterstitialClose = new(640, 662);
 
     private readonly ITestOutputHelper output;
     private readonly TempFolder folder = new();
@@ -80,7 +80,7 @@ public sealed class FirstRunTests : IDisposable
             .DragOnto(reception, cup, deskPoint)
             .Wait(90)
             .Comment("to the conference room").Tap(toConference).Wait(330)
-            .Comment("the first pass showed a house ad: close it").Tap(InterstitialClose).Wait(30)
+            .Comment("the first pass showed a house ad over the loading scene: close it, and the room opens").Tap(InterstitialClose).Wait(90)
             .Comment("and home again").Tap(home).Wait(330);
         var log = Window(script.Frame - 1, "first-run", script.WriteTo(folder.File("first-run.txt")), dump: true);
 

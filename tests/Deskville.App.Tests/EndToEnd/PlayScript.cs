@@ -46,6 +46,14 @@ public sealed class PlayScript
         return this;
     }
 
+    /// <summary>The back key (Escape), let go in the next frame.</summary>
+    public PlayScript Back()
+    {
+        text.Append(CultureInfo.InvariantCulture, $"{Frame} key back").AppendLine();
+        Frame++;
+        return this;
+    }
+
     public string WriteTo(string file)
     {
         File.WriteAllText(file, Text);

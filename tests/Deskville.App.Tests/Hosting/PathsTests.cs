@@ -16,8 +16,49 @@ public class PathsTests
     {
         var env = new Dictionary<string, string?> { ["HOME"] = "/home/kid", ["XDG_DATA_HOME"] = dataHome, ["XDG_CACHE_HOME"] = cacheHome };
 
-        Assert.Equal(data, DefaultPaths.DataDirectory(k => env.GetValueOrDefault(k)));
-        Assert.Equal(cache, DefaultPaths.ArtCacheDirectory(k => env.GetValueOrDefault(k)));
+        Assert.Equal(data, DefaultPaths.DataDirectory(k => env.GetValueOrDefault(k), DesktopPlatform.Linux));
+        Assert.Equal(cache, DefaultPaths.ArtCacheDirectory(k => env.GetValueOrDefault(k), DesktopPlatform.Linux));
+    }
+
+    public static TheoryData<DesktopPlatform, string?, string?, string?, string, string> PlatformFolders => new()
+    {
+        // Windows: roaming data, local cache; without the variables, the same folders under the profile.
+        { DesktopPlatform.Windows, "/roaming", "/local", "/profile",
+            Path.Combine("/roaming", "Deskville"), Path.Combine("/local", "Deskville", "Cache", "art") },
+        { DesktopPlatform.Windows, null, null, "/profile",
+            Path.Combine("/profile", "AppData", "Roaming", "Deskville"), Path.Combine("/profile", "AppData", "Local", "Deskville", "Cache", "art") },
+        { DesktopPlatform.Windows, "relative", "", "/profile",
+            Path.Combine("/profile", "AppData", "Roaming", "Deskville"), Path.Combine("/profile", "AppData", "Local", "Deskville", "Cache", "art") },
+        // macOS: ~/Library, whatever XDG variables a shell may carry.
+        { DesktopPlatform.MacOS, "/xdg/data", "/xdg/cache", null,
+            "/Users/kid/Library/Application Support/Deskville", "/Users/kid/Library/Caches/Deskville/art" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlatformFolders))]
+    public void Data_and_cache_follow_each_systems_convention(DesktopPlatform platform, string? first, string? second, string? profile, string data, string cache)
+    {
+        var env = platform == DesktopPlatform.Windows
+            ? new Dictionary<string, string?> { ["APPDATA"] = first, ["LOCALAPPDATA"] = second, ["USERPROFILE"] = profile }
+            : new Dictionary<string, string?> { ["HOME"] = "/Users/kid", ["XDG_DATA_HOME"] = first, ["XDG_CACHE_HOME"] = second };
+
+        Assert.Equal(data, DefaultPaths.DataDirectory(k => env.GetValueOrDefault(k), platform));
+        Assert.Equal(cache, DefaultPaths.ArtCacheDirectory(k => env.GetValueOrDefault(k), platform));
+    }
+
+    [Fact]
+    public void The_content_folder_beside_the_program_wins_over_any_above_it()
+    {
+        using var folder = new TempFolder();
+        folder.Write("repo/content/build.json", "[]");
+        folder.Write("repo/game/content/build.json", "[]");
+        folder.Write("repo/bare/content/art/readme.txt", "a content folder without a build list");
+        folder.Write("Deskville.app/Contents/Resources/content/build.json", "[]");
+        Directory.CreateDirectory(folder.File("Deskville.app/Contents/MacOS"));
+
+        Assert.Equal(folder.File("repo/game/content"), GameContent.FindForProgram(folder.File("repo/game")));
+        Assert.Equal(folder.File("repo/content"), GameContent.FindForProgram(folder.File("repo/bare")));
+        Assert.Equal(folder.File("Deskville.app/Contents/Resources/content"), GameContent.FindForProgram(folder.File("Deskville.app/Contents/MacOS")));
     }
 
     [Fact]

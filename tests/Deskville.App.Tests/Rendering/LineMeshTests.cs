@@ -72,6 +72,31 @@ public class LineMeshTests
         Assert.True(Covers(mesh, new Vector2(2, 0)));
     }
 
+    [Theory]
+    [InlineData(0.07f, 72f)]     // a pen's stroke as the rooms draw it: a few pixels wide
+    [InlineData(0.4f, 100f)]     // a wide line: 40 pixels
+    public void A_thin_lines_round_join_takes_as_few_segments_as_keep_its_edge_within_a_fifth_of_a_pixel(float width, float pixelsPerUnit)
+    {
+        var view = new ViewMapping(pixelsPerUnit, pixelsPerUnit, 0, 500);
+        var mesh = new LineMesh();
+        mesh.Build(new[] { new Vector3(0, 0, 0), new Vector3(2, 0, 0), new Vector3(2, 2, 0) }, width, width, Gradient.Solid(Color.White), Color.White, view);
+
+        // The fan's outer vertices (the soft edge's clear ones) round the bend's point, in window pixels.
+        var corner = view.ToWindow(new Vector2(2, 0));
+        float outer = width / 2f * pixelsPerUnit + LineMesh.FringePixels;
+        var rim = mesh.Triangles.ToArray().Where(v => v.Color.A == 0f && MathF.Abs(Vector2.Distance(v.Window, corner) - outer) < 0.01f)
+            .Select(v => MathF.Atan2(v.Window.Y - corner.Y, v.Window.X - corner.X)).Distinct().Order().ToList();
+        Assert.True(rim.Count >= 3, $"{rim.Count} rim vertices");
+        float widest = rim.Zip(rim.Skip(1), (a, b) => b - a).Max();
+        float sag = outer * (1f - MathF.Cos(widest / 2f));
+        if (width * pixelsPerUnit < 10f)
+        {
+            Assert.InRange(sag, 0f, 0.2f + 1e-3f);
+            Assert.True(widest > MathF.PI / 10f + 0.1f, $"a thin line's join is finer than it needs: {widest} rad a segment");
+        }
+        else Assert.Equal(MathF.PI / 10f, widest, 3);   // never coarser than a twentieth of a turn
+    }
+
     [Fact]
     public void A_gentle_bend_is_mitred_with_the_full_width()
     {

@@ -48,6 +48,66 @@ public sealed class TextureStoreTests : IDisposable
         Assert.True(log.Contains("Art: 1 picture(s) released, 2 kept."), string.Join("\n", log.Lines));
     }
 
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(0.6f, 1f)]       // a window smaller than the game's screen: the pictures keep their size
+    [InlineData(1.02f, 1.25f)]
+    [InlineData(1.5f, 1.5f)]
+    [InlineData(1.6f, 1.75f)]
+    [InlineData(9f, 4f)]
+    [InlineData(float.NaN, 1f)]
+    public void Pictures_loaded_in_a_larger_window_are_rasterised_larger_in_quarter_steps(float windowScale, float step)
+    {
+        Assert.Equal(step, TextureStore.RasterStep(windowScale));
+
+        store.WindowScale = windowScale;
+        var gpu = store.Get(Art("desk"));
+
+        Assert.Equal((int)MathF.Ceiling(8 * step), gpu.Handle.Width);
+    }
+
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(2f, false)]     // read at another scale than the store's: read again at its own
+    public void Pictures_read_ahead_at_the_stores_scale_are_taken_and_counted_as_read(float scale, bool taken)
+    {
+        Texture desk = Art("desk"), sofa = Art("sofa");
+        var cache = new ArtCache(folder.File("cache-ahead"));
+        var ahead = TextureStore.Prefetch(new[] { desk, sofa, desk }, cache, key => folder.File($"art/{key}.svg"), scale);
+        var later = new TextureStore(cache, key => folder.File($"art/{key}.svg"), 1f, log, device);
+        int reads = cache.Hits + cache.Misses;
+
+        later.Offer(ahead);
+        later.ShowOnly(new[] { desk, sofa });
+
+        Assert.Equal(taken ? 0 : 2, ahead.Images.Count);   // each taken is let go of
+        Assert.Equal(taken ? reads : reads + 2, cache.Hits + cache.Misses);
+        Assert.Equal((8, 4), (later.Get(desk).Handle.Width, later.Get(desk).Handle.Height));
+        // Both pictures have the same SVG, so one may be read from the cache the other just wrote: the two counts add up.
+        var line = log.Lines.Select(l => System.Text.RegularExpressions.Regex.Match(l.Text, @"^Art: 2 picture\(s\) loaded, (\d+) rasterised, (\d+) from the cache\.$"))
+            .Single(m => m.Success);
+        Assert.Equal(2, int.Parse(line.Groups[1].Value) + int.Parse(line.Groups[2].Value));
+    }
+
+    [Fact]
+    public void A_window_grown_past_the_loaded_pictures_asks_for_sharper_ones_and_a_smaller_one_does_not()
+    {
+        Texture desk = Art("desk");
+        Assert.False(store.NeedsSharper);               // nothing loaded yet
+        store.ShowOnly(new[] { desk });
+        Assert.False(store.NeedsSharper);
+
+        store.WindowScale = 1.5f;                       // full screen on a larger display
+        Assert.True(store.NeedsSharper);
+        store.ShowOnly(Array.Empty<Texture>());
+        store.ShowOnly(new[] { desk });
+        Assert.Equal((12, 6), (store.Get(desk).Handle.Width, store.Get(desk).Handle.Height));
+        Assert.False(store.NeedsSharper);
+
+        store.WindowScale = 1f;                         // back to the window: the sharper pictures stay
+        Assert.False(store.NeedsSharper);
+    }
+
     [Fact]
     public void A_freed_picture_drawn_again_is_loaded_again_from_the_art_cache()
     {

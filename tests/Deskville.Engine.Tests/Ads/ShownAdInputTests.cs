@@ -86,7 +86,7 @@ public class ShownAdInputTests
     }
 
     [Fact]
-    public void A_full_screen_ad_takes_every_press_and_a_press_after_it_closed_goes_through()
+    public void A_full_screen_ad_takes_every_press_and_a_press_half_a_second_after_it_closed_goes_through()
     {
         KestrelInterstitialAd? ad = null;
         scene.World.Ads.Kestrel.LoadInterstitial("kestrel:interstitial:a", new KestrelRequest(), (a, _) => ad = a);
@@ -102,6 +102,11 @@ public class ShownAdInputTests
         Assert.Null(scene.World.Ads.FullScreen);
         Assert.Equal(0, probe.Downs);
 
+        // A quick second tap, as on the close button again, reaches nothing behind it.
+        PressAndDrag(new Vector2(350, 30));
+        Assert.Equal((0, 0), (button.Clicks, probe.Downs));
+
+        scene.Host.StepSeconds(AdNetworks.PressGuardSeconds);
         PressAndDrag(new Vector2(350, 30));
         PressAndDrag(new Vector2(640, 30));
         Assert.Equal((1, 1), (button.Clicks, probe.Downs));

@@ -84,6 +84,78 @@ public sealed class ParentalGateTests
         Assert.Equal(0, behindClicks);
     }
 
+    private string QuestionText => Gate!.Node.Find("Card/Question")!.GetComponent<Text>()!.Content;
+
+    [Fact]
+    public void The_delete_key_takes_back_the_last_digit_so_a_slip_can_be_mended()
+    {
+        Ask();
+        var (first, second) = Question();
+        string sum = (first + second).ToString();
+        char slip = sum[0] == '9' ? '8' : (char)(sum[0] + 1);
+
+        Tap("Key" + slip);
+        Tap("Delete");
+        Assert.Equal($"{first} + {second} = ?", QuestionText);
+        Tap("Delete");
+        Assert.Equal($"{first} + {second} = ?", QuestionText);
+        Tap("Key" + sum[0]);
+        Tap("Key" + slip);
+        Tap("Delete");
+        Tap("Key" + sum[1]);
+        Assert.Equal($"{first} + {second} = {sum}", QuestionText);
+        Tap("Answer");
+
+        Assert.Equal(1, passes);
+        Assert.Null(Gate);
+    }
+
+    [Theory]
+    [InlineData("wrong-sum")]
+    [InlineData("three-digits")]
+    public void A_wrong_answer_says_so_and_shakes_the_card_before_the_gate_closes_opening_nothing(string how)
+    {
+        Ask();
+        var (first, second) = Question();
+        string sum = (first + second).ToString();
+        string wrong = (first + second + 1).ToString();
+        if (how == "wrong-sum")
+        {
+            foreach (char d in wrong) Tap("Key" + d);
+            Tap("Answer");
+        }
+        else foreach (char d in sum + "0") Tap("Key" + d);
+
+        Assert.NotNull(Gate);
+        Assert.Equal(ParentalGatePanel.WrongText, QuestionText);
+        var card = Gate!.Node.Find("Card")!.GetComponent<UIRect>()!;
+        var offsets = new List<float>();
+        // The keys take nothing now, the right answer included.
+        foreach (char d in sum) Tap("Key" + d);
+        Tap("Answer");
+        while (Gate is not null && offsets.Count < 200)
+        {
+            offsets.Add(card.AnchoredPosition.X);
+            host.Step();
+        }
+
+        Assert.Null(Gate);
+        Assert.Equal(0, passes);
+        Assert.Contains(offsets, x => x > 5f);
+        Assert.Contains(offsets, x => x < -5f);
+        Assert.InRange(offsets.Count, 1, host.FramesFor(ParentalGatePanel.WrongSeconds) + 1);
+        Assert.Equal(0, behindClicks);
+    }
+
+    [Fact]
+    public void The_card_carries_a_for_grown_ups_sign()
+    {
+        Ask();
+        var sign = Gate!.Node.Find("Card/Sign")!.GetComponent<Image>()!;
+        Assert.Equal("ui/gate_sign", sign.Texture!.Key);
+        Assert.True(UISystem.ScreenRectOf(sign.Node).Width >= 60f);
+    }
+
     [Fact]
     public void A_grown_up_passes_in_a_few_taps_and_the_gate_is_gone()
     {
@@ -214,6 +286,6 @@ public sealed class ParentalGateArtTests
             Assert.Equal(((int)header.Width, (int)header.Height), (picture.Width, picture.Height));
             keys.Add(picture.Key);
         }
-        Assert.Equal(new[] { "ui/gate_card", "ui/gate_close", "ui/gate_key", "ui/gate_ok" }, keys.Order());
+        Assert.Equal(new[] { "ui/gate_card", "ui/gate_close", "ui/gate_delete", "ui/gate_key", "ui/gate_ok", "ui/gate_sign" }, keys.Order());
     }
 }

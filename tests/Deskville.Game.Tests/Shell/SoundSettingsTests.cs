@@ -71,6 +71,7 @@ public sealed class SoundSettingsTests : IDisposable
     [InlineData("{\"music\": 3}")]
     [InlineData("{\"music\": false, \"effects\": \"no\"}")]
     [InlineData("{\"music\": false")]
+    [InlineData("{\"fullScreenAds\": 0}")]
     public void A_broken_file_leaves_both_on_with_one_line_naming_it(string text)
     {
         Directory.CreateDirectory(dataDirectory);
@@ -90,6 +91,18 @@ public sealed class SoundSettingsTests : IDisposable
 
         Assert.Equal(SoundSettings.Default, SoundSettings.Load(world));
         Assert.Single(world.Log.Lines);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_full_screen_ads_switch_is_saved_with_the_sound_switches_and_on_when_left_out(bool on)
+    {
+        new SoundSettings(false, true) { FullScreenAds = on }.Save(world);
+        Assert.Equal(new SoundSettings(false, true) { FullScreenAds = on }, SoundSettings.Load(world));
+
+        File.WriteAllText(FilePath, "{\"music\": false}");
+        Assert.True(SoundSettings.Load(world).FullScreenAds);
     }
 
     [Fact]
