@@ -16,6 +16,7 @@ public static class GameStatics
         CameraMovement_j.stop = false;
         CameraMovement_j.maxHeight = 0f;
         ItemDraging_j.selectedItem_j = null;
+        ItemDraging_j.HeldForATap = false;
         SoundManager.instance = null;
         BarController_j.instance = null;
         DotManager.instance = null;

@@ -9,8 +9,9 @@ namespace Deskville.Game.Devices;
 /// <summary>
 /// The lift: on the first frame its doors slide open and the two floor buttons become usable; a floor button
 /// closes the doors, moves the car with the camera and opens that floor's reception directly. The car rides
-/// up, as it always did, except from floor 2 to floor 1, where this project has it ride down. Until a floor is
-/// chosen, the back key goes back to the main menu.
+/// up, as it always did, except from floor 2, where this project starts the view at the upper storey's doorway
+/// with the car in it: floor 1 takes the car down the shaft into the lower storey's frame, floor 2 opens
+/// floor 2 again without a ride. Until a floor is chosen, the back key goes back to the main menu.
 /// </summary>
 public sealed class SelectionScene : Component
 {
@@ -53,6 +54,7 @@ public sealed class SelectionScene : Component
     private void InitailSetting()
     {
         if (Lift.IsAlive()) Lift.Position = new Vector3(0.25f, 2.67f, 0f);
+        if (StartsUpstairs) WaitUpstairs();
         if (door1.IsAlive()) door1.LocalMoveXTo(-2.041f, 1f);
         if (door2.IsAlive()) door2.LocalMoveXTo(2.481f, 1f).OnComplete(() => SetButtons(true));
     }
@@ -74,32 +76,64 @@ public sealed class SelectionScene : Component
     /// <remarks>Added by this project.</remarks>
     public const float RideHeight = 6f;
 
+    /// <summary>The car's height in its shaft at the upper storey's doorway, where a ride up ends.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public const float UpperDoorwayY = 6.96f;
+
+    /// <summary>The car's height in its shaft inside the lower storey's frame, behind its doors.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public const float LowerDoorwayY = 0.96f;
+
     /// <summary>Down from floor 2 to floor 1, else up.</summary>
     /// <remarks>Added by this project.</remarks>
     public static bool RidesDown => GameManager.Instance.floor == 2 && GameManager.Instance.lv == 1;
 
+    /// <summary>Entered from floor 2: the lift waits at the upper storey.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public static bool StartsUpstairs => GameManager.Instance.floor == 2;
+
+    /// <summary>The view at the upper storey's doorway and the car waiting in it, as a ride up leaves them.</summary>
+    /// <remarks>Added by this project.</remarks>
+    private void WaitUpstairs()
+    {
+        var cameraNode = World.MainCamera?.Node;
+        if (cameraNode is not null)
+        {
+            var at = cameraNode.LocalPosition;
+            cameraNode.LocalPosition = at with { Y = at.Y + RideHeight };
+        }
+        if (!Lift.IsAlive()) return;
+        Lift.SetActive(true);
+        Lift.LocalPosition = Lift.LocalPosition with { Y = UpperDoorwayY };
+    }
+
     /// <summary>
-    /// The view rides with the car: up, the car climbs the shaft above the doors, keeping its place on the
-    /// screen; down, it stays inside its frame behind the shut doors (the shaft runs up from the frame only),
-    /// and the view sinks past the building to the storey below.
+    /// The view rides with the car, which keeps its place on the screen while the building slides past: up, the
+    /// car climbs the shaft above the lower storey's doors to the upper doorway; down (from the upper storey),
+    /// it sinks down that shaft into the lower storey's frame, behind the shut doors. Asked for floor 2 at the
+    /// upper storey, it is there already.
     /// </summary>
     private void Rise()
     {
-        bool down = RidesDown;
+        bool upstairs = StartsUpstairs;
+        if (upstairs && !RidesDown)
+        {
+            Arrive();
+            return;
+        }
         var cameraNode = World.MainCamera?.Node;
         if (cameraNode is not null)
         {
             var at = cameraNode.Position;
-            var ride = cameraNode.LocalMoveTo(new Vector3(at.X, at.Y + (down ? -RideHeight : RideHeight), -10f), 3f);
-            if (down) ride.OnComplete(Arrive);
+            cameraNode.LocalMoveTo(new Vector3(at.X, at.Y + (upstairs ? -RideHeight : RideHeight), -10f), 3f);
         }
-        if (down || !Lift.IsAlive())
+        if (!Lift.IsAlive())
         {
-            if (down && cameraNode is null) Arrive();
+            Arrive();
             return;
         }
         Lift.SetActive(true);
-        Lift.LocalMoveYTo(6.96f, 3f).OnComplete(Arrive);
+        Lift.LocalMoveYTo(upstairs ? LowerDoorwayY : UpperDoorwayY, 3f).OnComplete(Arrive);
     }
 
     private void Arrive()

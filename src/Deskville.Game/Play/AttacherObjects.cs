@@ -88,7 +88,7 @@ public sealed class AttacherObjects : Interactable_j
                     Node.SetParent(point);
                     Node.LocalScale = originalScale;
                     ChangeMySortingOrderAccordingToPlace(area.sortingOrderOfPlacingObject, SortingLayers.Default);
-                    Node.MoveTo(point.Position, 0.25f);
+                    Node.LocalMoveTo(Vector3.Zero, 0.25f);
                     return;
                 case AreaMatch.NoPoints:
                     Node.SetParent(area.Node);

@@ -188,6 +188,8 @@ public sealed class BarController_j : Component
         CameraMovement_j.stop = false;
         var held = ItemDraging_j.selectedItem_j;
         if (!held.IsAlive() || held.Tag != "Character" || !BarAreaContains(held.Position)) return;
+        // Added by this project: a person tapped where the open panel lies stays where they are.
+        if (ItemDraging_j.HeldForATap) return;
         ItemDraging_j.selectedItem_j = null;
         pictures.MoveToLayer(held, SortingLayers.Character, PictureParts.Shown);
         held.SetParent(null);

@@ -130,7 +130,7 @@ public sealed class CharacterManager_j : Interactable_j
         Node.SetParent(point);
         Node.LocalScale = originalScale;
         ChangeMySortingOrderAccordingToPlace(d.sortingOrderOfPlacingObject, SortingLayers.Default);
-        Node.MoveTo(point.Position, 0.25f);
+        Node.LocalMoveTo(Vector3.Zero, 0.25f);
         if (d.clipToPlay_j is { } clip) Node.GetComponent<Animator>()?.Play(clip.Name);
     }
 

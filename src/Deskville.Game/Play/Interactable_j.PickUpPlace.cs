@@ -74,12 +74,18 @@ public partial class Interactable_j
 
     /// <summary>
     /// The item was let go where a child could not reach it (outside the room): back where it was taken
-    /// from, or home when that place is gone.
+    /// from, or home when that place is gone; when another thing has taken its home point meanwhile, it
+    /// settles from there as if let go at home (the nearest free point of that place), rather than sharing it.
     /// </summary>
     /// <remarks>Added by this project.</remarks>
     protected internal virtual void ComeBackWithinReach()
     {
-        if (!ReturnToPickUpPlace()) ResetMe();
+        if (ReturnToPickUpPlace()) return;
+        bool homeTaken = initParent.IsAlive() && IsTakenPlace(initParent);
+        ResetMe();
+        if (!homeTaken) return;
+        Node.SetParent(null);
+        InteractedWith();
     }
 
 }

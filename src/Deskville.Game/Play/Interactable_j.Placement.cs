@@ -195,7 +195,8 @@ public partial class Interactable_j
         Node.LocalScale = originalScale;
         Node.LocalRotation = originalRotation;
         ChangeMySortingOrderAccordingToPlace(d.sortingOrderOfPlacingObject, SortingLayers.Default);
-        Node.MoveTo(point.Position, 0.25f);
+        // Glides in the point's own space: a holder lifted meanwhile carries it along, onto the point.
+        Node.LocalMoveTo(Vector3.Zero, 0.25f);
         if (d.isTouchedObjectReset) Node.ScaleTo(Vector3.Zero, 0.25f).OnComplete(ResetMe);
         if (d.clipToPlay_j is { } clip)
         {

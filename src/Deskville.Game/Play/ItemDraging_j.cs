@@ -39,6 +39,16 @@ public sealed class ItemDraging_j : Component
     /// <remarks>Added by this project.</remarks>
     private bool takenFromRest;
 
+    /// <summary>
+    /// The finger holds a thing it took at rest in the room (not off the bar) and has not moved it: let go now, it
+    /// is a tap, which leaves the thing where it was (the character bar does not take a person tapped where its
+    /// open panel lies).
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
+    public static bool HeldForATap { get; internal set; }
+    /// <remarks>Added by this project.</remarks>
+    private bool tapInTheRoom;
+
     /// <summary>How far the finger may wander, in screen pixels, for a press and release to count as a tap.</summary>
     /// <remarks>Added by this project.</remarks>
     public const float TapSlop = 12f;
@@ -81,10 +91,16 @@ public sealed class ItemDraging_j : Component
         takenFromRest = selectedItem_j != node && !World.Tweens.IsPlaying(node) && !IsLifted(node);
         if (takenFromRest) item.RememberPickUpPlace();
         else if (selectedItem_j != node) item.ForgetPickUpPlace();
+        // Added by this project: the finger takes over from a fall or a glide still under way; left running, its
+        // end would re-sort the thing wherever it is by then (in the hand, or back home after a throw).
+        World.Tweens.KillAll(node);
         grabCount++;
         pressScreenPosition = new Vector2(Input.Position.X, Input.Position.Y);
         movedSincePress = false;
-        if (BarController_j.instance.IsAlive()) BarController_j.instance.StopFitting(node);
+        var bar = BarController_j.instance;
+        tapInTheRoom = takenFromRest && !(bar.IsAlive() && node.IsChildOf(bar.Node));
+        HeldForATap = tapInTheRoom;
+        if (bar.IsAlive()) bar.StopFitting(node);
         selectedItem_j = node;
         if (node.Tag == "pen") PointPenAt(node);
         if (node.Tag == "pen2") PointPenAt(node);
@@ -176,6 +192,7 @@ public sealed class ItemDraging_j : Component
         if (!held.IsAlive() || camera is null) return;
         curScreenPoint = new Vector3(Input.Position.X, Input.Position.Y, 0f);
         if (Vector2.Distance(new Vector2(curScreenPoint.X, curScreenPoint.Y), pressScreenPosition) > TapSlop) movedSincePress = true;
+        HeldForATap = tapInTheRoom && !movedSincePress;
         curPosition = camera.ScreenToWorld(curScreenPoint) + offset;
         float cameraY = camera.Node.Position.Y;
         float low = cameraY - CameraMovement_j.maxHeight, high = cameraY + CameraMovement_j.maxHeight;
@@ -213,7 +230,7 @@ public sealed class ItemDraging_j : Component
     {
         var item = node.GetComponent<Interactable_j>();
         if (item is null) return;
-        if (!RoomContains(node.Position))
+        if (!RoomContains(node.Position) || !CarriedWithinRoom(node))
         {
             item.ComeBackWithinReach();
             return;
@@ -233,6 +250,23 @@ public sealed class ItemDraging_j : Component
         var bar = BarController_j.instance;
         CameraMovement_j.stop = bar.IsAlive() && bar.IsSliding;
     }
+
+    /// <summary>
+    /// Whether everything <paramref name="node"/> carries (a person's hands, a tray's load) lies in the room
+    /// too: someone put down at the room's very edge may hold a thing out beyond it, where no finger reaches.
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
+    private bool CarriedWithinRoom(Node node)
+    {
+        carried.Clear();
+        node.GetComponentsInChildren(carried);
+        foreach (var thing in carried)
+            if (thing.Node != node && !RoomContains(thing.Node.Position)) return false;
+        return true;
+    }
+
+    /// <remarks>Added by this project.</remarks>
+    private readonly List<Interactable_j> carried = new();
 
     /// <summary>Inside the background's bounds, where the view can pan to; without a background, anywhere.</summary>
     private bool RoomContains(Vector3 position)

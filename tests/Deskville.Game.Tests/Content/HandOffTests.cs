@@ -92,6 +92,33 @@ public sealed class HandOffTests
         scene.AssertNothingLost();
     }
 
+    /// <summary>A thing let go on a hand glides onto it; the person lifted at once carries it along, still in the hand.</summary>
+    [Theory]
+    [InlineData(MainHallScene.SceneName, "Ava", "Phone", "LeftArm_3")]
+    public void A_thing_given_to_a_hand_stays_in_it_when_the_person_is_lifted_at_once(string room, string personName, string thingName, string arm)
+    {
+        var scene = new ContentScene(room);
+        scene.Begin();
+        scene.ClickBarButton();
+        var person = scene.Person(personName);
+        scene.Move(person, new Vector3(scene.CameraNode.Position.X + 2f, -4.2f, 0));
+        scene.ClickBarButton();
+        var hand = person.Node.Find($"Rig/{arm}/Hand/HandArea/Point")!;
+        var thing = scene.Thing(thingName);
+        BringWithinReach(scene, thing, hand.Position);
+
+        var grip = ContentScene.GripOf(thing);
+        scene.Host.DragWorld(grip, hand.Position + (grip - thing.Node.Position), frames: 8);
+        scene.Host.Step(2); // let go; it settles a tenth of a second later, while...
+        var body = ContentScene.GripOf(person);
+        scene.Host.DragWorld(body, body + new Vector3(-3f, 2.5f, 0), frames: 20); // ...its person is carried off
+        scene.Host.StepSeconds(ContentScene.SettleSeconds + 1f);
+
+        Assert.Same(hand, thing.Node.Parent);
+        Near.Equal(Vector3.Zero, thing.Node.LocalPosition, 1e-3f);
+        scene.AssertNothingLost();
+    }
+
     private static string Where(Node node) => node.Parent is { } parent ? NodePath.Of(parent) : "the top";
 
     /// <summary>

@@ -113,35 +113,60 @@ public sealed class LiftSceneTests : IDisposable
     }
 
     /// <summary>
-    /// From floor 2 down to floor 1 the view goes down, the car staying inside its frame behind the doors; every
-    /// other ride goes up with the car; arriving, the lift knows the floor it is on.
+    /// From floor 2 the lift waits at the upper storey with its car in view; down to floor 1 the car sinks with the
+    /// view into the lower storey's frame; from floor 1 it rises with the view; floor 2 from floor 2 opens at once.
+    /// Arriving, the lift knows the floor it is on.
     /// </summary>
     [Theory]
     [InlineData(2, Button1, -1, 1)]
     [InlineData(1, Button2, 1, 2)]
     [InlineData(1, Button1, 1, 1)]
-    [InlineData(2, Button2, 1, 2)]
+    [InlineData(2, Button2, 0, 2)]
     public void The_car_rides_down_from_floor_two_to_floor_one_and_up_otherwise(int floorBefore, string button, int direction, int floorAfter)
     {
         GameManager.Instance.floor = floorBefore;
         lift.Host.StepSeconds(1.1f);
         var camera = lift.World.MainCamera!.Node;
-        lift.Tap(button);
-        lift.Host.StepSeconds(1.55f);
+        var background = lift.Find("Background").GetComponent<SpriteRenderer>()!.WorldBounds;
         float startY = camera.Position.Y;
+        Assert.Equal(floorBefore == 2, Car.ActiveInHierarchy); // waiting upstairs in view, hidden downstairs
+        lift.Tap(button);
+        if (direction == 0)
+        {
+            lift.Host.StepSeconds(1.6f);
+            Assert.Equal(startY, camera.Position.Y, 3);
+            Assert.Equal(SelectionScene.FloorTwoBuildIndex, lift.World.Scenes.ActiveScene.BuildIndex);
+            return;
+        }
+        lift.Host.StepSeconds(1.55f);
+        startY = camera.Position.Y;
         float offset = Car.Position.Y - camera.Position.Y;
 
         lift.Host.StepSeconds(2.5f);
         Assert.True(direction * (camera.Position.Y - startY) > 5f, "the view rides");
-        if (direction > 0) Assert.Equal(offset, Car.Position.Y - camera.Position.Y, 2); // the car with it
-        else Assert.False(Car.ActiveInHierarchy); // behind the shut doors, not sliding over the floor
-        // Whatever lies below the view as it rides down is the building, not an empty screen.
-        var view = camera.Position.Y - lift.World.MainCamera!.OrthographicSize;
-        Assert.Contains(new[] { "Background", "StoreyBelow" }, n => lift.Find(n).GetComponent<SpriteRenderer>()!.WorldBounds.Min.Y <= view);
+        Assert.True(Car.ActiveInHierarchy);
+        Assert.Equal(offset, Car.Position.Y - camera.Position.Y, 2); // the car with it
+        // The whole ride stays over the building's picture, never an empty screen.
+        float half = lift.World.MainCamera!.OrthographicSize;
+        Assert.InRange(camera.Position.Y - half, background.Min.Y, background.Max.Y);
+        Assert.InRange(camera.Position.Y + half, background.Min.Y, background.Max.Y);
 
         lift.Host.StepSeconds(0.6f);
         Assert.Equal(floorAfter, GameManager.Instance.floor);
         Assert.Equal(floorAfter == 1 ? SelectionScene.FloorOneBuildIndex : SelectionScene.FloorTwoBuildIndex, lift.World.Scenes.ActiveScene.BuildIndex);
+    }
+
+    /// <summary>Down from floor 2 the car ends where a ride up starts: inside the lower storey's frame, behind the doors.</summary>
+    [Fact]
+    public void The_ride_down_ends_with_the_car_inside_the_lower_frame()
+    {
+        GameManager.Instance.floor = 2;
+        lift.Host.StepSeconds(1.1f);
+        lift.Tap(Button1);
+        lift.Host.StepSeconds(4.45f);
+        Assert.Equal("0.1LiftScene", lift.ActiveScene);
+        Assert.Equal(SelectionScene.LowerDoorwayY, Car.LocalPosition.Y, 2);
+        Assert.Equal(0f, lift.World.MainCamera!.Node.Position.Y, 2);
     }
 
     /// <summary>The car is drawn inside its frame: behind the doors and the frame, in front of the lift's inside.</summary>
