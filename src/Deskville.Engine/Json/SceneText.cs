@@ -32,16 +32,23 @@ internal static class SceneText
     private const int RawBytes = 4 * QuoteLength;
 
     /// <summary>Line breaks, other control characters and the Unicode line and paragraph separators as escapes.</summary>
-    public static string OneLine(string text)
+    public static string OneLine(string text) => EscapeWhere(text, static (t, i) => !Breaks(t[i]), extraCapacity: 8);
+
+    /// <summary>
+    /// The text with every character that <paramref name="keep"/> refuses written as an escape (\n, \r, \t,
+    /// else \uXXXX); the text itself when every character is kept. The log's escaping uses it with a stricter rule.
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
+    internal static string EscapeWhere(string text, Func<string, int, bool> keep, int extraCapacity)
     {
         int i = 0;
-        while (i < text.Length && !Breaks(text[i])) i++;
+        while (i < text.Length && keep(text, i)) i++;
         if (i == text.Length) return text;
-        var result = new StringBuilder(text.Length + 8).Append(text, 0, i);
+        var result = new StringBuilder(text.Length + extraCapacity).Append(text, 0, i);
         for (; i < text.Length; i++)
         {
             char c = text[i];
-            if (!Breaks(c)) { result.Append(c); continue; }
+            if (keep(text, i)) { result.Append(c); continue; }
             result.Append(c switch
             {
                 '\n' => "\\n",

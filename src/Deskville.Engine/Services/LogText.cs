@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Deskville.Engine;
 
 /// <summary>
@@ -30,26 +28,7 @@ public static class LogText
         => at + 1 < escaped.Length && escaped[at + 1] == 'u' ? 6 : 2;
 
     /// <summary>The whole text with every character that is not safe on a line written as an escape.</summary>
-    public static string Escape(string text)
-    {
-        int i = 0;
-        while (i < text.Length && Safe(text, i)) i++;
-        if (i == text.Length) return text;
-        var result = new StringBuilder(text.Length + 16).Append(text, 0, i);
-        for (; i < text.Length; i++)
-        {
-            char c = text[i];
-            if (Safe(text, i)) { result.Append(c); continue; }
-            result.Append(c switch
-            {
-                '\n' => "\\n",
-                '\r' => "\\r",
-                '\t' => "\\t",
-                _ => $"\\u{(int)c:X4}",
-            });
-        }
-        return result.ToString();
-    }
+    public static string Escape(string text) => SceneText.EscapeWhere(text, Safe, extraCapacity: 16);
 
     private static bool Safe(string text, int i)
     {
