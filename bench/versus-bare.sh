@@ -22,12 +22,14 @@
 # runtime, compiled ahead of time, its content beside it), unless APP names another; the bare window is
 # published alike (self-contained, compiled ahead of time). CONTENT, when set, is passed to the app as --content.
 #   WALK=0 bench/versus-bare.sh                                                   # without the scene walk
+#   CORES=8-11 bench/versus-bare.sh     # the four cores held (0-3 unless told), so that runs side by side keep apart
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 runs=${RUNS:-5}
 frames=${FRAMES:-300}
 scene=${SCENE:-2}
+four_cores=${CORES:-0-3}
 content=$(cd "${CONTENT:-content}" && pwd)
 content_flags=()
 [ -n "${CONTENT:-}" ] && content_flags=(--content "$content")
@@ -77,7 +79,7 @@ record() { echo "$1 $2 $3" >>"$work/figures"; }
 
 frames_once() {   # frames_once WHO CONDITION CORES RUN
     local who=$1 condition=$2 cores=$3 run=$4 file="$work/frames-$1-$2-$3-$4.json" limit=()
-    [ "$cores" = four ] && limit=(taskset -c 0-3)
+    [ "$cores" = four ] && limit=(taskset -c "$four_cores")
     if [ "$who" = bare ]; then
         xrun "${limit[@]}" "${display[@]}" "$bare" --frames "$frames" --report-frames "$file" --report-memory "${bare_flags[@]}" >"$work/out"
     else
@@ -143,7 +145,7 @@ line "start-up warm, main menu, ms" startup-menu-warm startup "≤ 1.3×"
 line "start-up cold (empty cache), main menu, ms" startup-menu-cold startup "≤ 2×"
 for condition in idle drag pan; do
     for cores in all four; do
-        label="$condition, $([ "$cores" = all ] && echo "all $(nproc) cores" || echo "taskset -c 0-3")"
+        label="$condition, $([ "$cores" = all ] && echo "all $(nproc) cores" || echo "taskset -c $four_cores")"
         line "frame median, $label, ms" "frame-median-$condition-$cores" "frame-median-$condition-$cores" "≤ 1.5× (4 cores)"
         line "frame p95, $label, ms" "frame-p95-$condition-$cores" "frame-p95-$condition-$cores" "game ≤ 16.7 ms"
         line "frames a second, $label" "fps-$condition-$cores" "fps-$condition-$cores" "game ≥ 60"
@@ -162,7 +164,7 @@ if [ "${GROWTH:-1}" = 1 ]; then
                 file=$work/growth-$name-$state-$run.json
                 if [ "$state" = fresh ]; then play=(--frames $((120 + frames - 1)) --report-frames-from 120)
                 else play=(--frames "$last" --report-frames-from "$from" --script "$work/growth/$name.txt"); fi
-                xrun taskset -c 0-3 "${display[@]}" "${game[@]}" "${content_flags[@]}" --scene "$gscene" --fixed-dt "${play[@]}" \
+                xrun taskset -c "$four_cores" "${display[@]}" "${game[@]}" "${content_flags[@]}" --scene "$gscene" --fixed-dt "${play[@]}" \
                     --report-frames "$file" --cache-dir "$work/cache" --data-dir "$work/data-growth-$name-$state-$run" "${game_flags[@]}" >/dev/null
                 record "growth-$name-median" "$state" "$(field median_ms "$file")"
                 record "growth-$name-p95" "$state" "$(field p95_ms "$file")"
@@ -171,7 +173,7 @@ if [ "${GROWTH:-1}" = 1 ]; then
         echo "growth: $name done"
     done <"$work/growth/growth.txt"
     echo
-    printf '%-40s %-29s %-29s %7s   %s\n' "growth, taskset -c 0-3: median [lo – hi]" "played long" "fresh room" "ratio" "goal"
+    printf '%-40s %-29s %-29s %7s   %s\n' "growth, taskset -c $four_cores: median [lo – hi]" "played long" "fresh room" "ratio" "goal"
     growth_line() {   # growth_line LABEL FIGURE GOAL
         read -r gm gl gh < <(stats "$2" grown)
         read -r fm fl fh < <(stats "$2" fresh)
