@@ -11,8 +11,11 @@ public readonly record struct DrawStep(Renderer? Renderer, BakedRun? Run);
 /// Decides, frame by frame, which lines are drawn from a baked picture instead of as triangles, so that a pad
 /// drawn full costs the frame one quad rather than every stroke's triangles. A line that has not changed for
 /// <see cref="SettleFrames"/> frames is finished; consecutive finished lines in the draw list, with nothing else
-/// between them, form a run, which is baked when it holds enough points to be worth a picture and its picture
-/// stays within the bounds of GPU memory. The line being drawn stays live, in its place in the order.
+/// drawn between them over them, form a run, which is baked when it holds enough points to be worth a picture
+/// and its picture stays within the bounds of GPU memory. A sprite between them that covers none of the run's
+/// lines so far is drawn before the run instead (it comes out the same: neither covers the other), so a room's
+/// sprites far from the pad, whose orders fall among the strokes', do not part them. The line being drawn stays
+/// live, in its place in the order.
 /// <para>
 /// A run is drawn again (<see cref="BakedRun.Stale"/>) when a line joins or leaves it, a line in it changes, the
 /// view's or the window's scale changes, or the view comes to rest at another fraction of a pixel than the picture
@@ -40,6 +43,8 @@ public sealed class LineBakePlan
         public ulong Key;
         public int Steady;
         public long Seen;
+        /// <summary>The line's <see cref="Renderer.WorldBounds"/>, taken when its key changes.</summary>
+        public Vector2 Min, Max;
     }
 
     private readonly Dictionary<LineRenderer, LineState> states = new(ReferenceEqualityComparer.Instance);
@@ -56,6 +61,7 @@ public sealed class LineBakePlan
     private ViewMapping view;
     private float windowScale;
     private long pictureArea, areaLeft;
+    private Vector2 pendingMin, pendingMax;
 
     /// <summary>This frame's drawing, in order.</summary>
     public IReadOnlyList<DrawStep> Steps => steps;
@@ -91,9 +97,14 @@ public sealed class LineBakePlan
                 if (line.PositionCount < 2) continue;   // draws nothing, parts nothing
                 if (Finished(line))
                 {
-                    pending.Add(line);
+                    Gather(line);
                     continue;
                 }
+            }
+            else if (pending.Count > 0 && ApartFromPending(r))
+            {
+                steps.Add(new DrawStep(r, null));
+                continue;
             }
             Flush();
             steps.Add(new DrawStep(r, null));
@@ -118,12 +129,14 @@ public sealed class LineBakePlan
         if (!states.TryGetValue(line, out var state))
         {
             state = new LineState { Key = key };
+            (state.Min, state.Max) = line.WorldBounds;
             states.Add(line, state);
         }
         else if (state.Key != key)
         {
             state.Key = key;
             state.Steady = 0;
+            (state.Min, state.Max) = line.WorldBounds;
         }
         else if (state.Steady < SettleFrames)
         {
@@ -131,6 +144,27 @@ public sealed class LineBakePlan
         }
         state.Seen = frame;
         return state.Steady >= SettleFrames;
+    }
+
+    private void Gather(LineRenderer line)
+    {
+        var state = states[line];
+        var pad = new Vector2(ScreenCulling.LinePad(line, view));
+        if (pending.Count == 0) (pendingMin, pendingMax) = (state.Min - pad, state.Max + pad);
+        else (pendingMin, pendingMax) = (Vector2.Min(pendingMin, state.Min - pad), Vector2.Max(pendingMax, state.Max + pad));
+        pending.Add(line);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="renderer"/> draws nowhere near the lines gathered so far: a sprite, drawn as the
+    /// quad its bounds hold, more than two pixels clear of them.
+    /// </summary>
+    private bool ApartFromPending(Renderer renderer)
+    {
+        if (renderer is not SpriteDrawing sprite) return false;
+        var (min, max) = sprite.WorldBounds;
+        var gap = new Vector2(2f / MathF.Max(MathF.Abs(view.ScaleX), 1e-6f), 2f / MathF.Max(MathF.Abs(view.ScaleY), 1e-6f));
+        return max.X + gap.X <= pendingMin.X || min.X - gap.X >= pendingMax.X || max.Y + gap.Y <= pendingMin.Y || min.Y - gap.Y >= pendingMax.Y;
     }
 
     /// <summary>The finished lines gathered since the last break: one baked run, or each drawn live.</summary>
@@ -206,10 +240,10 @@ public sealed class LineBakePlan
         var hi = new Vector2(float.MinValue);
         foreach (var line in lines)
         {
-            float pad = ScreenCulling.LinePad(line, view);
-            var (min, max) = line.WorldBounds;
-            var a = relative.ToWindow(min - new Vector2(pad));
-            var b = relative.ToWindow(max + new Vector2(pad));
+            var state = states[line];
+            var pad = new Vector2(ScreenCulling.LinePad(line, view));
+            var a = relative.ToWindow(state.Min - pad);
+            var b = relative.ToWindow(state.Max + pad);
             lo = Vector2.Min(lo, Vector2.Min(a, b));
             hi = Vector2.Max(hi, Vector2.Max(a, b));
         }

@@ -20,6 +20,7 @@ public sealed class LineBakePlanTests
     private readonly LineBakePlan plan = new();
     private readonly Dictionary<string, LineRenderer> strokes = new();
     private int nextOrder = 10;
+    private SpriteRenderer? between;
 
     public LineBakePlanTests()
     {
@@ -27,9 +28,11 @@ public sealed class LineBakePlanTests
         Sprite("pen", 20);
     }
 
-    private SpriteRenderer Sprite(string name, int order)
+    private SpriteRenderer Sprite(string name, int order, float x = 0f)
     {
-        var sprite = host.World.CreateNode(name).AddComponent<SpriteRenderer>();
+        var node = host.World.CreateNode(name);
+        node.LocalPosition = new Vector3(x, 0, 0);
+        var sprite = node.AddComponent<SpriteRenderer>();
         sprite.Sprite = new Sprite(name, 100, 100);
         sprite.SortingOrder = order;
         return sprite;
@@ -63,23 +66,24 @@ public sealed class LineBakePlanTests
     private BakedRun OnlyRun() => Assert.Single(plan.Runs);
 
     [Fact]
-    public void Finished_strokes_share_a_picture_between_the_things_drawn_round_them_and_the_stroke_being_drawn_stays_live_in_its_place()
+    public void Finished_strokes_share_a_picture_between_the_things_drawn_over_them_and_the_stroke_being_drawn_stays_live_in_its_place()
     {
-        Stroke("a"); Stroke("b"); Stroke("c");
-        var pen = Sprite("pen on the pad", 13);
-        nextOrder = 14;
+        Stroke("a");
+        Sprite("plant far off", nextOrder++, x: 5f);   // among the strokes in order, nowhere near them
+        Stroke("b"); Stroke("c");
+        var pen = Sprite("pen on the pad", nextOrder++);
         Stroke("d"); Stroke("e");
         var drawing = Stroke("f", points: 2);
 
         for (int frame = 0; frame < LineBakePlan.SettleFrames; frame++)
         {
             Frames(1);
-            Assert.Equal("pad a b c pen on the pad d e f pen", Drawn());   // nothing has stood still long enough yet
+            Assert.Equal("pad a plant far off b c pen on the pad d e f pen", Drawn());   // nothing has stood still long enough yet
             drawing.PositionCount++;
             drawing.SetPosition(drawing.PositionCount - 1, new Vector3(0.01f * frame, 0.5f, 0));
         }
         Frames(1);
-        Assert.Equal("pad [a b c] pen on the pad [d e] f pen", Drawn());
+        Assert.Equal("pad plant far off [a b c] pen on the pad [d e] f pen", Drawn());
         Assert.All(plan.Runs, run => Assert.True(run.Stale));
         Frames(1);
         Assert.All(plan.Runs, run => Assert.False(run.Stale));
@@ -87,7 +91,7 @@ public sealed class LineBakePlanTests
         // The pen taken away, the drawing lifted and left: every stroke in one picture.
         pen.Node.Destroy();
         Settle();
-        Assert.Equal("pad [a b c d e f] pen", Drawn());
+        Assert.Equal("pad plant far off [a b c d e f] pen", Drawn());
         Assert.Single(plan.Runs);
     }
 
@@ -120,6 +124,9 @@ public sealed class LineBakePlanTests
         { "a stroke taken away", t => t.strokes["b"].Node.Destroy(), true },
         { "a stroke's points kept in its node's space, the node moved", t => { var l = t.strokes["c"]; l.UseWorldSpace = false; l.Node.LocalPosition = new Vector3(0.5f, 0, 0); }, true },
         { "another renderer changed", t => t.Sprite("a sprite under the pad", -5), false },
+        { "the sprite among the strokes moved, still far off", t => t.between!.Node.LocalPosition = new Vector3(-6, 1, 0), false },
+        { "the sprite among the strokes moved over them", t => t.between!.Node.LocalPosition = new Vector3(0.9f, 0, 0), true },
+        { "the sprite among the strokes moved to just touch them", t => t.between!.Node.LocalPosition = new Vector3(1.52f, 0, 0), true },
     };
 
     /// <summary>A change in what the picture shows has it drawn again once its strokes stand still; nothing else does.</summary>
@@ -127,7 +134,9 @@ public sealed class LineBakePlanTests
     [MemberData(nameof(Changes))]
     public void A_picture_is_drawn_again_when_what_it_shows_changes(string what, Action<LineBakePlanTests> change, bool drawnAgain)
     {
-        Stroke("a"); Stroke("b"); Stroke("c");
+        Stroke("a"); Stroke("b");
+        between = Sprite("far off", nextOrder++, x: 5f);
+        Stroke("c");
         Settle();
         var before = OnlyRun();
         var lines = before.Lines.ToArray();
