@@ -38,6 +38,12 @@ public sealed class BakedRun
     /// <summary>The picture has to be drawn (again) before it is shown this frame.</summary>
     public bool Stale { get; internal set; }
 
+    /// <summary>
+    /// When <see cref="Stale"/>: how many of the first lines the picture holds already, so that only the lines
+    /// after them are drawn, over it (strokes added inside it); 0 to clear it and draw every line.
+    /// </summary>
+    public int KeptLines { get; internal set; }
+
     /// <summary>Where the picture's top-left corner goes this frame, in pixels of the game's screen: on a whole window pixel.</summary>
     public Vector2 DrawAt { get; internal set; }
 

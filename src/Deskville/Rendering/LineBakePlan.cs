@@ -196,9 +196,22 @@ public sealed class LineBakePlan
             if ((long)run!.Width * run.Height > areaLeft) return null;
             run.Stale = false;
         }
+        else if (run is not null && !moved && Extends(run, lines) && run.WindowScale == windowScale
+            && run.ViewScaleX == view.ScaleX && run.ViewScaleY == view.ScaleY && Within(run, lines))
+        {
+            // Strokes added after the picture's, inside it: drawn over what it holds, the others not again.
+            run.KeptLines = run.lines.Count;
+            for (int i = run.lines.Count; i < lines.Count; i++)
+            {
+                run.lines.Add(lines[i]);
+                run.keys.Add(states[lines[i]].Key);
+            }
+            if ((long)run.Width * run.Height > areaLeft) return null;
+            run.Stale = true;
+        }
         else
         {
-            var (left, top, width, height) = PictureRect(lines, phase);
+            var (left, top, width, height) = PictureRect(lines, 0, phase, Slack);
             long area = (long)width * height;
             if (width > MaxSide || height > MaxSide || area > pictureArea || area > areaLeft) return null;
             run ??= new BakedRun();
@@ -214,6 +227,7 @@ public sealed class LineBakePlan
             run.ViewScaleX = view.ScaleX;
             run.ViewScaleY = view.ScaleY;
             run.Phase = phase;
+            run.KeptLines = 0;
             run.Stale = true;
         }
         areaLeft -= (long)run.Width * run.Height;
@@ -224,6 +238,8 @@ public sealed class LineBakePlan
         return run;
     }
 
+    private static int Down(int value, int grid) => (int)Math.Floor(value / (double)grid) * grid;
+
     private bool Holds(BakedRun run, List<LineRenderer> lines)
     {
         if (run.lines.Count != lines.Count) return false;
@@ -232,14 +248,37 @@ public sealed class LineBakePlan
         return true;
     }
 
-    /// <summary>The window pixels the lines' drawing covers, relative to the view's whole-pixel offset, a pixel spare each side.</summary>
-    private (int Left, int Top, int Width, int Height) PictureRect(List<LineRenderer> lines, Vector2 phase)
+    /// <summary>Whether the run's lines begin <paramref name="lines"/>, unchanged, and more follow.</summary>
+    private bool Extends(BakedRun run, List<LineRenderer> lines)
+    {
+        if (run.lines.Count == 0 || run.lines.Count >= lines.Count) return false;
+        for (int i = 0; i < run.lines.Count; i++)
+            if (!ReferenceEquals(run.lines[i], lines[i]) || run.keys[i] != states[lines[i]].Key) return false;
+        return true;
+    }
+
+    /// <summary>Whether the lines past the run's own fall inside its picture, at the phase it was drawn at.</summary>
+    private bool Within(BakedRun run, List<LineRenderer> lines)
+    {
+        var (left, top, width, height) = PictureRect(lines, run.lines.Count, run.Phase, 1);
+        return left >= run.Left && top >= run.Top && left + width <= run.Left + run.Width && top + height <= run.Top + run.Height;
+    }
+
+    /// <summary>A new picture's edges lie on this grid of window pixels: strokes added near the others then fit in it.</summary>
+    private const int Slack = 32;
+
+    /// <summary>
+    /// The window pixels the drawing of <paramref name="lines"/> from <paramref name="from"/> on covers, relative to
+    /// the view's whole-pixel offset, a pixel spare each side, its edges out to the grid of <paramref name="grid"/> pixels.
+    /// </summary>
+    private (int Left, int Top, int Width, int Height) PictureRect(List<LineRenderer> lines, int from, Vector2 phase, int grid)
     {
         var relative = view with { OffsetX = 0f, OffsetY = 0f };
         var lo = new Vector2(float.MaxValue);
         var hi = new Vector2(float.MinValue);
-        foreach (var line in lines)
+        for (int i = from; i < lines.Count; i++)
         {
+            var line = lines[i];
             var state = states[line];
             var pad = new Vector2(ScreenCulling.LinePad(line, view));
             var a = relative.ToWindow(state.Min - pad);
@@ -249,8 +288,8 @@ public sealed class LineBakePlan
         }
         lo = lo * windowScale + phase;
         hi = hi * windowScale + phase;
-        int left = (int)MathF.Floor(lo.X) - 1, top = (int)MathF.Floor(lo.Y) - 1;
-        int right = (int)MathF.Ceiling(hi.X) + 1, bottom = (int)MathF.Ceiling(hi.Y) + 1;
+        int left = Down((int)MathF.Floor(lo.X) - 1, grid), top = Down((int)MathF.Floor(lo.Y) - 1, grid);
+        int right = -Down(-((int)MathF.Ceiling(hi.X) + 1), grid), bottom = -Down(-((int)MathF.Ceiling(hi.Y) + 1), grid);
         return (left, top, right - left, bottom - top);
     }
 }

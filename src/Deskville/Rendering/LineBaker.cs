@@ -62,8 +62,10 @@ public sealed class LineBaker : IDisposable
             Free(run);
             picture = default;
         }
+        int from = run.KeptLines;
         if (picture.Id == 0)
         {
+            from = 0;
             picture = Raylib.LoadRenderTexture(run.Width, run.Height);
             if (picture.Id == 0) return;   // no picture: the run is not drawn rather than drawn wrong
             Raylib.SetTextureFilter(picture.Texture, TextureFilter.Point);
@@ -74,10 +76,10 @@ public sealed class LineBaker : IDisposable
         var projection = Rlgl.GetMatrixProjection();
         Raylib.BeginTextureMode(picture);
         Rlgl.DisableScissorTest();
-        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        if (from == 0) Raylib.ClearBackground(new Color(0, 0, 0, 0));
         var shift = run.Phase - new Vector2(run.Left, run.Top);
-        foreach (var line in run.Lines)
-            LineTriangles.Draw(lines.Triangles(line, view), run.WindowScale, shift);
+        for (int i = from; i < run.Lines.Count; i++)
+            LineTriangles.Draw(lines.Triangles(run.Lines[i], view), run.WindowScale, shift);
         Raylib.EndTextureMode();
         Rlgl.EnableScissorTest();
         Rlgl.SetMatrixProjection(projection);

@@ -8,8 +8,9 @@ namespace Deskville.App.Tests.EndToEnd;
 
 /// <summary>
 /// The conference room's pad drawn full with the blue pen, then the room started again from its save: in its
-/// first frames the strokes are drawn live, line by line; a second later from their one baked picture. The pad
-/// must look the same either way, to the pixel but for the rounding of a soft edge.
+/// first frames the strokes are drawn live, line by line; a second later from their one baked picture, drawn
+/// whole, where the first run's picture was drawn a stroke at a time as they were finished. The pad must look the
+/// same every way, to the pixel but for the rounding of a soft edge.
 /// </summary>
 [Collection(AppProcessCollection.Name)]
 public sealed class PadPictureWindowTests : IDisposable
@@ -58,13 +59,20 @@ public sealed class PadPictureWindowTests : IDisposable
         Assert.Contains("Line pictures at the end: 0 on the GPU", live.Log);
         Assert.Matches("Line pictures at the end: [1-9][0-9]* on the GPU", baked.Log);
 
+        // Live against baked whole, and baked whole against baked a stroke at a time as they were drawn.
+        ComparePad(live.Shot, baked.Shot, padMin, padSize, "the pad drawn from its picture as live");
+        ComparePad(drawn.Shot, baked.Shot, padMin, padSize, "the pad's picture drawn a stroke at a time as drawn whole");
+    }
+
+    private void ComparePad(Screenshot first, Screenshot second, Vector2 padMin, Vector2 padSize, string what)
+    {
         int differing = 0, far = 0, most = 0, blue = 0, all = 0;
         for (int y = (int)padMin.Y - 6; y < (int)(padMin.Y + padSize.Y) + 6; y++)
             for (int x = (int)padMin.X - 6; x < (int)(padMin.X + padSize.X) + 6; x++)
             {
                 var at = new Vector2(x, y);
-                var (r, g, b) = live.Shot.At(at);
-                var (r2, g2, b2) = baked.Shot.At(at);
+                var (r, g, b) = first.At(at);
+                var (r2, g2, b2) = second.At(at);
                 int d = Math.Max(Math.Abs(r - r2), Math.Max(Math.Abs(g - g2), Math.Abs(b - b2)));
                 all++;
                 if (d > 0) differing++;
@@ -72,10 +80,10 @@ public sealed class PadPictureWindowTests : IDisposable
                 most = Math.Max(most, d);
                 if (b2 > 150 && r2 < 90) blue++;
             }
-        string what = $"{differing} of {all} pixels differ, {far} by more than 8, at most {most}; {blue} blue";
-        output.WriteLine(what);
-        Assert.True(blue > all / 4, $"the pad is drawn on: {what}");
-        Assert.True(most <= 32 && far <= all / 100, $"the pad drawn from its picture as live: {what}");
+        string figures = $"{differing} of {all} pixels differ, {far} by more than 8, at most {most}; {blue} blue";
+        output.WriteLine($"{what}: {figures}");
+        Assert.True(blue > all / 4, $"the pad is drawn on: {figures}");
+        Assert.True(most <= 32 && far <= all / 100, $"{what}: {figures}");
     }
 
     private (string Log, Screenshot Shot) Run(string name, string data, int frames, PlayScript? script = null)

@@ -177,6 +177,38 @@ public sealed class LineBakePlanTests
         Assert.True(OnlyRun().Stale);
     }
 
+    [Fact]
+    public void A_stroke_added_inside_the_picture_is_drawn_over_it_alone_and_one_outside_has_it_drawn_anew_larger()
+    {
+        Stroke("a"); Stroke("b");
+        Settle();
+        var run = OnlyRun();
+        Assert.Equal(0, run.KeptLines);
+        var (width, height) = (run.Width, run.Height);
+
+        Stroke("inside", y: 0.05f);
+        Settle();
+        Assert.Same(run, OnlyRun());
+        Assert.True(run.Stale);
+        Assert.Equal(2, run.KeptLines);
+        Assert.Equal((width, height), (run.Width, run.Height));
+
+        Stroke("outside", y: 2f);
+        Settle();
+        Assert.True(run.Stale);
+        Assert.Equal(0, run.KeptLines);
+        Assert.True(run.Height > height, $"{run.Height} against {height}");
+
+        strokes["a"].SetPosition(0, new Vector3(-1f, 0.05f, 0));   // the first stroke changed: all drawn again
+        Frames(1);
+        Assert.Equal("pad a [b inside outside] pen", Drawn());
+        Assert.Equal(0, OnlyRun().KeptLines);
+        Frames(LineBakePlan.SettleFrames);
+        Assert.Equal("pad [a b inside outside] pen", Drawn());
+        Assert.True(OnlyRun().Stale);
+        Assert.Equal(0, OnlyRun().KeptLines);
+    }
+
     public static TheoryData<string, ViewMapping, float, bool> Views => new()
     {
         { "the same view", View, 1f, false },
