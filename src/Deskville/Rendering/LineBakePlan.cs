@@ -19,7 +19,8 @@ public readonly record struct DrawStep(Renderer? Renderer, BakedRun? Run);
 /// <para>
 /// A run is drawn again (<see cref="BakedRun.Stale"/>) when a line joins or leaves it, a line in it changes, the
 /// view's or the window's scale changes, or the view comes to rest at another fraction of a pixel than the picture
-/// was drawn at; while the view moves the picture follows it to the nearest whole pixel. Runs that are no longer
+/// was drawn at; while the view moves the picture follows it to the nearest whole pixel. Lines added after a run's
+/// own and inside its picture are drawn over it alone (<see cref="BakedRun.KeptLines"/>). Runs that are no longer
 /// there (their lines gone, another scene, the run too large) are <see cref="Released"/>. No GPU here: the
 /// <see cref="LineBaker"/> draws and frees the pictures.
 /// </para>
@@ -156,12 +157,13 @@ public sealed class LineBakePlan
     }
 
     /// <summary>
-    /// Whether <paramref name="renderer"/> draws nowhere near the lines gathered so far: a sprite, drawn as the
-    /// quad its bounds hold, more than two pixels clear of them.
+    /// Whether <paramref name="renderer"/> draws nowhere near the lines gathered so far: a plain sprite, drawn as
+    /// the quad its bounds hold, more than two pixels clear of them. (A skinned mesh may be drawn bent past its
+    /// sprite's rectangle: it parts the run.)
     /// </summary>
     private bool ApartFromPending(Renderer renderer)
     {
-        if (renderer is not SpriteDrawing sprite) return false;
+        if (renderer is not SpriteRenderer sprite) return false;
         var (min, max) = sprite.WorldBounds;
         var gap = new Vector2(2f / MathF.Max(MathF.Abs(view.ScaleX), 1e-6f), 2f / MathF.Max(MathF.Abs(view.ScaleY), 1e-6f));
         return max.X + gap.X <= pendingMin.X || min.X - gap.X >= pendingMax.X || max.Y + gap.Y <= pendingMin.Y || min.Y - gap.Y >= pendingMax.Y;
