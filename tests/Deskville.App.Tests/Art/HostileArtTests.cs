@@ -167,6 +167,51 @@ public sealed class HostileArtTests : IDisposable
         Assert.Equal((40, 20), (image.Width, image.Height));
     }
 
+    /// <summary>
+    /// A drawing given up on went on to the end on its own, allocating and drawing a whole raster nothing reads:
+    /// it stops at the next point it can, before reading, before its pixels are allocated, or between bands.
+    /// </summary>
+    [Theory]
+    [InlineData("before reading", 0, 0)]
+    [InlineData("in the first band", 1, 1)]
+    [InlineData("in the fourth band", 1, 4)]
+    public void A_drawing_over_its_budget_stops_where_it_was_held_and_draws_nothing_more(string heldWhere, int allocations, int bandsDrawn)
+    {
+        var bytes = Encoding.UTF8.GetBytes(Good);
+        var scan = SvgScan.Bytes(bytes);
+        using var held = new ManualResetEventSlim();
+        using var reached = new ManualResetEventSlim();
+        using var ended = new ManualResetEventSlim();
+        int allocated = 0, bands = 0;
+        int holdAtBand = heldWhere == "in the first band" ? 0 : heldWhere == "in the fourth band" ? 3 : -1;
+        var hooks = new SvgRasterizer.DrawingHooks(
+            Before: () => { if (holdAtBand < 0) { reached.Set(); held.Wait(); } },
+            AfterBand: band => { Interlocked.Increment(ref bands); if (band == holdAtBand) { reached.Set(); held.Wait(); } },
+            Ended: ended.Set,
+            BandPixels: 40 * 2);   // ten bands of two rows
+
+        var refused = Assert.Throws<InvalidDataException>(() => SvgRasterizer.Rasterise(bytes, scan, 1f, length =>
+        {
+            Interlocked.Increment(ref allocated);
+            return new byte[length];
+        }, TimeSpan.FromMilliseconds(50), hooks));
+        Assert.True(reached.Wait(TimeSpan.FromSeconds(30)));
+        held.Set();
+        Assert.True(ended.Wait(TimeSpan.FromSeconds(30)));
+
+        Assert.Contains("took longer than", refused.Message);
+        Assert.Equal((allocations, bandsDrawn), (allocated, bands));
+    }
+
+    [Fact]
+    public void A_picture_drawn_in_bands_has_every_row_drawn()
+    {
+        var bytes = Encoding.UTF8.GetBytes(Svg("""<rect width="40" height="20" fill="#ff0000"/><rect y="19" width="40" height="1" fill="#0000ff"/>"""));
+        var image = SvgRasterizer.Rasterise(bytes, SvgScan.Bytes(bytes), 1f, null, TimeSpan.FromSeconds(30), new SvgRasterizer.DrawingHooks(BandPixels: 40 * 3));
+        for (int y = 0; y < 20; y++)
+            Assert.Equal(y == 19 ? new byte[] { 0, 0, 255, 255 } : new byte[] { 255, 0, 0, 255 }, image.Pixels.AsSpan(y * image.Stride + 4 * 7, 4).ToArray());
+    }
+
     [Fact]
     public void A_refused_picture_is_drawn_as_a_placeholder_of_its_size_and_logged_once_with_its_file_and_reason_the_rest_intact()
     {
