@@ -106,7 +106,7 @@ public static class FontCheck
         if (CharacterMaps(font.Slice(at.Cmap.Offset, at.Cmap.Length)) is { } maps) return maps;
         var loca = font.Slice(at.Loca.Offset, at.Loca.Length);
         var glyf = font.Slice(at.Glyf.Offset, at.Glyf.Length);
-        var components = new Dictionary<int, List<int>>();
+        var components = new Components(glyphs);
         long previous = GlyphOffset(loca, 0, longOffsets);
         for (int g = 0; g < glyphs; g++)
         {
@@ -163,7 +163,7 @@ public static class FontCheck
     /// Why one glyph's outline runs past its bytes: a simple glyph's contour ends, instructions, flags (with their
     /// repeats) and coordinates, or a composite glyph's components; a composite's parts are noted in <paramref name="components"/>.
     /// </summary>
-    private static string? Outline(ReadOnlySpan<byte> glyph, int g, int glyphs, Dictionary<int, List<int>> components)
+    private static string? Outline(ReadOnlySpan<byte> glyph, int g, int glyphs, Components components)
     {
         if (glyph.Length < 10) return $"glyph {g} is {glyph.Length} bytes, too short for its header";
         int contours = BinaryPrimitives.ReadInt16BigEndian(glyph);
@@ -198,10 +198,9 @@ public static class FontCheck
         return null;
     }
 
-    private static string? Composite(ReadOnlySpan<byte> glyph, int g, int glyphs, Dictionary<int, List<int>> components)
+    private static string? Composite(ReadOnlySpan<byte> glyph, int g, int glyphs, Components components)
     {
-        var parts = new List<int>();
-        components[g] = parts;
+        components.Begin(g);
         int at = 10, flags;
         do
         {
@@ -209,7 +208,7 @@ public static class FontCheck
             flags = BinaryPrimitives.ReadUInt16BigEndian(glyph[at..]);
             int part = BinaryPrimitives.ReadUInt16BigEndian(glyph[(at + 2)..]);
             if (part >= glyphs) return $"glyph {g} is made of glyph {part}, the font has {glyphs}";
-            parts.Add(part);
+            components.Add(part);
             at += 4 + ((flags & 0x0001) != 0 ? 4 : 2) + ((flags & 0x0008) != 0 ? 2 : (flags & 0x0040) != 0 ? 4 : (flags & 0x0080) != 0 ? 8 : 0);
             if (at > glyph.Length) return $"glyph {g}'s components run past its {glyph.Length} bytes";
         }
@@ -217,38 +216,73 @@ public static class FontCheck
         return null;
     }
 
-    /// <summary>A composite glyph that contains itself, or composites nested deeper than <see cref="MaxComponentDepth"/>; walked without recursion.</summary>
-    private static string? ComponentCycle(Dictionary<int, List<int>> components)
+    /// <summary>The parts of each composite glyph, in flat arrays: where a glyph's parts start and how many it has.</summary>
+    private sealed class Components
     {
-        // The depth of each composite's deepest part below it, worked out once per glyph.
-        var depth = new Dictionary<int, int>();
-        var onPath = new HashSet<int>();
-        var stack = new Stack<(int Glyph, int Next)>();
-        foreach (var root in components.Keys)
+        public readonly int[] First, Count;
+        public readonly List<int> Parts = new();
+        private int current;
+
+        public Components(int glyphs)
         {
-            if (depth.ContainsKey(root)) continue;
-            stack.Push((root, 0));
-            onPath.Add(root);
-            while (stack.Count > 0)
+            First = new int[glyphs];
+            Count = new int[glyphs];
+        }
+
+        public void Begin(int glyph)
+        {
+            current = glyph;
+            First[glyph] = Parts.Count;
+        }
+
+        public void Add(int part)
+        {
+            Parts.Add(part);
+            Count[current]++;
+        }
+
+        public bool IsComposite(int glyph) => Count[glyph] > 0;
+    }
+
+    /// <summary>
+    /// A composite glyph that contains itself, or composites nested deeper than <see cref="MaxComponentDepth"/>:
+    /// walked depth first without recursion, each glyph's depth worked out once, the walk never deeper than the bound.
+    /// </summary>
+    private static string? ComponentCycle(Components components)
+    {
+        int glyphs = components.Count.Length;
+        // 0: not walked yet; -1: on the walk now; d > 0: composites nested d deep from this glyph down.
+        var depth = new int[glyphs];
+        Span<int> path = stackalloc int[MaxComponentDepth + 1];
+        Span<int> next = stackalloc int[MaxComponentDepth + 1];
+        for (int root = 0; root < glyphs; root++)
+        {
+            if (!components.IsComposite(root) || depth[root] != 0) continue;
+            int top = 0;
+            path[0] = root;
+            next[0] = 0;
+            depth[root] = -1;
+            while (top >= 0)
             {
-                var (glyph, next) = stack.Pop();
-                var parts = components[glyph];
-                if (next < parts.Count)
+                int glyph = path[top];
+                if (next[top] < components.Count[glyph])
                 {
-                    stack.Push((glyph, next + 1));
-                    int part = parts[next];
-                    if (onPath.Contains(part)) return $"glyph {part} is made of itself, through its components";
-                    if (!components.ContainsKey(part) || depth.ContainsKey(part)) continue;
-                    if (stack.Count >= MaxComponentDepth) return $"glyph {root}'s components nest more than {MaxComponentDepth} deep";
-                    stack.Push((part, 0));
-                    onPath.Add(part);
+                    int part = components.Parts[components.First[glyph] + next[top]++];
+                    if (depth[part] == -1) return $"glyph {part} is made of itself, through its components";
+                    if (!components.IsComposite(part) || depth[part] > 0) continue;
+                    if (top + 1 >= MaxComponentDepth) return $"glyph {root}'s components nest more than {MaxComponentDepth} deep";
+                    top++;
+                    path[top] = part;
+                    next[top] = 0;
+                    depth[part] = -1;
                     continue;
                 }
                 int deepest = 0;
-                foreach (var part in parts) deepest = Math.Max(deepest, depth.GetValueOrDefault(part));
+                for (int i = 0; i < components.Count[glyph]; i++)
+                    deepest = Math.Max(deepest, depth[components.Parts[components.First[glyph] + i]]);
                 if (deepest + 1 > MaxComponentDepth) return $"glyph {glyph}'s components nest more than {MaxComponentDepth} deep";
                 depth[glyph] = deepest + 1;
-                onPath.Remove(glyph);
+                top--;
             }
         }
         return null;
