@@ -88,7 +88,8 @@ public static class SvgRasterizer
         if (!drawing.Join(budget))
         {
             work.Stop();
-            throw new InvalidDataException($"reading and drawing it took longer than {budget.TotalSeconds:0.#} s");
+            string over = $"reading and drawing it took longer than {budget.TotalSeconds:0.#} s";
+            throw new InvalidDataException(over, new TimeoutException(over));
         }
         if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failure).Throw();
         return image!;
@@ -97,6 +98,10 @@ public static class SvgRasterizer
     /// <summary>What tests hook into a drawing thread to hold a picture up: first, after each band, at the end; and the band size.</summary>
     /// <remarks>Added by this project.</remarks>
     internal sealed record DrawingHooks(Action? Before = null, Action<int>? AfterBand = null, Action? Ended = null, int BandPixels = BandPixels);
+
+    /// <summary>Whether <paramref name="refusal"/> refused a picture for running over its time budget.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public static bool IsOverBudget(Exception refusal) => refusal is InvalidDataException { InnerException: TimeoutException };
 
     /// <summary>The pixels drawn at a time: a band of the raster's rows, between which a drawing over its budget stops.</summary>
     /// <remarks>Added by this project.</remarks>

@@ -203,6 +203,38 @@ public sealed class HostileArtTests : IDisposable
         Assert.Equal((allocations, bandsDrawn), (allocated, bands));
     }
 
+    /// <summary>A picture over its budget was drawn again, and waited on for the whole budget, on every visit of its room.</summary>
+    [Fact]
+    public void A_picture_over_its_budget_is_refused_at_once_when_asked_for_again_and_the_others_still_load()
+    {
+        folder.Write("art/slow.svg", Good);
+        folder.Write("art/other.svg", Good.Replace("#ff0000", "#00ff00"));
+        using var held = new ManualResetEventSlim();
+        int drawings = 0;
+        var cache = new ArtCache(folder.File("cache"))
+        {
+            Rasterise = (bytes, scan, scale, name, allocate) =>
+            {
+                Interlocked.Increment(ref drawings);
+                bool slow = name.EndsWith("slow.svg", StringComparison.Ordinal) && scale == 1f;
+                return SvgRasterizer.Rasterise(bytes, scan, scale, allocate, TimeSpan.FromMilliseconds(slow ? 50 : 30_000), slow ? held.Wait : null);
+            },
+        };
+
+        var first = Assert.Throws<InvalidDataException>(() => cache.Load(folder.File("art/slow.svg"), 1f));
+        var again = Assert.Throws<InvalidDataException>(() => cache.Load(folder.File("art/slow.svg"), 1f));
+        held.Set();
+
+        Assert.Contains("took longer than", first.Message);
+        Assert.Contains("took longer than", again.Message);
+        Assert.True(SvgRasterizer.IsOverBudget(first) && SvgRasterizer.IsOverBudget(again));
+        Assert.Contains("drawn before", again.Message);
+        Assert.Equal(1, drawings);
+        Assert.Equal((40, 20), (cache.Load(folder.File("art/other.svg"), 1f).Width, 20));
+        Assert.Equal(80, cache.Load(folder.File("art/slow.svg"), 2f).Width);   // another size is another drawing, with a budget of its own
+        Assert.Equal(3, drawings);
+    }
+
     [Fact]
     public void A_picture_drawn_in_bands_has_every_row_drawn()
     {
