@@ -9,7 +9,7 @@ namespace Deskville.Rendering;
 /// <summary>
 /// Draws the frame's renderers (sprites, skinned sprite meshes, lines, particles) in draw-list order through rlgl, in
 /// premultiplied-alpha blending. Renderers off the screen are left out (<see cref="ScreenCulling"/>), and so are
-/// particles off it.
+/// particles off it. Runs of finished lines are drawn from one picture each (<see cref="LineBakePlan"/>, <see cref="LineBaker"/>).
 /// </summary>
 public sealed class WorldRenderer
 {
