@@ -1,25 +1,28 @@
+using System.Collections.Concurrent;
 using Deskville.Engine;
 
 namespace Deskville.Art;
 
 /// <summary>
-/// Rasterised SVG art kept on disk as PNG, named by <see cref="ArtCacheKey"/>, so that a second start
-/// reads pixels instead of drawing them again. Safe to use from several threads and processes. The cache is
-/// only a cache: a file is used when it is a PNG of exactly the size the SVG asks for at this scale (read from
-/// its header before anything is allocated) and decodes whole; anything else is rasterised again and
-/// overwritten. The SVG itself is scanned (<see cref="SvgScan"/>) before either; a refused file throws an
-/// <see cref="InvalidDataException"/> saying why.
+/// Rasterised SVG art kept on disk as <see cref="PixelFile"/>s, named by <see cref="ArtCacheKey"/>, so that a second
+/// start reads pixels instead of drawing them again, without an image library. Safe to use from several threads and
+/// processes. The cache is only a cache: a file is used when it is whole and exactly the picture of the size the SVG
+/// asks for at this scale (checked from its header before anything is allocated, then by its checksum); any other is
+/// reported once (<see cref="TakeProblems"/>), rasterised again and overwritten. A PNG the cache wrote in its earlier
+/// form is still read when the picture has no file of the new form, which replaces it. The SVG itself is scanned
+/// (<see cref="SvgScan"/>) before either; a refused file throws an <see cref="InvalidDataException"/> saying why.
 /// </summary>
 public sealed class ArtCache
 {
     private readonly bool writeLater;
     private readonly List<Task> writes = new();
+    private readonly ConcurrentQueue<string> problems = new();
     private int hits;
     private int misses;
 
     /// <param name="writeLater">
     /// A picture rasterised is written to the cache in the background, so that it can be shown before it is
-    /// encoded; <see cref="FinishWrites"/> waits for what is still being written.
+    /// written; <see cref="FinishWrites"/> waits for what is still being written.
     /// </param>
     public ArtCache(string directory, bool writeLater = false)
     {
@@ -35,7 +38,20 @@ public sealed class ArtCache
     /// <summary>Pictures rasterised so far (not found in the cache).</summary>
     public int Misses => misses;
 
-    public string PathFor(string key) => Path.Combine(Directory, key + ".png");
+    public const string Extension = ".px";
+
+    public string PathFor(string key) => Path.Combine(Directory, key + Extension);
+
+    /// <summary>Where the cache's earlier form kept the picture of <paramref name="key"/> (<see cref="ArtCacheKey.ForPng"/>).</summary>
+    public string PngPathFor(string key) => Path.Combine(Directory, key + ".png");
+
+    /// <summary>The cache files found wrong since the last call, a line each (the file, and what was wrong), for the log.</summary>
+    public List<string> TakeProblems()
+    {
+        var taken = new List<string>();
+        while (problems.TryDequeue(out var line)) taken.Add(line);
+        return taken;
+    }
 
     /// <param name="allocate">Gives pixel buffers, at least as long as asked (from a pool, say); new arrays when null.</param>
     public RasterImage Load(string svgPath, float scale, Func<int, byte[]>? allocate = null)
@@ -50,11 +66,17 @@ public sealed class ArtCache
             Interlocked.Increment(ref hits);
             return cached;
         }
+        var png = PngPathFor(ArtCacheKey.ForPng(bytes, scale));
+        if (TryReadPng(png, width, height, writeLater ? null : allocate) is { } earlier)
+        {
+            Interlocked.Increment(ref hits);
+            Keep(file, earlier, replacing: png);
+            return earlier;
+        }
         // Written later, the pixels must outlive the caller's use of them: they get a buffer of their own.
         var image = SvgRasterizer.Rasterise(bytes, scan, scale, svgPath, writeLater ? null : allocate);
         Interlocked.Increment(ref misses);
-        if (!writeLater) TryWrite(file, image);
-        else lock (writes) writes.Add(Task.Run(() => WriteInBackground(file, image)));
+        Keep(file, image, replacing: null);
         return image;
     }
 
@@ -70,9 +92,15 @@ public sealed class ArtCache
         Task.WaitAll(pending);
     }
 
-    private void WriteInBackground(string file, RasterImage image)
+    private void Keep(string file, RasterImage image, string? replacing)
     {
-        try { TryWrite(file, image); }
+        if (!writeLater) TryWrite(file, image, replacing);
+        else lock (writes) writes.Add(Task.Run(() => WriteInBackground(file, image, replacing)));
+    }
+
+    private void WriteInBackground(string file, RasterImage image, string? replacing)
+    {
+        try { TryWrite(file, image, replacing); }
         catch (Exception) { /* nobody waits on this write: a picture not cached is only drawn again next time */ }
     }
 
@@ -81,11 +109,33 @@ public sealed class ArtCache
         return PlainFile.ReadAll(path, SvgLimits.Default.MaxFileBytes);
     }
 
+    /// <summary>The cached picture when the file is the whole picture of <paramref name="width"/> × <paramref name="height"/>; a file there that is not is reported.</summary>
+    private RasterImage? TryRead(string file, int width, int height, Func<int, byte[]>? allocate)
+    {
+        string? problem;
+        try
+        {
+            if (!File.Exists(file)) return null;
+            if (PlainFile.KindProblem(file) is { } kind) problem = kind;
+            else
+            {
+                using var stream = PlainFile.OpenRead(file);
+                if (PixelFile.Read(stream, width, height, allocate, out problem) is { } image) return image;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "it cannot be read: " + e.Message;
+        }
+        problems.Enqueue($"Art cache: {LogText.Quote(file, 300)} is not used ({LogText.Quote(problem ?? "", 200)}); the picture is drawn again.");
+        return null;
+    }
+
     /// <summary>
-    /// The cached picture when the file is one of <paramref name="width"/> × <paramref name="height"/> that decodes
-    /// whole. A file longer than such a picture could sensibly be is not read at all.
+    /// The picture from a PNG of the cache's earlier form, when that is one of <paramref name="width"/> × <paramref name="height"/>
+    /// that decodes whole. A file longer than such a picture could sensibly be is not read at all.
     /// </summary>
-    private static RasterImage? TryRead(string file, int width, int height, Func<int, byte[]>? allocate)
+    private static RasterImage? TryReadPng(string file, int width, int height, Func<int, byte[]>? allocate)
     {
         try
         {
@@ -105,21 +155,22 @@ public sealed class ArtCache
 
     /// <summary>
     /// Writes through a temporary file, flushed to the disk before it is renamed over the old one, so that a reader
-    /// (or the next start after a power cut) never sees half a picture.
+    /// (or the next start after a power cut) never sees half a picture; the file it replaces (an earlier form's) goes then.
     /// </summary>
-    private void TryWrite(string file, RasterImage image)
+    private void TryWrite(string file, RasterImage image, string? replacing)
     {
         var temp = $"{file}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
-            var png = PngCodec.Encode(image);
+            var bytes = PixelFile.Encode(image);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(png);
+                stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, file, overwrite: true);
+            if (replacing is not null) File.Delete(replacing);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {

@@ -27,6 +27,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     private FrameRenderer? renderer;
     private string? screenshotPath;
     private string? iconPath;
+    private ArtCache? iconCache;
     private GameSession? attached;
     private Log? log;
     private Letterbox letterbox = Letterbox.For(StartWidth, StartHeight, StartWidth, StartHeight);
@@ -70,6 +71,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         catch (DllNotFoundException) { return (null, "the window library raylib 5.5 (libraylib.so) is neither beside the game nor installed: install it, or pass --headless"); }
 
         var host = new WindowHost { multisampling = multisampling };
+        Diagnostics.StartupClock.Mark("display checked");
         if (!sound) return (host, null);
         AlsaMessages.Silence();
         Raylib.InitAudioDevice();
@@ -120,6 +122,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         else log.Info("Sound: no audio device is available; running silent.");
         screenshotPath = screenshot;
         iconPath = session.Assets.ArtPath(WindowIcon.ArtKey);
+        iconCache = cache;
         attached = session;
         textures = new TextureStore(cache, session.Assets.ArtPath, RasterScale(), log, new RaylibTextureDevice())
         {
@@ -127,6 +130,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         };
         if (prefetched is not null) textures.Offer(prefetched);
         fonts = new FontCache(Path.Combine(session.ContentRoot, "fonts"), log);
+        Diagnostics.StartupClock.Mark("fonts");
         renderer = new FrameRenderer(textures, fonts);
         // The scene left behind is gone by now: its pictures go, unless the new scene draws them too; what
         // that and the loading freed goes back to the system before the new scene's first frame.
@@ -137,6 +141,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     private void ShowArtOf(GameSession session)
     {
         var (released, loaded) = textures!.ShowOnly(session.SceneTextures());
+        Diagnostics.StartupClock.Mark("pictures uploaded");
         if (released > 0 || loaded > 0) FreedMemory.GiveBack();
     }
 
@@ -203,10 +208,12 @@ public sealed class WindowHost : IFrameHost, IDisposable
         Raylib.BeginScissorMode(x, y, w, h);
         Raylib.BeginMode2D(letterbox.Camera);
         renderer?.Draw(world);
+        if (world.Time.FrameCount <= 1) Diagnostics.StartupClock.Mark("drawn");
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
         if (lastFrame && screenshotPath is not null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
+        if (world.Time.FrameCount <= 1) Diagnostics.StartupClock.Mark("shown");
     }
 
     /// <summary>
@@ -217,7 +224,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     {
         if (iconPath is not null && log is not null)
         {
-            WindowIcon.Set(iconPath, log);
+            WindowIcon.Set(iconPath, iconCache, log);
             iconPath = null;
         }
         pacer.WaitForTurn();

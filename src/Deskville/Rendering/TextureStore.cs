@@ -200,6 +200,7 @@ public sealed class TextureStore : IDisposable
         }
         offered = null;   // what the first load did not take is not held for later ones
         foreach (var t in pending) Get(t);
+        foreach (var line in cache.TakeProblems()) log.Info(line);
         if (art.Count > 0)
             log.Info($"Art: {art.Count} picture(s) loaded, {cache.Misses - missesBefore} rasterised, {cache.Hits - hitsBefore} from the cache.");
     }

@@ -287,7 +287,7 @@ public sealed class TextureStoreTests : IDisposable
 
         later.Dispose();
 
-        Assert.Equal(3, Directory.GetFiles(folder.File("later-cache"), "*.png").Length);
+        Assert.Equal(3, Directory.GetFiles(folder.File("later-cache"), "*" + ArtCache.Extension).Length);
     }
 
     private static Texture Art(string key) => new(key, 8, 4);
