@@ -9,26 +9,45 @@ namespace Deskville.Art;
 /// processes. The cache is only a cache: a file is used when it is whole and exactly the picture of the size the SVG
 /// asks for at this scale (checked from its header before anything is allocated, then by its checksum); any other is
 /// reported once (<see cref="TakeProblems"/>), rasterised again and overwritten. A PNG the cache wrote in its earlier
-/// form is still read when the picture has no file of the new form, which replaces it. The SVG itself is scanned
+/// form is still read when the picture has no file of the new form, which replaces it. A cache shipped with the game
+/// (<see cref="ShippedFolderName"/> in its content folder, filled when it was published) is read, never written, after
+/// the user's own and before drawing: a first start draws only what the game did not ship. The SVG itself is scanned
 /// (<see cref="SvgScan"/>) before either; a refused file throws an <see cref="InvalidDataException"/> saying why.
 /// </summary>
 public sealed class ArtCache
 {
     private readonly bool writeLater;
+    private readonly string? shipped;
     private readonly List<Task> writes = new();
     private readonly ConcurrentQueue<string> problems = new();
     private int hits;
+    private int shippedHits;
     private int misses;
 
     /// <param name="writeLater">
     /// A picture rasterised is written to the cache in the background, so that it can be shown before it is
     /// written; <see cref="FinishWrites"/> waits for what is still being written.
     /// </param>
-    public ArtCache(string directory, bool writeLater = false)
+    /// <param name="shipped">The read-only cache shipped with the game, consulted after this one; none when null.</param>
+    public ArtCache(string directory, bool writeLater = false, string? shipped = null)
     {
         Directory = directory;
         this.writeLater = writeLater;
+        this.shipped = shipped;
     }
+
+    /// <summary>The folder in the published game's content folder that holds the cache shipped with it.</summary>
+    public const string ShippedFolderName = "art-cache";
+
+    /// <summary>The shipped cache of the content folder, when it has one.</summary>
+    public static string? ShippedIn(string contentRoot)
+    {
+        var folder = Path.Combine(contentRoot, ShippedFolderName);
+        return System.IO.Directory.Exists(folder) ? folder : null;
+    }
+
+    /// <summary>Pictures read from the shipped cache so far (counted among <see cref="Hits"/> too).</summary>
+    public int ShippedHits => shippedHits;
 
     public string Directory { get; }
 
@@ -60,11 +79,18 @@ public sealed class ArtCache
         var scan = SvgScan.Bytes(bytes);
         if (scan.Problem is { } problem) throw new InvalidDataException(problem);
         var (width, height) = SvgRasterizer.RasterSize(scan, scale);
-        var file = PathFor(ArtCacheKey.For(bytes, scale));
+        var key = ArtCacheKey.For(bytes, scale);
+        var file = PathFor(key);
         if (TryRead(file, width, height, allocate) is { } cached)
         {
             Interlocked.Increment(ref hits);
             return cached;
+        }
+        if (shipped is not null && TryRead(Path.Combine(shipped, key + Extension), width, height, allocate) is { } wasShipped)
+        {
+            Interlocked.Increment(ref hits);
+            Interlocked.Increment(ref shippedHits);
+            return wasShipped;
         }
         var png = PngPathFor(ArtCacheKey.ForPng(bytes, scale));
         if (TryReadPng(png, width, height, writeLater ? null : allocate) is { } earlier)

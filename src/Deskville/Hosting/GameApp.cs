@@ -106,7 +106,8 @@ public static class GameApp
         LogSink log, DesktopAppServices app, TextWriter error)
     {
         Scene? startScene = null;
-        var cache = window is null ? null : new ArtCache(options.CacheDirectory ?? DefaultPaths.ArtCacheDirectory(env), writeLater: true);
+        var cache = window is null ? null
+            : new ArtCache(options.CacheDirectory ?? DefaultPaths.ArtCacheDirectory(env), writeLater: true, shipped: options.NoShippedArt ? null : ArtCache.ShippedIn(contentRoot));
         Rendering.TextureStore.Prefetched? prefetched = null;
         (GameSession Session, string? SceneError) Build()
         {

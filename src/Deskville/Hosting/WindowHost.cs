@@ -28,6 +28,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
     private string? screenshotPath;
     private string? iconPath;
     private ArtCache? iconCache;
+    private bool memoryToGiveBack;
     private GameSession? attached;
     private Log? log;
     private Letterbox letterbox = Letterbox.For(StartWidth, StartHeight, StartWidth, StartHeight);
@@ -135,14 +136,18 @@ public sealed class WindowHost : IFrameHost, IDisposable
         // The scene left behind is gone by now: its pictures go, unless the new scene draws them too; what
         // that and the loading freed goes back to the system before the new scene's first frame.
         session.World.Scenes.SceneLoaded += _ => ShowArtOf(session);
-        ShowArtOf(session);
+        // The start's garbage goes back to the system in the first frame's spare time, not before that frame.
+        memoryToGiveBack = ShowArtOf(session, giveBack: false);
     }
 
-    private void ShowArtOf(GameSession session)
+    /// <returns>Whether pictures were released or loaded, so that memory was freed.</returns>
+    private bool ShowArtOf(GameSession session, bool giveBack = true)
     {
         var (released, loaded) = textures!.ShowOnly(session.SceneTextures());
         Diagnostics.StartupClock.Mark("pictures uploaded");
-        if (released > 0 || loaded > 0) FreedMemory.GiveBack();
+        bool changed = released > 0 || loaded > 0;
+        if (changed && giveBack) FreedMemory.GiveBack();
+        return changed;
     }
 
     public FontCache Fonts => fonts ?? throw new InvalidOperationException("The window is not attached to a world yet.");
@@ -218,7 +223,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
 
     /// <summary>
     /// The frame rate is kept here rather than in Raylib's EndDrawing, so that a frame's work can be timed without the wait.
-    /// The window's icon is set here too, in the first frame's spare time, so that the first frame does not wait for it.
+    /// The window's icon is set here too, in the first frame's spare time, so that the first frame does not wait for it,
+    /// and the memory the start freed is handed back.
     /// </summary>
     public void WaitForNextFrame()
     {
@@ -226,6 +232,11 @@ public sealed class WindowHost : IFrameHost, IDisposable
         {
             WindowIcon.Set(iconPath, iconCache, log);
             iconPath = null;
+        }
+        if (memoryToGiveBack)
+        {
+            FreedMemory.GiveBack();
+            memoryToGiveBack = false;
         }
         pacer.WaitForTurn();
     }

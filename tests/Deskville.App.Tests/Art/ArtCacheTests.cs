@@ -126,6 +126,45 @@ public class ArtCacheTests
             Directory.GetFiles(cache.Directory).Select(Path.GetFileName));
     }
 
+    /// <summary>The published game's rasterised art (fill-art-cache) is read after the user's cache, and never written.</summary>
+    [Fact]
+    public void The_shipped_cache_serves_a_first_start_and_is_only_read()
+    {
+        using var folder = new TempFolder();
+        folder.Write("content/art/rooms/two.svg", Svg);
+        folder.Write("content/art/rooms/three.svg", Svg.Replace("#ff0000", "#00ff00"));
+        var svg = folder.File("content/art/rooms/two.svg");
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        int code = Commands.Run(["fill-art-cache", folder.File("shipped"), folder.File("content")], output, error);
+        var shippedFiles = Directory.GetFiles(folder.File("shipped")).Order().ToList();
+        var shippedBytes = shippedFiles.Select(File.ReadAllBytes).ToList();
+        var cache = new ArtCache(folder.File("user"), shipped: folder.File("shipped"));
+        var image = cache.Load(svg, Deskville.Hosting.WindowHost.DrawnPixelsPerArtPixel);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", error.ToString());
+        Assert.Contains("2 of 2 picture(s)", output.ToString());
+        Assert.Equal(2, shippedFiles.Count);
+        Assert.Equal((1, 1, 0), (cache.Hits, cache.ShippedHits, cache.Misses));
+        Assert.Equal(SvgRasterizer.Rasterise(File.ReadAllBytes(svg), Deskville.Hosting.WindowHost.DrawnPixelsPerArtPixel, "two.svg").Pixels, image.Pixels);
+        Assert.False(Directory.Exists(folder.File("user")));
+
+        // A picture at another scale (a larger window) is not shipped: it is drawn into the user's cache.
+        cache.Load(svg, 1f);
+        // A shipped file damaged is reported and drawn again into the user's cache; the shipped folder stays as it was.
+        File.WriteAllBytes(shippedFiles[0], [.. shippedBytes[0].AsSpan(0, 40)]);
+        File.WriteAllBytes(shippedFiles[1], [.. shippedBytes[1].AsSpan(0, 40)]);
+        var next = new ArtCache(folder.File("user"), shipped: folder.File("shipped"));
+        next.Load(svg, Deskville.Hosting.WindowHost.DrawnPixelsPerArtPixel);
+
+        Assert.Equal((0, 1), (next.Hits, next.Misses));
+        Assert.Contains(next.TakeProblems(), line => line.Contains(folder.File("shipped")));
+        Assert.Equal(2, Directory.GetFiles(folder.File("user")).Length);
+        Assert.Equal(shippedFiles, Directory.GetFiles(folder.File("shipped")).Order());
+    }
+
     /// <summary>Pictures of the kinds the art has: flat fills, clear margins, soft edges, noise, one pixel, a long thin strip.</summary>
     public static TheoryData<string> Pictures => new() { "flat", "clear with a square", "gradient", "noise", "one pixel", "a strip 4096 long" };
 
