@@ -38,7 +38,8 @@ public static class HelpText
           --headless           run the frame loop with no window and no sound
           --multisampling      draw the window with 4x multisampling (off by default: the art and
                                the lines smooth their own edges)
-          --report-startup     log "first frame drawn after N ms", counted from the process's start
+          --report-startup     log "first frame drawn after N ms", counted from the process's start,
+                               and when each stage of the start was done
           --report-memory      log the working set (now and peak) and the pictures on the GPU after
                                each scene load and when the run ends
           --no-sound           open the window without the sound device; what would have played is
