@@ -12,7 +12,10 @@ namespace Deskville.Art;
 /// form is still read when the picture has no file of the new form, which replaces it. A cache shipped with the game
 /// (<see cref="ShippedFolderName"/> in its content folder, filled when it was published) is read, never written, after
 /// the user's own and before drawing: a first start draws only what the game did not ship. The SVG itself is scanned
-/// (<see cref="SvgScan"/>) before either; a refused file throws an <see cref="InvalidDataException"/> saying why.
+/// (<see cref="SvgScan"/>) before either; a refused file throws an <see cref="InvalidDataException"/> saying why. A
+/// picture that ran over its time budget is refused at once when it is asked for again (the same bytes at the same
+/// scale), for as long as the cache lives: waiting the whole budget again on every visit of its room would hold up
+/// each of those loads.
 /// </summary>
 public sealed class ArtCache
 {
@@ -23,6 +26,10 @@ public sealed class ArtCache
     private int hits;
     private int shippedHits;
     private int misses;
+    private readonly ConcurrentDictionary<string, string> overBudget = new(StringComparer.Ordinal);
+
+    /// <summary>How a picture not in the cache is drawn; tests put a slow drawing here.</summary>
+    internal Func<byte[], SvgScan, float, string, Func<int, byte[]>?, RasterImage> Rasterise { get; init; } = SvgRasterizer.Rasterise;
 
     /// <param name="writeLater">
     /// A picture rasterised is written to the cache in the background, so that it can be shown before it is
@@ -99,8 +106,16 @@ public sealed class ArtCache
             Keep(file, earlier, replacing: png);
             return earlier;
         }
+        if (overBudget.TryGetValue(key, out var before))
+            throw new InvalidDataException(before + " when it was drawn before; not drawn again", new TimeoutException(before));
         // Written later, the pixels must outlive the caller's use of them: they get a buffer of their own.
-        var image = SvgRasterizer.Rasterise(bytes, scan, scale, svgPath, writeLater ? null : allocate);
+        RasterImage image;
+        try { image = Rasterise(bytes, scan, scale, svgPath, writeLater ? null : allocate); }
+        catch (InvalidDataException e) when (SvgRasterizer.IsOverBudget(e))
+        {
+            overBudget[key] = e.Message;
+            throw;
+        }
         Interlocked.Increment(ref misses);
         Keep(file, image, replacing: null);
         return image;
