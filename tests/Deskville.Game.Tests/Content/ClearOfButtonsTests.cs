@@ -73,6 +73,43 @@ public sealed class ClearOfButtonsTests : WithDataDirectory
         Assert.Same(thing.Node, ItemDraging_j.selectedItem_j);
     }
 
+    [Fact]
+    public void A_save_from_before_with_a_thing_under_the_tab_loads_it_where_it_was_and_the_next_throw_steps_aside()
+    {
+        // An older version left a thing thrown below the window under the tab, and saved it there: a visit
+        // puts it back exactly where it was saved (what a save keeps is never moved on loading), where its top
+        // still shows and can be taken.
+        var first = new ContentScene(ReceptionScene.SceneName, DataDirectory);
+        first.Begin();
+        var mug = first.Thing("Mug");
+        mug.Node.SetParent(null);
+        mug.Node.Position = new Vector3(0f, first.CameraNode.Position.Y - CameraMovement_j.maxHeight, 0f);
+        mug.ChangeMySortingOrder();
+        Assert.True(Covered(ScreenPicture(first, mug), first.Button.ScreenRect) > 0.5f * Area(ScreenPicture(first, mug)));
+        var saved = first.SaveArrangement();
+
+        ContentScene.AssertComesBackOnEachVisit(() => new ContentScene(ReceptionScene.SceneName, DataDirectory), saved, visits: 2,
+            check: again =>
+            {
+                var back = again.Thing("Mug");
+                Near.Equal(0f, back.Node.Position.X);
+                var picture = ScreenPicture(again, back);
+                var top = new Vector2(picture.Center.X, picture.Max.Y - 6f);
+                Assert.False(again.Button.ScreenRect.Contains(top), "the mug's top is under the tab");
+            });
+
+        // Taken by its top and thrown below the window again, it lands beside the tab.
+        var scene = new ContentScene(ReceptionScene.SceneName, DataDirectory);
+        scene.Host.StepSeconds(1.5f);
+        var thing = scene.Thing("Mug");
+        var picture = ScreenPicture(scene, thing);
+        scene.Host.Drag(new Vector2(picture.Center.X, picture.Max.Y - 6f), new Vector2(scene.Button.ScreenRect.Center.X, -60f), frames: 10);
+        scene.Host.StepSeconds(ContentScene.SettleSeconds);
+        Assert.Equal(0f, Covered(ScreenPicture(scene, thing), scene.Button.ScreenRect));
+    }
+
+    private static float Area(Rect r) => r.Width * r.Height;
+
     [Theory]
     [MemberData(nameof(TouchTargetTests.Rooms), MemberType = typeof(TouchTargetTests))]
     public void Nothing_of_a_rooms_arrangement_lies_mostly_hidden_under_a_button_at_either_end_of_the_pan(string room)
