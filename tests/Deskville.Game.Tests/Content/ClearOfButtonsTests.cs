@@ -8,34 +8,41 @@ namespace Deskville.Game.Tests.Content;
 /// Nothing comes to rest hidden under a button fixed on the screen: a thing thrown out below the window where
 /// the character bar's tab stands lands just beside the tab, on the same floor line, in view and within reach;
 /// thrown elsewhere it lands where it was let go; and nothing of a room's arrangement lies under the home button
-/// or another button at either end of the pan.
+/// or another button at either end of the pan, and
+/// no place for one lies there.
 /// </summary>
 public sealed class ClearOfButtonsTests : WithDataDirectory
 {
     /// <summary>Where the finger leaves the window at its bottom edge, in pixels from the tab's middle, and whether the tab would hide the thing there.</summary>
-    public static TheoryData<string, float, bool> Throws()
+    public static TheoryData<string, bool, float, bool> Throws()
     {
-        var data = new TheoryData<string, float, bool>();
+        var data = new TheoryData<string, bool, float, bool>();
         foreach (var room in TouchTargetTests.Rooms)
         {
             string name = room;
-            data.Add(name, 0f, true);
-            data.Add(name, -45f, true);
-            data.Add(name, 45f, true);
-            data.Add(name, -340f, false);
-            data.Add(name, 300f, false);
+            data.Add(name, false, 0f, true);
+            data.Add(name, false, -45f, true);
+            data.Add(name, false, 45f, true);
+            data.Add(name, false, -340f, false);
+            data.Add(name, false, 300f, false);
+        }
+        // A folded garment settles by its own rules, on the floor as a thing does.
+        foreach (var name in new[] { ReceptionScene.SceneName, ChangingRoomScene.SceneName, GymRoomScene.SceneName })
+        {
+            data.Add(name, true, 10f, true);
+            data.Add(name, true, -300f, false);
         }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Throws))]
-    public void A_thing_thrown_out_below_the_window_rests_in_sight_beside_the_bars_tab_or_where_it_was_let_go(string room, float fromTab, bool underTab)
+    public void A_thing_thrown_out_below_the_window_rests_in_sight_beside_the_bars_tab_or_where_it_was_let_go(string room, bool garment, float fromTab, bool underTab)
     {
         var scene = new ContentScene(room, DataDirectory);
         scene.Begin();
         var camera = scene.World.MainCamera!;
-        var thing = SmallThingInView(scene);
+        var thing = SmallThingInView(scene, garment);
         var tab = scene.Button.ScreenRect;
         var grip = ContentScene.GripOf(thing);
         var offset = thing.Node.Position - grip;
@@ -130,23 +137,35 @@ public sealed class ClearOfButtonsTests : WithDataDirectory
                     Assert.True(Covered(picture, button.ScreenRect) < Interactable_j.MostlyHiddenShare * area,
                         $"{thing.Node.Name} in {room} is hidden under {button.Node.Name} with the view at {scene.CameraNode.Position.X}");
             }
+            // Nor is there a place to put a thing where a button would cover it.
+            var areas = new List<PlacingObjectData>();
+            foreach (var root in scene.World.Scenes.ActiveScene.Roots) root.GetComponentsInChildren(areas);
+            Assert.NotEmpty(areas);
+            foreach (var area in areas)
+                foreach (var point in area.arrayOfPoints_j)
+                {
+                    if (!point.ActiveInHierarchy || point.IsChildOf(scene.BarNode)) continue;
+                    var at = scene.Host.ToScreen(point.Position);
+                    foreach (var button in buttons)
+                        Assert.False(button.ScreenRect.Contains(at), $"{area.Node.Name}/{point.Name} in {room} lies under {button.Node.Name}");
+                }
         }
     }
 
-    /// <summary>A thing (not a person, nor tied to a thread) lying wholly in the first view, that a press on its middle takes.</summary>
-    private static Interactable_j SmallThingInView(ContentScene scene)
+    /// <summary>A thing (not a person, nor tied to a thread), or a garment, lying wholly in the first view, that a press on its middle takes.</summary>
+    private static Interactable_j SmallThingInView(ContentScene scene, bool garment)
     {
         var camera = scene.World.MainCamera!;
         foreach (var thing in scene.Things)
         {
-            if (thing is CharacterManager_j or AttacherObjects || !thing.isAllowToDrag || !thing.Node.ActiveInHierarchy) continue;
+            if (thing is CharacterManager_j or AttacherObjects || thing is ClothAttacherObjects != garment || !thing.isAllowToDrag || !thing.Node.ActiveInHierarchy) continue;
             if (thing.Node.GetComponent<SpriteRenderer>() is null) continue;
             var picture = ScreenPicture(scene, thing);
             if (picture.X < 100f || picture.X + picture.Width > scene.World.Screen.Width - 100f || picture.Width > 150f) continue;
             var hit = scene.World.Physics.PickPoint(new Vector2(ContentScene.GripOf(thing).X, ContentScene.GripOf(thing).Y), scene.World.Layers.GetMask("DragableObjects"));
             if (hit?.Node == thing.Node) return thing;
         }
-        throw new InvalidOperationException($"no small thing in view in {scene.Name}");
+        throw new InvalidOperationException($"no small {(garment ? "garment" : "thing")} in view in {scene.Name}");
     }
 
     private static (Vector2 Min, Vector2 Max) Bounds(Interactable_j thing)
