@@ -23,6 +23,9 @@ public sealed class FrameRenderer
         ads = new AdDrawer(textures, fonts);
     }
 
+    /// <summary>The pictures of finished lines.</summary>
+    public LineBaker LinePictures => worldRenderer.Baked;
+
     public void Draw(World world)
     {
         int width = world.Screen.Width, height = world.Screen.Height;

@@ -41,7 +41,7 @@ public static class ScreenCulling
                 return QuadShows(corners, width, height);
             case LineRenderer line:
             {
-                float pad = MathF.Max(line.StartWidth, line.EndWidth) * 0.5f * (MiterReach - 1f) + LineMesh.FringePixels / MathF.Max(view.PixelsPerUnit, 1e-6f);
+                float pad = LinePad(line, view);
                 var (min, max) = line.WorldBounds;
                 return WorldBoxShows(min - new Vector2(pad), max + new Vector2(pad), view, width, height);
             }
@@ -59,6 +59,10 @@ public static class ScreenCulling
                 return true;
         }
     }
+
+    /// <summary>How far a line's drawing reaches past its <see cref="Renderer.WorldBounds"/>, in world units: its mitred joins and soft edges.</summary>
+    public static float LinePad(LineRenderer line, in ViewMapping view)
+        => MathF.Max(line.StartWidth, line.EndWidth) * 0.5f * (MiterReach - 1f) + LineMesh.FringePixels / MathF.Max(view.PixelsPerUnit, 1e-6f);
 
     /// <summary>Whether a convex quad (a parallelogram, as sprites and particles are drawn) covers part of the screen.</summary>
     public static bool QuadShows(ReadOnlySpan<QuadCorner> corners, float width, float height)

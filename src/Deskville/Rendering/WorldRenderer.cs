@@ -9,16 +9,16 @@ namespace Deskville.Rendering;
 /// <summary>
 /// Draws the frame's renderers (sprites, skinned sprite meshes, lines, particles) in draw-list order through rlgl, in
 /// premultiplied-alpha blending. Renderers off the screen are left out (<see cref="ScreenCulling"/>), and so are
-/// particles off it.
+/// particles off it. Runs of finished lines are drawn from one picture each (<see cref="LineBakePlan"/>, <see cref="LineBaker"/>).
 /// </summary>
 public sealed class WorldRenderer
 {
-    private const int TrianglesPerBatch = 1024;
     private const int ParticlesPerBatch = 1024;
 
     private readonly TextureStore textures;
     private readonly LineCache lines = new();
-    private readonly List<Renderer> visible = new();
+    private readonly LineBakePlan plan = new();
+    private readonly LineBaker baker = new();
     private int screenWidth, screenHeight;
 
     public WorldRenderer(TextureStore textures) => this.textures = textures;
@@ -28,11 +28,20 @@ public sealed class WorldRenderer
     {
         screenWidth = width;
         screenHeight = height;
-        visible.Clear();
-        ScreenCulling.Select(renderers, view, width, height, visible);
-        for (int i = 0; i < visible.Count; i++)
+        // Finished lines drawn from one picture a run (see LineBakePlan); everything else drawn as it is.
+        plan.Plan(renderers, view, textures.WindowScale, width, height);
+        baker.Update(plan, lines, view);
+        var steps = plan.Steps;
+        for (int i = 0; i < steps.Count; i++)
         {
-            switch (visible[i])
+            if (steps[i].Run is { } run)
+            {
+                baker.Draw(run, width, height);
+                continue;
+            }
+            var renderer = steps[i].Renderer!;
+            if (!ScreenCulling.Shows(renderer, view, width, height)) continue;
+            switch (renderer)
             {
                 case SpriteDrawing sprite:
                     DrawSprite(sprite, view);
@@ -101,10 +110,13 @@ public sealed class WorldRenderer
     /// <summary>The lines' triangles kept from frame to frame.</summary>
     public LineCache Lines => lines;
 
+    /// <summary>The pictures of finished lines.</summary>
+    public LineBaker Baked => baker;
+
     private void DrawLine(LineRenderer line, in ViewMapping view)
     {
         if (line.PositionCount < 2) return;
-        DrawTriangles(lines.Triangles(line, view), new Vector2(view.OffsetX, view.OffsetY));
+        LineTriangles.Draw(lines.Triangles(line, view), 1f, new Vector2(view.OffsetX, view.OffsetY));
     }
 
     /// <summary>Each live particle as a quad of its sprite's picture, or of a soft dot when the sprite has none.</summary>
@@ -142,28 +154,5 @@ public sealed class WorldRenderer
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
-    }
-
-    private static void DrawTriangles(ReadOnlySpan<LineVertex> vertices, Vector2 offset)
-    {
-        for (int start = 0; start < vertices.Length; start += TrianglesPerBatch * 3)
-        {
-            var chunk = vertices.Slice(start, Math.Min(TrianglesPerBatch * 3, vertices.Length - start));
-            Rlgl.CheckRenderBatchLimit(chunk.Length);
-            Rlgl.Begin(DrawMode.Triangles);
-            // The colour is state in rlgl: set again only when it changes (a line is mostly one colour and clear).
-            var last = new Color(float.NaN, 0f, 0f, 0f);
-            foreach (var v in chunk)
-            {
-                if (!v.Color.Equals(last))
-                {
-                    last = v.Color;
-                    var c = PremultipliedColor.From(v.Color);
-                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                }
-                Rlgl.Vertex2f(v.Window.X + offset.X, v.Window.Y + offset.Y);
-            }
-            Rlgl.End();
-        }
     }
 }
