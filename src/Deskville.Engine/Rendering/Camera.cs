@@ -18,8 +18,10 @@ public sealed class Camera : Component
     public Color BackgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
 
     /// <summary>
-    /// Width over height; the screen's unless set. A set ratio other than the screen's shows the view whole,
-    /// centred in <see cref="PixelRect"/>, with bars on the spare sides: it is never stretched.
+    /// Width over height; the screen's unless set. A set ratio other than the screen's fixes a region of
+    /// 2 × <see cref="OrthographicSize"/> high by this ratio that is always wholly in view, centred in
+    /// <see cref="PixelRect"/> and never stretched; the screen's spare width or height shows more of the world
+    /// at the same scale (<see cref="ViewBounds"/>), not bars.
     /// </summary>
     public float Aspect
     {
@@ -33,12 +35,35 @@ public sealed class Camera : Component
     public int PixelWidth => Screen.Width;
     public int PixelHeight => Screen.Height;
 
-    /// <summary>Half the view's width in world units.</summary>
+    /// <summary>Half the width of the fixed region (of the view, at the screen's ratio) in world units.</summary>
     public float HalfWidth => OrthographicSize * Aspect;
 
+    /// <summary>Half the width of the world the whole screen shows, in world units: at least <see cref="HalfWidth"/>.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public float VisibleHalfWidth
+    {
+        get
+        {
+            var r = PixelRect;
+            return r.Width > 0f ? HalfWidth * Screen.Width / r.Width : HalfWidth;
+        }
+    }
+
+    /// <summary>Half the height of the world the whole screen shows, in world units: at least <see cref="OrthographicSize"/>.</summary>
+    /// <remarks>Added by this project.</remarks>
+    public float VisibleHalfHeight
+    {
+        get
+        {
+            var r = PixelRect;
+            return r.Height > 0f ? OrthographicSize * Screen.Height / r.Height : OrthographicSize;
+        }
+    }
+
     /// <summary>
-    /// The part of the screen the view fills, in pixels from the bottom-left: the whole screen at the screen's
-    /// own ratio, else the largest centred rectangle of the camera's ratio.
+    /// Where the fixed region lies on the screen, in pixels from the bottom-left: the whole screen at the screen's
+    /// own ratio, else the largest centred rectangle of the camera's ratio. Its scale is the view's: the screen
+    /// beyond it shows the world further on (see <see cref="ScreenToWorld"/>).
     /// </summary>
     public Rect PixelRect
     {
@@ -74,8 +99,20 @@ public sealed class Camera : Component
         return new Vector3(x, y, world.Z - p.Z);
     }
 
-    /// <summary>World rectangle seen by the camera: min x, min y, max x, max y.</summary>
+    /// <summary>World rectangle seen by the camera over the whole screen: min x, min y, max x, max y.</summary>
     public (Vector2 Min, Vector2 Max) ViewBounds
+    {
+        get
+        {
+            var p = Node.Position;
+            var half = new Vector2(VisibleHalfWidth, VisibleHalfHeight);
+            return (new Vector2(p.X, p.Y) - half, new Vector2(p.X, p.Y) + half);
+        }
+    }
+
+    /// <summary>World rectangle of the fixed region, always wholly in view (the whole view at the screen's ratio).</summary>
+    /// <remarks>Added by this project.</remarks>
+    public (Vector2 Min, Vector2 Max) FixedBounds
     {
         get
         {

@@ -17,8 +17,8 @@ public sealed class Canvas : Component
     public int SortingOrder;
 
     /// <summary>
-    /// The canvas spans the main camera's view (<see cref="Camera.PixelRect"/>; a view of a ratio of its own
-    /// leaves bars beside it) instead of the whole screen, and scales to that rectangle: its elements stay on
+    /// The canvas spans the main camera's fixed region (<see cref="Camera.PixelRect"/>; with a ratio of its own
+    /// the screen shows more of the world beside it) instead of the whole screen, and scales to that rectangle: its elements stay on
     /// the view's pictures whatever the screen's size and shape. Without a camera it spans the screen.
     /// </summary>
     public bool FitCameraView;

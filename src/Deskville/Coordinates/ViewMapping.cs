@@ -10,7 +10,10 @@ namespace Deskville.Coordinates;
 /// </summary>
 public readonly record struct ViewMapping(float ScaleX, float ScaleY, float OffsetX, float OffsetY)
 {
-    /// <summary>The camera's mapping into its <see cref="Camera.PixelRect"/>: a ratio of its own is shown centred, not stretched.</summary>
+    /// <summary>
+    /// The camera's mapping: a ratio of its own puts its fixed region in <see cref="Camera.PixelRect"/>, centred and
+    /// not stretched, and the rest of the screen shows the world beyond it at the same scale.
+    /// </summary>
     public static ViewMapping For(Camera camera, int screenWidth, int screenHeight)
     {
         var plain = For(camera.Node.Position, camera.OrthographicSize, camera.Aspect, screenWidth, screenHeight);

@@ -40,7 +40,6 @@ public sealed class FrameRenderer
 
         var view = camera is null ? ViewMapping.Default(width, height) : ViewMapping.For(camera, width, height);
         worldRenderer.Draw(world.DrawList.Build(), view, width, height);
-        if (camera is not null) DrawBars(camera.PixelRect, width, height);
         // Ads lie over the scene's UI and under its overlays (a dialog, a gate, the splash), never over them.
         var items = world.UI.BuildDrawList();
         int overlays = world.UI.OverlayDrawStart;
@@ -50,18 +49,5 @@ public sealed class FrameRenderer
         immediate.Draw(world.Immediate.Items, width, height);
 
         Raylib.EndBlendMode();
-    }
-
-    /// <summary>Black over whatever the world drew beside a view narrower or lower than the screen.</summary>
-    private static void DrawBars(Rect view, int width, int height)
-    {
-        var black = Raylib_cs.Color.Black;
-        int left = (int)MathF.Round(view.X), right = (int)MathF.Round(view.X + view.Width);
-        int bottom = (int)MathF.Round(view.Y), top = (int)MathF.Round(view.Y + view.Height);
-        if (left > 0) Raylib.DrawRectangle(0, 0, left, height, black);
-        if (right < width) Raylib.DrawRectangle(right, 0, width - right, height, black);
-        // Window y runs down: the view's top edge is at height - top.
-        if (top < height) Raylib.DrawRectangle(0, 0, width, height - top, black);
-        if (bottom > 0) Raylib.DrawRectangle(0, height - bottom, width, bottom, black);
     }
 }

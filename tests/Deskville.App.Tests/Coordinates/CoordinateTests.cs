@@ -26,9 +26,9 @@ public class CoordinateTests
         { 0, 0, 5, null, 1280, 720 },
         { 3.5f, -2, 5, null, 1280, 720 },
         { -10, 4, 2.5f, null, 800, 600 },
-        { 1, 1, 7, 1.0f, 1280, 720 },   // an aspect of its own: the view is centred, with bars at the sides
+        { 1, 1, 7, 1.0f, 1280, 720 },   // an aspect of its own: its region centred, more of the world at the sides
         { 0, 0, 5, 1.5f, 1280, 720 },
-        { 2, -3, 5, 2.5f, 1280, 720 },  // wider than the screen: bars above and below
+        { 2, -3, 5, 2.5f, 1280, 720 },  // wider than the screen: more of the world above and below
     };
 
     [Theory]

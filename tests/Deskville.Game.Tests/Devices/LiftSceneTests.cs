@@ -34,11 +34,11 @@ public sealed class LiftSceneTests : IDisposable
         Assert.Equal(2.481f, Door2.LocalPosition.X, 3);
         Assert.True(lift.Get<Button>(Button1).Enabled);
         Assert.True(lift.Get<Button>(Button2).Enabled);
-        Assert.Equal(1280f / 720f, lift.World.MainCamera!.Aspect, 4); // the screen's ratio: no bars beside the view
+        Assert.Equal(SelectionScene.CameraAspect, lift.World.MainCamera!.Aspect); // its fixed region; the screen beyond it shows more of the building
     }
 
     /// <summary>
-    /// The view takes the screen's shape, like the rooms': at each common shape, from the doors opening to the car's
+    /// The view fills the screen around its fixed 3:2 region: at each common shape, from the doors opening to the car's
     /// arrival, up and down, every edge of the view lies on the building's picture (no bars, no empty band).
     /// </summary>
     [Theory]
@@ -64,7 +64,10 @@ public sealed class LiftSceneTests : IDisposable
         }
 
         shaped.Host.StepSeconds(1.1f);
-        Assert.Equal(width / (float)height, camera.Aspect, 4);
+        Assert.Equal(SelectionScene.CameraAspect, camera.Aspect);
+        var (fixedMin, fixedMax) = camera.FixedBounds;
+        var (viewMin, viewMax) = camera.ViewBounds;
+        Assert.True(viewMin.X <= fixedMin.X && viewMin.Y <= fixedMin.Y && viewMax.X >= fixedMax.X && viewMax.Y >= fixedMax.Y, $"{width}x{height}: the fixed region is in view");
         AssertViewOnPicture("doors open");
         float startY = camera.Node.Position.Y;
         var button = shaped.Get<Button>(floorBefore == 2 ? Button1 : Button2);

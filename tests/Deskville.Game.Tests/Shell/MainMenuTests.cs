@@ -49,6 +49,37 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(1.5f, menu.World.MainCamera!.Aspect);
     }
 
+    /// <summary>
+    /// The menu keeps its 3:2 region in the middle of the screen and shows the world to every edge: at each common
+    /// shape its background reaches past the whole view (no bare camera colour), and its buttons stay inside the
+    /// region, where they have always been.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 800)]
+    [InlineData(1280, 1024)]
+    [InlineData(2560, 1080)]
+    [InlineData(3440, 1440)]
+    public void At_every_screen_shape_the_background_fills_the_view_and_the_buttons_keep_to_the_region(int width, int height)
+    {
+        using var shaped = new ShellScene("0.0MainMenuScene", screenWidth: width, screenHeight: height);
+        shaped.Host.StepSeconds(SplashPanel.ShowSeconds + 0.1f);
+        var camera = shaped.World.MainCamera!;
+        var (min, max) = camera.ViewBounds;
+        var background = shaped.Find("Background").GetComponent<SpriteRenderer>()!.WorldBounds;
+
+        Assert.True(min.X >= background.Min.X && max.X <= background.Max.X && min.Y >= background.Min.Y && max.Y <= background.Max.Y,
+            $"{width}x{height}: view {min}..{max} outside the background {background.Min}..{background.Max}");
+        var region = camera.PixelRect;
+        foreach (var path in new[] { Play, Rate, Privacy })
+        {
+            var rect = shaped.Get<Button>(path).ScreenRect;
+            Assert.True(rect.X >= region.X && rect.X + rect.Width <= region.X + region.Width && rect.Y >= region.Y && rect.Y + rect.Height <= region.Y + region.Height,
+                $"{width}x{height}: {path} at {rect} outside the region {region}");
+        }
+    }
+
     [Fact]
     public void Coming_back_to_the_menu_asks_again_and_the_facade_does_nothing_more()
     {
