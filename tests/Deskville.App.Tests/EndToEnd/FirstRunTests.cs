@@ -59,7 +59,9 @@ public sealed class FirstRunTests : IDisposable
         splash.AssertNear(new Vector2(40, 40), (0xfd, 0xf1, 0xdc), "the splash's backdrop");
         var menu = Screenshot.Read(folder.File("menu.png"));
         Assert.True(menu.Share(PlayButton, 60, p => p.G > 150 && p.R < 140 && p.B < 140) > 0.5f, "the green play button");
-        menu.AssertNear(new Vector2(40, 360), (0, 0, 0), "the bar beside the 3:2 view");
+        // Beside the 3:2 region the window shows more of the menu's sky, not a bar.
+        Assert.True(menu.Share(new Vector2(40, 360), 20, p => p.B > 200 && p.B > p.R + 30) > 0.9f, "the sky beside the 3:2 region");
+        Assert.True(menu.Share(new Vector2(1240, 360), 20, p => p.B > 200 && p.B > p.R + 30) > 0.9f, "the sky beside the 3:2 region");
     }
 
     [Fact]
