@@ -202,7 +202,11 @@ public sealed class WindowHost : IFrameHost, IDisposable
         var (x, y, w, h) = letterbox.Viewport;
         Raylib.BeginScissorMode(x, y, w, h);
         Raylib.BeginMode2D(letterbox.Camera);
-        renderer?.Draw(world);
+        if (renderer is not null)
+        {
+            renderer.Window = letterbox;
+            renderer.Draw(world);
+        }
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
         if (lastFrame && screenshotPath is not null) SaveScreenshot(screenshotPath);
@@ -238,6 +242,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
 
     public void Dispose()
     {
+        renderer?.Dispose();
         fonts?.Dispose();
         textures?.Dispose();
         Audio?.Dispose();

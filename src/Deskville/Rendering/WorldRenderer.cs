@@ -9,9 +9,10 @@ namespace Deskville.Rendering;
 /// <summary>
 /// Draws the frame's renderers (sprites, skinned sprite meshes, lines, particles) in draw-list order through rlgl, in
 /// premultiplied-alpha blending. Renderers off the screen are left out (<see cref="ScreenCulling"/>), and so are
-/// particles off it.
+/// particles off it. In a window (<see cref="Window"/> set), sprites that have stayed still are drawn once into the
+/// still layer and shown from it each frame, the rest over it (<see cref="StillLayerPlan"/> says which may be).
 /// </summary>
-public sealed class WorldRenderer
+public sealed class WorldRenderer : IDisposable
 {
     private const int TrianglesPerBatch = 1024;
     private const int ParticlesPerBatch = 1024;
@@ -19,9 +20,21 @@ public sealed class WorldRenderer
     private readonly TextureStore textures;
     private readonly LineCache lines = new();
     private readonly List<Renderer> visible = new();
+    private readonly StillLayerPlan plan = new();
+    private readonly StillLayer layer = new();
+    private SpriteLook[] looks = new SpriteLook[64];
     private int screenWidth, screenHeight;
 
     public WorldRenderer(TextureStore textures) => this.textures = textures;
+
+    /// <summary>The window's letterbox, which the still layer is made for; null (no layer: all drawn directly) unless drawing into a window.</summary>
+    public Letterbox? Window { get; set; }
+
+    /// <summary>The colour the screen is cleared to under the world (premultiplied, opaque), which the still layer is cleared to as well.</summary>
+    public Raylib_cs.Color Backdrop { get; set; }
+
+    /// <summary>The plan of the last frame drawn, for looking into what the still layer held.</summary>
+    public StillLayerPlan Plan => plan;
 
     /// <param name="width">The game's screen in pixels, which the view maps onto.</param>
     public void Draw(IReadOnlyList<Renderer> renderers, in ViewMapping view, int width, int height)
@@ -30,40 +43,107 @@ public sealed class WorldRenderer
         screenHeight = height;
         visible.Clear();
         ScreenCulling.Select(renderers, view, width, height, visible);
+        if (looks.Length < visible.Count) looks = new SpriteLook[Math.Max(visible.Count, looks.Length * 2)];
+
+        var use = StillLayerPlan.Use.Direct;
+        if (Window is { } window)
+        {
+            use = PlanLayer(view, window);
+            if (use == StillLayerPlan.Use.Rebuild) use = BuildLayer(view, window);
+            if (use != StillLayerPlan.Use.Direct) layer.Show(window);
+        }
         for (int i = 0; i < visible.Count; i++)
         {
-            switch (visible[i])
-            {
-                case SpriteDrawing sprite:
-                    DrawSprite(sprite, view);
-                    break;
-                case LineRenderer line:
-                    DrawLine(line, view);
-                    break;
-                case ParticleSystem particles:
-                    DrawParticles(particles, view);
-                    break;
-                default:
-                    // Kinds with no drawer in the app yet draw nothing.
-                    break;
-            }
+            if (use != StillLayerPlan.Use.Direct && plan.InLayer(i)) continue;
+            DrawOne(i, view, planned: Window is not null);
         }
         lines.EndFrame();
     }
 
-    private void DrawSprite(SpriteDrawing renderer, in ViewMapping view)
+    private StillLayerPlan.Use PlanLayer(in ViewMapping view, in Letterbox window)
+    {
+        if (!layer.Fits(window, Backdrop)) plan.Forget();
+        plan.Begin();
+        Span<QuadCorner> corners = stackalloc QuadCorner[4];
+        for (int i = 0; i < visible.Count; i++)
+        {
+            if (visible[i] is SpriteDrawing sprite)
+            {
+                looks[i] = LookOf(sprite, view, corners);
+                plan.Add(sprite, looks[i]);
+            }
+            else
+            {
+                var (min, max) = ScreenCulling.WindowBox(visible[i], view);
+                plan.AddLate(visible[i], min, max);
+            }
+        }
+        return plan.Finish();
+    }
+
+    private StillLayerPlan.Use BuildLayer(in ViewMapping view, in Letterbox window)
+    {
+        if (!layer.BeginBuild(window, Backdrop))
+        {
+            plan.Forget();
+            return StillLayerPlan.Use.Direct;
+        }
+        for (int i = 0; i < visible.Count; i++)
+            if (plan.InLayer(i)) DrawOne(i, view, planned: true);
+        layer.EndBuild(window);
+        return StillLayerPlan.Use.Rebuild;
+    }
+
+    /// <param name="planned">The sprite's look for this frame is in <see cref="looks"/> already.</param>
+    private void DrawOne(int index, in ViewMapping view, bool planned)
+    {
+        switch (visible[index])
+        {
+            case SpriteDrawing sprite:
+                if (!planned)
+                {
+                    Span<QuadCorner> corners = stackalloc QuadCorner[4];
+                    looks[index] = LookOf(sprite, view, corners);
+                }
+                DrawSprite(looks[index]);
+                break;
+            case LineRenderer line:
+                DrawLine(line, view);
+                break;
+            case ParticleSystem particles:
+                DrawParticles(particles, view);
+                break;
+            default:
+                // Kinds with no drawer in the app yet draw nothing.
+                break;
+        }
+    }
+
+    /// <summary>What the sprite draws this frame; no picture when it draws nothing (none, not loaded, fully clear).</summary>
+    private SpriteLook LookOf(SpriteDrawing renderer, in ViewMapping view, Span<QuadCorner> corners)
     {
         var sprite = renderer.Sprite;
-        if (sprite?.Texture is not { } texture) return;
+        if (sprite?.Texture is not { } texture) return default;
         var color = PremultipliedColor.From(renderer.FinalColor);
-        if (color.A == 0) return;
+        if (color.A == 0) return default;
         var gpu = textures.Get(texture);
-        if (!gpu.Loaded) return;
-
-        Span<QuadCorner> corners = stackalloc QuadCorner[4];
+        if (!gpu.Loaded) return default;
         SpriteQuad.Compute(sprite, renderer.Node.LocalToWorld, renderer.FlipX, renderer.FlipY, view, corners);
+        return SpriteLook.Of(gpu, color, corners);
+    }
+
+    private void DrawSprite(in SpriteLook look)
+    {
+        if (look.Picture is not { } gpu) return;
+        Span<QuadCorner> corners = stackalloc QuadCorner[4];
+        corners[0] = new QuadCorner(look.TopLeft, new Vector2(0, 0));
+        corners[1] = new QuadCorner(look.BottomLeft, new Vector2(0, 1));
+        corners[2] = new QuadCorner(look.BottomRight, new Vector2(1, 1));
+        corners[3] = new QuadCorner(look.TopRight, new Vector2(1, 0));
         textures.DrawnAt(gpu, DrawnScale.Of(corners, gpu.Handle.Width, gpu.Handle.Height));
-        bool unblended = color.A == 255 && gpu.Opaque && CoversMuch(corners);
+        uint tint = look.Tint;
+        byte r = (byte)(tint >> 24), g = (byte)(tint >> 16), b = (byte)(tint >> 8), a = (byte)tint;
+        bool unblended = a == 255 && gpu.Opaque && CoversMuch(corners);
         if (unblended)
         {
             Rlgl.DrawRenderBatchActive();
@@ -71,7 +151,7 @@ public sealed class WorldRenderer
         }
         Rlgl.SetTexture(gpu.Handle.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Color4ub(r, g, b, a);
         for (int k = 0; k < 4; k++)
         {
             Rlgl.TexCoord2f(corners[k].Uv.X, corners[k].Uv.Y);
@@ -166,4 +246,6 @@ public sealed class WorldRenderer
             Rlgl.End();
         }
     }
+
+    public void Dispose() => layer.Dispose();
 }
