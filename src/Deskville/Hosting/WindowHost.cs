@@ -206,7 +206,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
         Raylib.BeginMode2D(letterbox.Camera);
         if (renderer is not null)
         {
-            renderer.Window = stillLayer ? letterbox : null;
+            renderer.Window = letterbox;
+            renderer.UseStillLayer = stillLayer;
             renderer.Draw(world);
         }
         Raylib.EndMode2D();

@@ -30,6 +30,13 @@ public sealed class FrameRenderer : IDisposable
         set => worldRenderer.Window = value;
     }
 
+    /// <summary>False draws every sprite every frame, without the still layer.</summary>
+    public bool UseStillLayer
+    {
+        get => worldRenderer.UseStillLayer;
+        set => worldRenderer.UseStillLayer = value;
+    }
+
     public void Draw(World world)
     {
         int width = world.Screen.Width, height = world.Screen.Height;

@@ -5,41 +5,46 @@ using Raylib_cs;
 namespace Deskville.Rendering;
 
 /// <summary>
-/// The still layer's pixels (see <see cref="StillLayerPlan"/>): a colour-only framebuffer the size of the window's
-/// viewport, cleared to the camera's backdrop and drawn into with the same blending as the window, then copied
-/// texel for pixel into the viewport (sampled nearest, without blending), so the copy is exactly what drawing the
-/// same sprites there would have given.
+/// The still layer's pixels (see <see cref="StillLayerPlan"/>): a colour-only framebuffer holding a box of the room
+/// (in room pixels: the window's less the view's offset, so a pan moves it whole), cleared to the camera's backdrop
+/// and drawn into with the same blending as the window; each frame the part of it in the viewport is copied texel
+/// for pixel (sampled nearest, without blending). The view's offset is a whole number of window pixels
+/// (<see cref="ViewMapping.Snapped"/>), so the copy is exactly what drawing the same sprites there would give.
 /// </summary>
 public sealed class StillLayer : IDisposable
 {
+    /// <summary>The largest side of the layer in window pixels; a room drawn larger is drawn directly.</summary>
+    public const int MaxSide = 4096;
+
     private RenderTexture2D target;
     private bool made;
-    private (int X, int Y, int Width, int Height, float Scale, Raylib_cs.Color Backdrop) key;
+    private int left, top, width, height;   // the layer's box in room window pixels
+    private float scale;
+    private Raylib_cs.Color backdrop;
 
-    /// <summary>Whether the layer as built still fits the window and the backdrop; when not, it must be built again.</summary>
-    public bool Fits(in Letterbox letterbox, Raylib_cs.Color backdrop)
-    {
-        var (x, y, w, h) = letterbox.Viewport;
-        return made && key.X == x && key.Y == y && key.Width == w && key.Height == h && key.Scale == letterbox.Scale
-            && key.Backdrop.R == backdrop.R && key.Backdrop.G == backdrop.G && key.Backdrop.B == backdrop.B && key.Backdrop.A == backdrop.A;
-    }
+    /// <summary>Whether the layer as built still fits the window's scale and the backdrop; when not, it must be built again.</summary>
+    public bool Fits(float windowScale, Raylib_cs.Color backdropNow)
+        => made && scale == windowScale && backdrop.R == backdropNow.R && backdrop.G == backdropNow.G && backdrop.B == backdropNow.B && backdrop.A == backdropNow.A;
 
     /// <summary>
-    /// Starts drawing into the layer, in the game's screen pixels as the window draws them. Call with the window's
-    /// scissor on and the letterbox's 2D mode begun; <see cref="EndBuild"/> brings both back. False, and nothing
-    /// begun, when the framebuffer cannot be made.
+    /// Starts drawing into the layer, for sprites in room pixels of the game's screen within <paramref name="box"/>.
+    /// Call with the window's scissor on and the letterbox's 2D mode begun; <see cref="EndBuild"/> brings both back.
+    /// False, and nothing begun, when the box is too large or the framebuffer cannot be made.
     /// </summary>
-    public bool BeginBuild(in Letterbox letterbox, Raylib_cs.Color backdrop)
+    public bool BeginBuild((Vector2 Min, Vector2 Max) box, in Letterbox letterbox, Raylib_cs.Color backdropNow)
     {
-        var (x, y, w, h) = letterbox.Viewport;
-        if (!made || target.Texture.Width != w || target.Texture.Height != h) Make(w, h);
+        float s = letterbox.Scale;
+        int x0 = (int)MathF.Floor(box.Min.X * s), y0 = (int)MathF.Floor(box.Min.Y * s);
+        int x1 = (int)MathF.Ceiling(box.Max.X * s), y1 = (int)MathF.Ceiling(box.Max.Y * s);
+        if (!(x1 > x0 && y1 > y0) || x1 - x0 > MaxSide || y1 - y0 > MaxSide) return false;
+        if (!made || target.Texture.Width != x1 - x0 || target.Texture.Height != y1 - y0) Make(x1 - x0, y1 - y0);
         if (!made) return false;
-        key = (x, y, w, h, letterbox.Scale, backdrop);
+        (left, top, width, height, scale, backdrop) = (x0, y0, x1 - x0, y1 - y0, s, backdropNow);
         Raylib.EndMode2D();
         Rlgl.DisableScissorTest();
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(backdrop);
-        Raylib.BeginMode2D(new Camera2D { Offset = Vector2.Zero, Target = Vector2.Zero, Rotation = 0f, Zoom = letterbox.Scale });
+        Raylib.BeginMode2D(new Camera2D { Offset = new Vector2(-left, -top), Target = Vector2.Zero, Rotation = 0f, Zoom = s });
         return true;
     }
 
@@ -52,20 +57,32 @@ public sealed class StillLayer : IDisposable
         Raylib.BeginMode2D(letterbox.Camera);
     }
 
-    /// <summary>Copies the layer into the viewport. Call inside the letterbox's 2D mode, as the world is drawn.</summary>
-    public void Show(in Letterbox letterbox)
+    /// <summary>
+    /// Copies the layer's part in the viewport, the room moved by <paramref name="shift"/> (the view's offset, in the
+    /// game's screen pixels). Call inside the letterbox's 2D mode, as the world is drawn.
+    /// </summary>
+    public void Show(in Letterbox letterbox, Vector2 shift)
     {
-        var (x, y, w, h) = (key.X, key.Y, key.Width, key.Height);
+        var (vx, vy, vw, vh) = letterbox.Viewport;
+        // The layer's top-left in window pixels: a whole number, the view's offset being one.
+        int ox = left + (int)MathF.Round(shift.X * scale) + (int)letterbox.OffsetX;
+        int oy = top + (int)MathF.Round(shift.Y * scale) + (int)letterbox.OffsetY;
+        int x0 = Math.Max(vx, ox), y0 = Math.Max(vy, oy);
+        int x1 = Math.Min(vx + vw, ox + width), y1 = Math.Min(vy + vh, oy + height);
+        if (x1 <= x0 || y1 <= y0) return;
+        float u0 = (x0 - ox) / (float)width, u1 = (x1 - ox) / (float)width;
+        // The framebuffer's rows run up from the bottom: its top row is the texture's last.
+        float vTop = 1f - (y0 - oy) / (float)height, vBottom = 1f - (y1 - oy) / (float)height;
+
         Raylib.EndMode2D();   // window pixels: each texel centre on a pixel centre
         Rlgl.DisableColorBlend();
         Rlgl.SetTexture(target.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        // The framebuffer's rows run up from the bottom: its top row is the texture's last.
-        Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex2f(x, y);
-        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex2f(x, y + h);
-        Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex2f(x + w, y + h);
-        Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex2f(x + w, y);
+        Rlgl.TexCoord2f(u0, vTop); Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u0, vBottom); Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, vBottom); Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u1, vTop); Rlgl.Vertex2f(x1, y0);
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
@@ -73,16 +90,16 @@ public sealed class StillLayer : IDisposable
         Raylib.BeginMode2D(letterbox.Camera);
     }
 
-    private unsafe void Make(int width, int height)
+    private unsafe void Make(int w, int h)
     {
         Release();
         uint fbo = Rlgl.LoadFramebuffer();
-        uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        uint texture = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
         Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         target = new RenderTexture2D
         {
             Id = fbo,
-            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Texture = new Texture2D { Id = texture, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
         };
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
         Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);

@@ -10,7 +10,9 @@ namespace Deskville.Rendering;
 /// the draw list. That leaves the pixels as they were only when the two do not overlap, so a still sprite that
 /// overlaps an earlier late one is late too. Late renderers keep their order among themselves, and so do the
 /// layer's.
-/// Per frame: <see cref="Begin"/>, <see cref="Add"/> for each renderer in draw order, then <see cref="Finish"/>.
+/// Per frame: <see cref="Begin"/>, <see cref="Add"/> for each renderer in draw order, then <see cref="Finish()"/>. Looks and
+/// boxes may be in any one space: the window's, or the room's (the window's less the view's offset), in which a pan
+/// changes nothing.
 /// Nothing is allocated in a steady frame.
 /// </summary>
 public sealed class StillLayerPlan
@@ -68,6 +70,9 @@ public sealed class StillLayerPlan
 
     public bool InLayer(int index) => entries[index].InLayer;
 
+    /// <summary>The box the layer's sprites draw in, as decided by the last <see cref="Finish()"/>; empty (min above max) when they draw nothing.</summary>
+    public (Vector2 Min, Vector2 Max) Box { get; private set; }
+
     public void Begin()
     {
         frame++;
@@ -111,15 +116,28 @@ public sealed class StillLayerPlan
         builtCount = 0;
     }
 
-    public Use Finish()
+    public Use Finish() => Finish(new Vector2(float.MinValue), new Vector2(float.MaxValue));
+
+    /// <summary>Decides, with the layer kept within the box <paramref name="reachMin"/>…<paramref name="reachMax"/>: a still sprite reaching out of it is late.</summary>
+    public Use Finish(Vector2 reachMin, Vector2 reachMax)
     {
         int inLayer = 0;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
         for (int i = 0; i < count; i++)
         {
             ref var e = ref entries[i];
-            e.InLayer = e.IsSprite && !OverlapsEarlierLate(i);
-            if (e.InLayer) inLayer++;
+            bool within = e.Min.X > e.Max.X || (e.Min.X >= reachMin.X && e.Min.Y >= reachMin.Y && e.Max.X <= reachMax.X && e.Max.Y <= reachMax.Y);
+            e.InLayer = e.IsSprite && within && !OverlapsEarlierLate(i);
+            if (!e.InLayer) continue;
+            inLayer++;
+            if (e.Min.X <= e.Max.X)
+            {
+                min = Vector2.Min(min, e.Min);
+                max = Vector2.Max(max, e.Max);
+            }
         }
+        Box = (min, max);
         if (frame % PruneEvery == 0) Prune();
 
         if (inLayer < LeastInLayer)

@@ -9,8 +9,9 @@ namespace Deskville.Rendering;
 /// <summary>
 /// Draws the frame's renderers (sprites, skinned sprite meshes, lines, particles) in draw-list order through rlgl, in
 /// premultiplied-alpha blending. Renderers off the screen are left out (<see cref="ScreenCulling"/>), and so are
-/// particles off it. In a window (<see cref="Window"/> set), sprites that have stayed still are drawn once into the
-/// still layer and shown from it each frame, the rest over it (<see cref="StillLayerPlan"/> says which may be).
+/// particles off it. In a window (<see cref="Window"/> set) the view is held to whole window pixels, and sprites that
+/// have stayed still in the room (a pan moves none) are drawn once into the still layer and shown from it each frame,
+/// the rest over it (<see cref="StillLayerPlan"/> says which may be).
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
@@ -22,18 +23,23 @@ public sealed class WorldRenderer : IDisposable
     private readonly List<Renderer> visible = new();
     private readonly StillLayerPlan plan = new();
     private readonly StillLayer layer = new();
+    private Renderer[] planned = new Renderer[64];
     private SpriteLook[] looks = new SpriteLook[64];
+    private bool[] shows = new bool[64];
     private int screenWidth, screenHeight;
 
     public WorldRenderer(TextureStore textures) => this.textures = textures;
 
-    /// <summary>The window's letterbox, which the still layer is made for; null (no layer: all drawn directly) unless drawing into a window.</summary>
+    /// <summary>The window's letterbox, set by a window before each frame; null when not drawing into a window.</summary>
     public Letterbox? Window { get; set; }
+
+    /// <summary>Whether sprites that stay still are drawn from the still layer (with <see cref="Window"/> set); off draws every one every frame.</summary>
+    public bool UseStillLayer { get; set; } = true;
 
     /// <summary>The colour the screen is cleared to under the world (premultiplied, opaque), which the still layer is cleared to as well.</summary>
     public Raylib_cs.Color Backdrop { get; set; }
 
-    /// <summary>The plan of the last frame drawn, for looking into what the still layer held.</summary>
+    /// <summary>The plan of the last frame drawn with the still layer.</summary>
     public StillLayerPlan Plan => plan;
 
     /// <param name="width">The game's screen in pixels, which the view maps onto.</param>
@@ -41,72 +47,108 @@ public sealed class WorldRenderer : IDisposable
     {
         screenWidth = width;
         screenHeight = height;
-        visible.Clear();
-        ScreenCulling.Select(renderers, view, width, height, visible);
-        if (looks.Length < visible.Count) looks = new SpriteLook[Math.Max(visible.Count, looks.Length * 2)];
-
-        var use = StillLayerPlan.Use.Direct;
-        if (Window is { } window)
-        {
-            use = PlanLayer(view, window);
-            if (use == StillLayerPlan.Use.Rebuild) use = BuildLayer(view, window);
-            if (use != StillLayerPlan.Use.Direct) layer.Show(window);
-        }
-        for (int i = 0; i < visible.Count; i++)
-        {
-            if (use != StillLayerPlan.Use.Direct && plan.InLayer(i)) continue;
-            DrawOne(i, view, planned: Window is not null);
-        }
+        var snapped = Window is { } w ? view.Snapped(w.Scale) : view;
+        if (Window is { } window && UseStillLayer) DrawWithLayer(renderers, snapped, window);
+        else DrawDirectly(renderers, snapped);
         lines.EndFrame();
     }
 
-    private StillLayerPlan.Use PlanLayer(in ViewMapping view, in Letterbox window)
+    private void DrawDirectly(IReadOnlyList<Renderer> renderers, in ViewMapping view)
     {
-        if (!layer.Fits(window, Backdrop)) plan.Forget();
-        plan.Begin();
+        visible.Clear();
+        ScreenCulling.Select(renderers, view, screenWidth, screenHeight, visible);
         Span<QuadCorner> corners = stackalloc QuadCorner[4];
         for (int i = 0; i < visible.Count; i++)
         {
-            if (visible[i] is SpriteDrawing sprite)
+            if (visible[i] is SpriteDrawing sprite) DrawSprite(LookOf(sprite, view, corners), Vector2.Zero);
+            else DrawOther(visible[i], view);
+        }
+    }
+
+    /// <summary>
+    /// Every renderer of the list is planned in room pixels (the view without its offset), those off the screen too:
+    /// a still one may be panned into sight. Late ones are drawn only where they show.
+    /// </summary>
+    private void DrawWithLayer(IReadOnlyList<Renderer> renderers, in ViewMapping view, in Letterbox window)
+    {
+        var room = view with { OffsetX = 0f, OffsetY = 0f };
+        var shift = new Vector2(view.OffsetX, view.OffsetY);
+        if (!layer.Fits(window.Scale, Backdrop)) plan.Forget();
+        plan.Begin();
+        int n = renderers.Count;
+        if (planned.Length < n)
+        {
+            int size = Math.Max(n, planned.Length * 2);
+            planned = new Renderer[size];
+            looks = new SpriteLook[size];
+            shows = new bool[size];
+        }
+        Span<QuadCorner> corners = stackalloc QuadCorner[4];
+        int count = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var r = renderers[i];
+            if (r is SpriteDrawing sprite)
             {
-                looks[i] = LookOf(sprite, view, corners);
-                plan.Add(sprite, looks[i]);
+                var look = LookOf(sprite, room, corners);
+                shows[count] = look.Picture is not null && LookShows(look, shift);
+                looks[count] = look;
+                plan.Add(sprite, look);
             }
             else
             {
-                var (min, max) = ScreenCulling.WindowBox(visible[i], view);
-                plan.AddLate(visible[i], min, max);
+                // What does not show draws nothing, so it neither needs drawing nor can cover anything.
+                if (!ScreenCulling.Shows(r, view, screenWidth, screenHeight)) continue;
+                shows[count] = true;
+                var (min, max) = ScreenCulling.WindowBox(r, room);
+                plan.AddLate(r, min, max);
+            }
+            planned[count++] = r;
+        }
+
+        // The layer reaches a screen beyond the view each way across and half a screen up and down.
+        var reachMin = -shift - new Vector2(screenWidth, screenHeight * 0.5f);
+        var reachMax = -shift + new Vector2(screenWidth * 2f, screenHeight * 1.5f);
+        var use = plan.Finish(reachMin, reachMax);
+        if (use == StillLayerPlan.Use.Rebuild)
+        {
+            if (layer.BeginBuild(plan.Box, window, Backdrop))
+            {
+                for (int i = 0; i < count; i++)
+                    if (plan.InLayer(i)) DrawSprite(looks[i], Vector2.Zero);
+                layer.EndBuild(window);
+            }
+            else
+            {
+                plan.Forget();
+                use = StillLayerPlan.Use.Direct;
             }
         }
-        return plan.Finish();
-    }
-
-    private StillLayerPlan.Use BuildLayer(in ViewMapping view, in Letterbox window)
-    {
-        if (!layer.BeginBuild(window, Backdrop))
+        bool fromLayer = use != StillLayerPlan.Use.Direct;
+        if (fromLayer) layer.Show(window, shift);
+        for (int i = 0; i < count; i++)
         {
-            plan.Forget();
-            return StillLayerPlan.Use.Direct;
+            if (!shows[i] || (fromLayer && plan.InLayer(i))) continue;
+            if (planned[i] is SpriteDrawing) DrawSprite(looks[i], shift);
+            else DrawOther(planned[i], view);
         }
-        for (int i = 0; i < visible.Count; i++)
-            if (plan.InLayer(i)) DrawOne(i, view, planned: true);
-        layer.EndBuild(window);
-        return StillLayerPlan.Use.Rebuild;
+        Array.Clear(planned, 0, count);
     }
 
-    /// <param name="planned">The sprite's look for this frame is in <see cref="looks"/> already.</param>
-    private void DrawOne(int index, in ViewMapping view, bool planned)
+    private bool LookShows(in SpriteLook look, Vector2 shift)
     {
-        switch (visible[index])
+        Span<QuadCorner> c = stackalloc QuadCorner[4];
+        c[0] = new QuadCorner(look.TopLeft + shift, default);
+        c[1] = new QuadCorner(look.BottomLeft + shift, default);
+        c[2] = new QuadCorner(look.BottomRight + shift, default);
+        c[3] = new QuadCorner(look.TopRight + shift, default);
+        return ScreenCulling.QuadShows(c, screenWidth, screenHeight);
+    }
+
+    private void DrawOther(Renderer renderer, in ViewMapping view)
+    {
+        switch (renderer)
         {
-            case SpriteDrawing sprite:
-                if (!planned)
-                {
-                    Span<QuadCorner> corners = stackalloc QuadCorner[4];
-                    looks[index] = LookOf(sprite, view, corners);
-                }
-                DrawSprite(looks[index]);
-                break;
             case LineRenderer line:
                 DrawLine(line, view);
                 break;
@@ -132,14 +174,15 @@ public sealed class WorldRenderer : IDisposable
         return SpriteLook.Of(gpu, color, corners);
     }
 
-    private void DrawSprite(in SpriteLook look)
+    /// <param name="shift">Added to the look's corners: the view's offset for a look in room pixels drawn on the screen.</param>
+    private void DrawSprite(in SpriteLook look, Vector2 shift)
     {
         if (look.Picture is not { } gpu) return;
         Span<QuadCorner> corners = stackalloc QuadCorner[4];
-        corners[0] = new QuadCorner(look.TopLeft, new Vector2(0, 0));
-        corners[1] = new QuadCorner(look.BottomLeft, new Vector2(0, 1));
-        corners[2] = new QuadCorner(look.BottomRight, new Vector2(1, 1));
-        corners[3] = new QuadCorner(look.TopRight, new Vector2(1, 0));
+        corners[0] = new QuadCorner(look.TopLeft + shift, new Vector2(0, 0));
+        corners[1] = new QuadCorner(look.BottomLeft + shift, new Vector2(0, 1));
+        corners[2] = new QuadCorner(look.BottomRight + shift, new Vector2(1, 1));
+        corners[3] = new QuadCorner(look.TopRight + shift, new Vector2(1, 0));
         textures.DrawnAt(gpu, DrawnScale.Of(corners, gpu.Handle.Width, gpu.Handle.Height));
         uint tint = look.Tint;
         byte r = (byte)(tint >> 24), g = (byte)(tint >> 16), b = (byte)(tint >> 8), a = (byte)tint;

@@ -8,8 +8,8 @@ namespace Deskville.App.Tests.EndToEnd;
 
 /// <summary>
 /// The reception drawn with the still layer (sprites that stayed still drawn once and shown from it, a dragged
-/// one over it) against every sprite drawn every frame: the same picture, in the window's own size and in a
-/// window that letterboxes the screen.
+/// one over it, or the whole room panned under it) against every sprite drawn every frame: the same picture, in the
+/// window's own size and in a window that letterboxes the screen.
 /// </summary>
 [Collection(AppProcessCollection.Name)]
 public sealed class StillLayerWindowTests : IDisposable
@@ -21,16 +21,25 @@ public sealed class StillLayerWindowTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    /// <summary>A prop on the reception's desk (the phone), taken up after the layer is built and held over the room.</summary>
-    private const string Drag = "40 down 765 325\n" + "41 move 760 320\n" + "50 move 700 300\n" + "60 move 600 280\n" + "70 move 560 260\n";
+    /// <summary>A prop on the reception's desk (the phone), taken up once the room's opening is over, long after the layer is built, and held over the room.</summary>
+    private const string Drag = "60 down 765 325\n" + "61 move 760 320\n" + "70 move 700 300\n" + "80 move 600 280\n" + "90 move 560 260\n";
+
+    /// <summary>
+    /// The floor pulled to the left once the room's opening is over (the view stays still until then), long after the
+    /// layer is built: the room pans, and is still panning, between whole pixels, at the last frame.
+    /// </summary>
+    private static readonly string Pan = "60 down 900 200\n" + string.Concat(Enumerable.Range(61, 35).Select(f =>
+        string.Create(CultureInfo.InvariantCulture, $"{f} move {900 - 8.3f * (f - 60):0.0} 200\n")));
 
     [Theory]
-    [InlineData(null, 1280, 720)]
-    [InlineData(1000, 1000, 700)]
-    public void Shows_what_drawing_every_sprite_shows(int? windowWidth, int width, int height)
+    [InlineData("drag", null, 1280, 720)]
+    [InlineData("drag", 1000, 1000, 700)]
+    [InlineData("pan", null, 1280, 720)]
+    [InlineData("pan", 1000, 1000, 700)]
+    public void Shows_what_drawing_every_sprite_shows(string play, int? windowWidth, int width, int height)
     {
         if (!Xvfb.Available(output)) return;
-        var script = folder.Write("drag.txt", Drag);
+        var script = folder.Write($"{play}.txt", play == "pan" ? Pan : Drag);
         var shots = new[] { "layer", "direct" }.Select(how =>
         {
             var data = folder.File($"data-{how}");
@@ -40,7 +49,7 @@ public sealed class StillLayerWindowTests : IDisposable
             var shot = folder.File($"{how}.png");
             var args = new List<string>
             {
-                "--content", ReceptionPlay.ContentFolder, "--scene", ReceptionPlay.SceneName, "--fixed-dt", "--frames", "80", "--no-sound",
+                "--content", ReceptionPlay.ContentFolder, "--scene", ReceptionPlay.SceneName, "--fixed-dt", "--frames", "96", "--no-sound",
                 "--script", script, "--screenshot", shot, "--data-dir", data, "--cache-dir", folder.File("art-cache"),
             };
             if (how == "direct") args.Add("--no-still-layer");

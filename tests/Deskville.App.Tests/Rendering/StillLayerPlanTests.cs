@@ -108,6 +108,25 @@ public sealed class StillLayerPlanTests
     }
 
     [Fact]
+    public void A_still_sprite_reaching_out_of_the_layers_reach_is_late_and_the_box_holds_the_rest()
+    {
+        var plan = new StillLayerPlan();
+        Renderer a = new SpriteRenderer(), b = new SpriteRenderer(), c = new SpriteRenderer();
+        StillLayerPlan.Use use = default;
+        for (int f = 0; f <= StillLayerPlan.StillFrames; f++)
+        {
+            plan.Begin();
+            plan.Add(a, Look(-50, 0));
+            plan.Add(b, Look(300, 200));
+            plan.Add(c, Look(1950, 0));
+            use = plan.Finish(new Vector2(-100, -100), new Vector2(2000, 800));
+        }
+        Assert.Equal(StillLayerPlan.Use.Rebuild, use);
+        Assert.Equal(new[] { true, true, false }, Layer(plan));
+        Assert.Equal((new Vector2(-50, 0), new Vector2(400, 300)), plan.Box);
+    }
+
+    [Fact]
     public void Too_few_still_sprites_are_drawn_directly_and_a_forgotten_layer_is_drawn_again()
     {
         var plan = new StillLayerPlan();
