@@ -106,9 +106,12 @@ public sealed class WorldRenderer : IDisposable
             planned[count++] = r;
         }
 
-        // The layer reaches a screen beyond the view each way across and half a screen up and down.
-        var reachMin = -shift - new Vector2(screenWidth, screenHeight * 0.5f);
-        var reachMax = -shift + new Vector2(screenWidth * 2f, screenHeight * 1.5f);
+        // The layer reaches a screen beyond the view each way across and half a screen up and down, as far as its
+        // largest side allows at the window's scale.
+        float side = StillLayer.MaxSide / window.Scale;
+        var beyond = new Vector2(Math.Clamp((side - screenWidth) * 0.5f - 2f, 0f, screenWidth), Math.Clamp((side - screenHeight) * 0.5f - 2f, 0f, screenHeight * 0.5f));
+        var reachMin = -shift - beyond;
+        var reachMax = -shift + new Vector2(screenWidth, screenHeight) + beyond;
         var use = plan.Finish(reachMin, reachMax);
         if (use == StillLayerPlan.Use.Rebuild)
         {
