@@ -37,7 +37,10 @@ public sealed class StillLayer : IDisposable
         int x0 = (int)MathF.Floor(box.Min.X * s), y0 = (int)MathF.Floor(box.Min.Y * s);
         int x1 = (int)MathF.Ceiling(box.Max.X * s), y1 = (int)MathF.Ceiling(box.Max.Y * s);
         if (!(x1 > x0 && y1 > y0) || x1 - x0 > MaxSide || y1 - y0 > MaxSide) return false;
-        if (!made || target.Texture.Width != x1 - x0 || target.Texture.Height != y1 - y0) Make(x1 - x0, y1 - y0);
+        // Kept while the box fits in it, so that a layer built again a little larger does not free one framebuffer
+        // and make another (the GL may hold both a while); made a little larger than asked for that reason.
+        if (!made || target.Texture.Width < x1 - x0 || target.Texture.Height < y1 - y0)
+            Make(Math.Min(MaxSide, RoundUp(Math.Max(x1 - x0, made ? target.Texture.Width : 0))), Math.Min(MaxSide, RoundUp(Math.Max(y1 - y0, made ? target.Texture.Height : 0))));
         if (!made) return false;
         (left, top, width, height, scale, backdrop) = (x0, y0, x1 - x0, y1 - y0, s, backdropNow);
         Raylib.EndMode2D();
@@ -70,9 +73,10 @@ public sealed class StillLayer : IDisposable
         int x0 = Math.Max(vx, ox), y0 = Math.Max(vy, oy);
         int x1 = Math.Min(vx + vw, ox + width), y1 = Math.Min(vy + vh, oy + height);
         if (x1 <= x0 || y1 <= y0) return;
-        float u0 = (x0 - ox) / (float)width, u1 = (x1 - ox) / (float)width;
-        // The framebuffer's rows run up from the bottom: its top row is the texture's last.
-        float vTop = 1f - (y0 - oy) / (float)height, vBottom = 1f - (y1 - oy) / (float)height;
+        // The box lies in the framebuffer's top-left corner, whose rows run up from the bottom: its top row is the texture's last.
+        float tw = target.Texture.Width, th = target.Texture.Height;
+        float u0 = (x0 - ox) / tw, u1 = (x1 - ox) / tw;
+        float vTop = 1f - (y0 - oy) / th, vBottom = 1f - (y1 - oy) / th;
 
         Raylib.EndMode2D();   // window pixels: each texel centre on a pixel centre
         Rlgl.DisableColorBlend();
@@ -89,6 +93,8 @@ public sealed class StillLayer : IDisposable
         Rlgl.EnableColorBlend();
         Raylib.BeginMode2D(letterbox.Camera);
     }
+
+    private static int RoundUp(int pixels) => (pixels + 63) / 64 * 64;
 
     private unsafe void Make(int w, int h)
     {
