@@ -25,11 +25,35 @@ public sealed class CharacterManager_j : Interactable_j
     /// <remarks>Added by this project.</remarks>
     internal const string WaveState = "Wave", SeatedWaveState = "SitWave", SeatedState = "Sit", StandingState = "Idle";
 
+    /// <summary>The pose the drag controller plays on pick-up (the controller's second clip), which a person put down leaves.</summary>
+    /// <remarks>Added by this project.</remarks>
+    internal const string HeldState = "Held";
+
+    /// <summary>The person's own animator, when it has a standing pose to go back to.</summary>
+    /// <remarks>Added by this project.</remarks>
+    private Animator? poseAnimator;
+
     protected override void Start()
     {
         base.Start();
         if (AutoGetParts_j) FindHands(Node);
         GetActiveDressNumber();
+        var animator = Node.GetComponent<Animator>();
+        poseAnimator = animator?.Controller?.FindState(StandingState) is null ? null : animator;
+    }
+
+    /// <summary>
+    /// Put down where the place plays no pose of its own (the floor, an area without points, the bar, a point
+    /// without a clip), the person stands again once the pick-up swing is over; a seat's clip has replaced the
+    /// held pose before then, and while the finger holds the person the pose stays.
+    /// </summary>
+    /// <remarks>Added by this project.</remarks>
+    protected override void Update()
+    {
+        var animator = poseAnimator;
+        if (animator is null || !animator.IsFinished || animator.CurrentStateName != HeldState) return;
+        if (ItemDraging_j.selectedItem_j == Node) return;
+        animator.Play(StandingState);
     }
 
     private void FindHands(Node node)

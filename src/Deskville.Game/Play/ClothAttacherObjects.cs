@@ -126,18 +126,58 @@ public sealed class ClothAttacherObjects : Interactable_j
     }
 
     /// <summary>
-    /// Let go on someone who wears that very dress, the garment does not just drop as if
-    /// nothing were there: the person waves and giggles and the garment bounces off them to the floor.
+    /// Let go on someone who wears that very dress, the garment does not just drop as if nothing were there: the
+    /// person waves and giggles and the garment bounces off them, sideways, clear of them (to the side it was let go
+    /// on, else the other when that side is outside the room), and lands on the floor at their feet, a little in
+    /// front, where it is drawn before them. Falling straight down would put it on the floor line behind someone
+    /// standing, hidden by them. Seated, it lands on the floor nearest to them.
     /// </summary>
     /// <remarks>Added by this project.</remarks>
     private void AlreadyWorn(CharacterManager_j c)
     {
         c.Greet();
-        Node.MoveYTo(Node.Position.Y + BounceHeight, BounceSeconds).OnComplete(GoToGround);
+        var landing = LandingBeside(c);
+        Node.MoveXTo(landing.X, BounceSeconds + FallSeconds);
+        Node.MoveYTo(Node.Position.Y + BounceHeight, BounceSeconds)
+            .OnComplete(() => Node.MoveYTo(landing.Y, FallSeconds).OnComplete(ChangeMySortingOrder));
     }
 
     /// <remarks>Added by this project.</remarks>
-    private const float BounceHeight = 0.35f, BounceSeconds = 0.15f;
+    private const float BounceHeight = 0.35f, BounceSeconds = 0.15f, FallSeconds = 0.35f, InFront = 0.1f, Clearance = 0.15f;
+
+    /// <summary>Where a garment bounced off <paramref name="c"/> comes down: beside them, on the floor at their feet.</summary>
+    /// <remarks>Added by this project.</remarks>
+    private Vector3 LandingBeside(CharacterManager_j c)
+    {
+        var person = c.Node.Position;
+        var body = c.Node.GetComponent<Collider2D>()?.Bounds ?? new Aabb(new Vector2(person.X, person.Y), new Vector2(person.X, person.Y));
+        float halfWidth = mySpriteRenderer.IsAlive() ? (mySpriteRenderer.WorldBounds.Max.X - mySpriteRenderer.WorldBounds.Min.X) * 0.5f : 0.3f;
+        float y = OnTheFloor(new Vector2(person.X, person.Y - InFront)) ? person.Y - InFront : NearestGroundTo(person)?.Position.Y ?? person.Y;
+        float side = Node.Position.X < person.X ? -1f : 1f;
+        var room = World.MainCamera?.Node.GetComponent<CameraMovement_j>();
+        for (int attempt = 0; attempt < 2; attempt++, side = -side)
+        {
+            float x = side > 0 ? body.Max.X + halfWidth + Clearance : body.Min.X - halfWidth - Clearance;
+            var landing = new Vector3(x, y, Node.Position.Z);
+            if (room is null || room.RoomContains(landing + new Vector3(halfWidth * side, 0, 0))) return landing;
+        }
+        return new Vector3(person.X, y, Node.Position.Z);
+    }
+
+    /// <summary>Whether the point lies on a collider of the floor ("Ground").</summary>
+    /// <remarks>Added by this project.</remarks>
+    private bool OnTheFloor(Vector2 point)
+    {
+        // A list of its own: the settling that got here may still be walking the item's overlap list.
+        floorHits.Clear();
+        World.Physics.OverlapCircleAll(point, 0.01f, floorHits);
+        foreach (var collider in floorHits)
+            if (collider.Node.Tag == "Ground") return true;
+        return false;
+    }
+
+    /// <remarks>Added by this project.</remarks>
+    private readonly List<Collider2D> floorHits = new();
 
     /// <summary>Falls to the height of the nearest "Ground" node, then depth-sorts.</summary>
     public void GoToGround() => FallToTheGround();

@@ -234,13 +234,16 @@ public partial class Interactable_j
     /// <remarks>Added by this project.</remarks>
     private readonly List<Node> groundNodes = new();
 
-    private Node? NearestGround()
+    private Node? NearestGround() => NearestGroundTo(Node.Position);
+
+    /// <summary>The active "Ground" node nearest to <paramref name="position"/>, the earlier one on equal distances.</summary>
+    /// <remarks>Added by this project.</remarks>
+    protected Node? NearestGroundTo(Vector3 position)
     {
         groundNodes.Clear();
         World.FindAllWithTag("Ground", groundNodes);
         Node? best = null;
         float bestDistance = float.MaxValue;
-        var position = Node.Position;
         foreach (var g in groundNodes)
         {
             float d = Vector3.Distance(position, g.Position);

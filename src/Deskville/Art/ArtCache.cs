@@ -8,7 +8,9 @@ namespace Deskville.Art;
 /// only a cache: a file is used when it is a PNG of exactly the size the SVG asks for at this scale (read from
 /// its header before anything is allocated) and decodes whole; anything else is rasterised again and
 /// overwritten. The SVG itself is scanned (<see cref="SvgScan"/>) before either; a refused file throws an
-/// <see cref="InvalidDataException"/> saying why.
+/// <see cref="InvalidDataException"/> saying why. A picture that ran over its time budget is refused at once when it
+/// is asked for again (the same bytes at the same scale), for as long as the cache lives: waiting the whole budget
+/// again on every visit of its room would hold up each of those loads.
 /// </summary>
 public sealed class ArtCache
 {
@@ -16,6 +18,10 @@ public sealed class ArtCache
     private readonly List<Task> writes = new();
     private int hits;
     private int misses;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> overBudget = new(StringComparer.Ordinal);
+
+    /// <summary>How a picture not in the cache is drawn; tests put a slow drawing here.</summary>
+    internal Func<byte[], SvgScan, float, string, Func<int, byte[]>?, RasterImage> Rasterise { get; init; } = SvgRasterizer.Rasterise;
 
     /// <param name="writeLater">
     /// A picture rasterised is written to the cache in the background, so that it can be shown before it is
@@ -44,14 +50,23 @@ public sealed class ArtCache
         var scan = SvgScan.Bytes(bytes);
         if (scan.Problem is { } problem) throw new InvalidDataException(problem);
         var (width, height) = SvgRasterizer.RasterSize(scan, scale);
-        var file = PathFor(ArtCacheKey.For(bytes, scale));
+        var key = ArtCacheKey.For(bytes, scale);
+        var file = PathFor(key);
         if (TryRead(file, width, height, allocate) is { } cached)
         {
             Interlocked.Increment(ref hits);
             return cached;
         }
+        if (overBudget.TryGetValue(key, out var before))
+            throw new InvalidDataException(before + " when it was drawn before; not drawn again", new TimeoutException(before));
         // Written later, the pixels must outlive the caller's use of them: they get a buffer of their own.
-        var image = SvgRasterizer.Rasterise(bytes, scan, scale, svgPath, writeLater ? null : allocate);
+        RasterImage image;
+        try { image = Rasterise(bytes, scan, scale, svgPath, writeLater ? null : allocate); }
+        catch (InvalidDataException e) when (SvgRasterizer.IsOverBudget(e))
+        {
+            overBudget[key] = e.Message;
+            throw;
+        }
         Interlocked.Increment(ref misses);
         if (!writeLater) TryWrite(file, image);
         else lock (writes) writes.Add(Task.Run(() => WriteInBackground(file, image)));

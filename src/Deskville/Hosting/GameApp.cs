@@ -81,7 +81,7 @@ public static class GameApp
         {
             try { script = InputScript.Load(scriptPath); }
             catch (InputScriptException e) { error.WriteLine($"deskville: {e.Message}"); return false; }
-            catch (IOException e) { error.WriteLine($"deskville: cannot read the script {scriptPath}: {e.Message}"); return false; }
+            catch (InvalidDataException e) { error.WriteLine($"deskville: cannot read the script {scriptPath}: {e.Message}"); return false; }
         }
         return true;
     }

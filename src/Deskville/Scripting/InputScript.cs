@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Deskville.Cli;
 using Deskville.Engine;
 
@@ -24,7 +25,23 @@ public sealed class InputScript
     /// <summary>The frame of the last event, 0 for an empty script.</summary>
     public int LastFrame => events.Length == 0 ? 0 : events[^1].Frame;
 
-    public static InputScript Load(string path) => Parse(File.ReadAllLines(path), path);
+    /// <summary>The largest script read: far more events than any run plays (a line is a few dozen bytes).</summary>
+    /// <remarks>Added by this project.</remarks>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>
+    /// Reads the script at <paramref name="path"/> as every outside file is read: a plain file only (a pipe,
+    /// a device or a folder is refused at once, never waited on), at most <see cref="MaxFileBytes"/>. An
+    /// <see cref="InvalidDataException"/> says in a few words why the file was not read; an
+    /// <see cref="InputScriptException"/> names the line that cannot be understood.
+    /// </summary>
+    public static InputScript Load(string path)
+    {
+        var bytes = PlainFile.ReadAll(path, MaxFileBytes);
+        var text = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false).GetString(bytes);
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        return Parse(text.Split('\n'), path);
+    }
 
     public static InputScript Parse(IEnumerable<string> lines, string file)
     {

@@ -167,6 +167,83 @@ public sealed class HostileArtTests : IDisposable
         Assert.Equal((40, 20), (image.Width, image.Height));
     }
 
+    /// <summary>
+    /// A drawing given up on went on to the end on its own, allocating and drawing a whole raster nothing reads:
+    /// it stops at the next point it can, before reading, before its pixels are allocated, or between bands.
+    /// </summary>
+    [Theory]
+    [InlineData("before reading", 0, 0)]
+    [InlineData("in the first band", 1, 1)]
+    [InlineData("in the fourth band", 1, 4)]
+    public void A_drawing_over_its_budget_stops_where_it_was_held_and_draws_nothing_more(string heldWhere, int allocations, int bandsDrawn)
+    {
+        var bytes = Encoding.UTF8.GetBytes(Good);
+        var scan = SvgScan.Bytes(bytes);
+        using var held = new ManualResetEventSlim();
+        using var reached = new ManualResetEventSlim();
+        using var ended = new ManualResetEventSlim();
+        int allocated = 0, bands = 0;
+        int holdAtBand = heldWhere == "in the first band" ? 0 : heldWhere == "in the fourth band" ? 3 : -1;
+        var hooks = new SvgRasterizer.DrawingHooks(
+            Before: () => { if (holdAtBand < 0) { reached.Set(); held.Wait(); } },
+            AfterBand: band => { Interlocked.Increment(ref bands); if (band == holdAtBand) { reached.Set(); held.Wait(); } },
+            Ended: ended.Set,
+            BandPixels: 40 * 2);   // ten bands of two rows
+
+        var refused = Assert.Throws<InvalidDataException>(() => SvgRasterizer.Rasterise(bytes, scan, 1f, length =>
+        {
+            Interlocked.Increment(ref allocated);
+            return new byte[length];
+        }, TimeSpan.FromMilliseconds(50), hooks));
+        Assert.True(reached.Wait(TimeSpan.FromSeconds(30)));
+        held.Set();
+        Assert.True(ended.Wait(TimeSpan.FromSeconds(30)));
+
+        Assert.Contains("took longer than", refused.Message);
+        Assert.Equal((allocations, bandsDrawn), (allocated, bands));
+    }
+
+    /// <summary>A picture over its budget was drawn again, and waited on for the whole budget, on every visit of its room.</summary>
+    [Fact]
+    public void A_picture_over_its_budget_is_refused_at_once_when_asked_for_again_and_the_others_still_load()
+    {
+        folder.Write("art/slow.svg", Good);
+        folder.Write("art/other.svg", Good.Replace("#ff0000", "#00ff00"));
+        using var held = new ManualResetEventSlim();
+        int drawings = 0;
+        var cache = new ArtCache(folder.File("cache"))
+        {
+            Rasterise = (bytes, scan, scale, name, allocate) =>
+            {
+                Interlocked.Increment(ref drawings);
+                bool slow = name.EndsWith("slow.svg", StringComparison.Ordinal) && scale == 1f;
+                return SvgRasterizer.Rasterise(bytes, scan, scale, allocate, TimeSpan.FromMilliseconds(slow ? 50 : 30_000), slow ? held.Wait : null);
+            },
+        };
+
+        var first = Assert.Throws<InvalidDataException>(() => cache.Load(folder.File("art/slow.svg"), 1f));
+        var again = Assert.Throws<InvalidDataException>(() => cache.Load(folder.File("art/slow.svg"), 1f));
+        held.Set();
+
+        Assert.Contains("took longer than", first.Message);
+        Assert.Contains("took longer than", again.Message);
+        Assert.True(SvgRasterizer.IsOverBudget(first) && SvgRasterizer.IsOverBudget(again));
+        Assert.Contains("drawn before", again.Message);
+        Assert.Equal(1, drawings);
+        Assert.Equal((40, 20), (cache.Load(folder.File("art/other.svg"), 1f).Width, 20));
+        Assert.Equal(80, cache.Load(folder.File("art/slow.svg"), 2f).Width);   // another size is another drawing, with a budget of its own
+        Assert.Equal(3, drawings);
+    }
+
+    [Fact]
+    public void A_picture_drawn_in_bands_has_every_row_drawn()
+    {
+        var bytes = Encoding.UTF8.GetBytes(Svg("""<rect width="40" height="20" fill="#ff0000"/><rect y="19" width="40" height="1" fill="#0000ff"/>"""));
+        var image = SvgRasterizer.Rasterise(bytes, SvgScan.Bytes(bytes), 1f, null, TimeSpan.FromSeconds(30), new SvgRasterizer.DrawingHooks(BandPixels: 40 * 3));
+        for (int y = 0; y < 20; y++)
+            Assert.Equal(y == 19 ? new byte[] { 0, 0, 255, 255 } : new byte[] { 255, 0, 0, 255 }, image.Pixels.AsSpan(y * image.Stride + 4 * 7, 4).ToArray());
+    }
+
     [Fact]
     public void A_refused_picture_is_drawn_as_a_placeholder_of_its_size_and_logged_once_with_its_file_and_reason_the_rest_intact()
     {

@@ -4,6 +4,8 @@ using Deskville.Cli;
 using Deskville.Engine;
 using Deskville.Engine.Testing;
 using Deskville.Hosting;
+using Deskville.Scripting;
+using Deskville.Testing;
 
 namespace Deskville.App.Tests.Hosting;
 
@@ -179,6 +181,46 @@ public sealed class GameAppRunTests : IDisposable
         var line = Assert.Single(lines, l => l.StartsWith("ERROR Ads: ", StringComparison.Ordinal));
         Assert.Contains(reason, line);
         Assert.Contains(line, error.ToString());
+    }
+
+    /// <summary>The script was read with the plain file reader of no other outside file: a pipe waited for a writer for ever.</summary>
+    [Theory]
+    [InlineData("missing", "cannot read the script {0}: there is no such file")]
+    [InlineData("a folder", "cannot read the script {0}: it is a folder, not a file")]
+    [InlineData("a pipe", "cannot read the script {0}: it is a named pipe, not a file")]
+    [InlineData("too large", "cannot read the script {0}: the file is 16777217 bytes, more than 16777216")]
+    [InlineData("not text", "{0}:1: expected a frame number (1 or more) first, found")]
+    [InlineData("a bad line", "{0}:3: unknown event 'jump' (expected down, move, up, key back or scene)")]
+    public void A_script_that_is_no_readable_script_is_one_line_on_the_error_output_and_exit_1(string what, string said)
+    {
+        string path = folder.File("walk.txt");
+        switch (what)
+        {
+            case "a folder": Directory.CreateDirectory(path); break;
+            case "a pipe": OddFiles.MakeFifo(path); break;
+            case "too large":
+                using (var file = File.Create(path)) file.SetLength(InputScript.MaxFileBytes + 1);
+                break;
+            case "not text": File.WriteAllBytes(path, new byte[] { 0xFF, 0xFE, 0x00, 0x31, 0x0A }); break;
+            case "a bad line": File.WriteAllText(path, "\uFEFF1 down 5 5\r\n2 up 5 5\r\n3 jump\r\n"); break;
+        }
+        int calls = 0;
+
+        int code = Run(Options(frames: 3) with { ScriptPath = path }, _ => calls++);
+
+        Assert.Equal(1, code);
+        Assert.Equal(0, calls);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd('\r');
+        Assert.StartsWith("deskville: " + string.Format(said, path), line);
+    }
+
+    [Fact]
+    public void A_script_with_a_byte_order_mark_and_windows_line_ends_is_played()
+    {
+        string path = folder.File("walk.txt");
+        File.WriteAllText(path, "\uFEFF# a walk\r\n1 down 5 5\r\n2 up 5 5\r\n");
+        Assert.Equal(0, Run(Options(frames: 3) with { ScriptPath = path }, null));
+        Assert.Equal("", error.ToString());
     }
 
     private AppOptions Options(int frames) => new()

@@ -255,7 +255,64 @@ public sealed class HostileSoundAndFontTests : IDisposable
         { "short loca", "the \"loca\" table is 4 bytes" },
         { "cut after the directory", "claims bytes" },
         { "unreadable table name", "has no readable name" },
+        { "no glyph advances", "0 glyph advances in \"hhea\"" },
+        { "more advances than glyphs", "glyph advances in \"hhea\", 1 to" },
+        { "short hmtx", "the \"hmtx\" table is 8 bytes" },
+        { "character maps past cmap", "character maps, more than its" },
+        { "character map at 4 GB", "character map 0 starts at byte 4294967295" },
+        { "segments past cmap", "(format 4) needs" },
+        { "glyph past glyf", "of \"glyf\", which holds" },
+        { "glyphs out of order", "before it starts at" },
+        { "glyph too short", "too short for its header" },
+        { "contours -7", "has -7 contours" },
+        { "contour ends out of order", "not after the one before" },
+        { "flags past the glyph", "flags for" },
+        { "coordinates past the glyph", "coordinates for" },
+        { "instructions past the glyph", "run past its" },
+        { "component of a missing glyph", "is made of glyph 65535" },
+        { "glyph made of itself", "is made of itself" },
+        { "two glyphs made of each other", "is made of itself" },
+        { "components past the glyph", "components run past" },
+        { "components nested 17 deep", "nest more than 16 deep" },
     };
+
+    /// <summary>Where glyph <paramref name="g"/>'s outline lies in the file, from "loca" and "glyf".</summary>
+    private static (int Start, int Length) Glyph(byte[] font, int g)
+    {
+        var (_, head, _) = Table(font, "head");
+        bool longOffsets = BinaryPrimitives.ReadInt16BigEndian(font.AsSpan(head + 50)) == 1;
+        var (_, loca, _) = Table(font, "loca");
+        var (_, glyf, _) = Table(font, "glyf");
+        long At(int i) => longOffsets ? BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(loca + 4 * i)) : 2L * BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(loca + 2 * i));
+        return (glyf + (int)At(g), (int)(At(g + 1) - At(g)));
+    }
+
+    /// <summary>Moves where glyph <paramref name="g"/> ends (and the next begins): to <paramref name="end"/> in "glyf", or <paramref name="length"/> bytes after its start.</summary>
+    private static void Reglyph(byte[] font, int g, long? end = null, int? length = null)
+    {
+        var (_, head, _) = Table(font, "head");
+        var (_, loca, _) = Table(font, "loca");
+        bool longOffsets = BinaryPrimitives.ReadInt16BigEndian(font.AsSpan(head + 50)) == 1;
+        long to = end ?? Glyph(font, g).Start - Table(font, "glyf").Offset + length!.Value;
+        if (longOffsets) BinaryPrimitives.WriteUInt32BigEndian(font.AsSpan(loca + 4 * (g + 1)), (uint)to);
+        else BinaryPrimitives.WriteUInt16BigEndian(font.AsSpan(loca + 2 * (g + 1)), (ushort)(to / 2));
+    }
+
+    private static int GlyphCount(byte[] font) => BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(Table(font, "maxp").Offset + 4));
+
+    /// <summary>The glyphs whose outline is a composite (contour count -1), or a simple one with points and instructions.</summary>
+    private static List<int> Glyphs(byte[] font, bool composite)
+    {
+        var found = new List<int>();
+        for (int g = 0; g < GlyphCount(font); g++)
+        {
+            var (start, length) = Glyph(font, g);
+            if (length < 12) continue;
+            short contours = BinaryPrimitives.ReadInt16BigEndian(font.AsSpan(start));
+            if (composite ? contours == -1 : contours > 1) found.Add(g);
+        }
+        return found;
+    }
 
     private static byte[] HostileFont(string name)
     {
@@ -282,6 +339,84 @@ public sealed class HostileSoundAndFontTests : IDisposable
             case "short loca": { var (e, _, _) = Table(font, "loca"); U32(e + 12, 4); break; }
             case "cut after the directory": return font[..(12 + 16 * BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4)) + 10)];
             case "unreadable table name": font[12] = 0; break;
+            case "no glyph advances": U16(Table(font, "hhea").Offset + 34, 0); break;
+            case "more advances than glyphs": U16(Table(font, "hhea").Offset + 34, GlyphCount(font) + 1); break;
+            case "short hmtx": U32(Table(font, "hmtx").Entry + 12, 8); break;
+            case "character maps past cmap": U16(Table(font, "cmap").Offset + 2, 60000); break;
+            case "character map at 4 GB": U32(Table(font, "cmap").Offset + 8, uint.MaxValue); break;
+            case "segments past cmap":
+            {
+                var (_, cmap, _) = Table(font, "cmap");
+                for (int i = 0; ; i++)
+                {
+                    int map = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(cmap + 4 + 8 * i + 4));
+                    if (BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(map)) != 4) continue;
+                    U16(map + 6, 65534);
+                    break;
+                }
+                break;
+            }
+            case "glyph past glyf":
+            {
+                var (_, head, _) = Table(font, "head");
+                U16(head + 50, 1);   // long glyph places, so that one can point past "glyf"
+                var (_, loca, _) = Table(font, "loca");
+                U32(loca + 4 * 1, uint.MaxValue / 2);
+                break;
+            }
+            case "glyphs out of order": Reglyph(font, Glyphs(font, composite: false)[1], end: 0); break;
+            case "glyph too short": Reglyph(font, Glyphs(font, composite: false)[1], length: 4); break;
+            case "contours -7": U16(Glyph(font, Glyphs(font, composite: false)[0]).Start, 0xFFF9); break;
+            case "contour ends out of order":
+            {
+                var (start, _) = Glyph(font, Glyphs(font, composite: false)[0]);
+                U16(start + 12, 0);   // the second contour ends at point 0, before the first's end
+                break;
+            }
+            case "flags past the glyph":
+            {
+                var (start, _) = Glyph(font, Glyphs(font, composite: false)[0]);
+                int contours = BinaryPrimitives.ReadInt16BigEndian(font.AsSpan(start));
+                U16(start + 10 + 2 * (contours - 1), 60000);   // the last contour ends at point 60000
+                break;
+            }
+            case "coordinates past the glyph":
+            {
+                var (start, _) = Glyph(font, Glyphs(font, composite: false)[0]);
+                int contours = BinaryPrimitives.ReadInt16BigEndian(font.AsSpan(start));
+                int flags = start + 10 + 2 * contours + 2 + BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(start + 10 + 2 * contours));
+                font[flags] = 0x08;   // the first flag: two-byte x and y, repeated for every point
+                font[flags + 1] = 255;
+                break;
+            }
+            case "instructions past the glyph":
+            {
+                var (start, _) = Glyph(font, Glyphs(font, composite: false)[0]);
+                int contours = BinaryPrimitives.ReadInt16BigEndian(font.AsSpan(start));
+                U16(start + 10 + 2 * contours, 65535);
+                break;
+            }
+            case "component of a missing glyph": U16(Glyph(font, Glyphs(font, composite: true)[0]).Start + 12, 65535); break;
+            case "glyph made of itself":
+            {
+                var g = Glyphs(font, composite: true)[0];
+                U16(Glyph(font, g).Start + 12, g);
+                break;
+            }
+            case "two glyphs made of each other":
+            {
+                var composites = Glyphs(font, composite: true);
+                U16(Glyph(font, composites[0]).Start + 12, composites[1]);
+                U16(Glyph(font, composites[1]).Start + 12, composites[0]);
+                break;
+            }
+            case "components past the glyph": Reglyph(font, Glyphs(font, composite: true)[0], length: 14); break;   // cut in its first component
+            case "components nested 17 deep":
+            {
+                var composites = Glyphs(font, composite: true);
+                for (int i = 0; i < 17; i++) U16(Glyph(font, composites[i]).Start + 12, composites[i + 1]);
+                break;
+            }
             default: throw new ArgumentException(name);
         }
         return font;

@@ -74,9 +74,15 @@ public sealed class AlreadyWornTests
         Assert.Equal(dress, person.currentDressNumber_j);
         Assert.Equal(dress, garment.currentIndexHolding);
         scene.Host.StepSeconds(1f);
-        var floors = new List<Node>();
-        scene.World.FindAllWithTag("Ground", floors);
-        Assert.Contains(floors, f => MathF.Abs(f.Position.Y - garment.Node.Position.Y) < 1e-3f); // down on a floor line
+        // Down on the floor beside them, where the child sees it: not behind them, hidden, on the floor line at their back.
+        var floors = new List<Collider2D>();
+        scene.World.Physics.OverlapCircleAll(new Vector2(garment.Node.Position.X, garment.Node.Position.Y), 0.01f, floors);
+        Assert.Contains(floors, f => f.Node.Tag == "Ground");
+        var body = person.Node.GetComponent<Collider2D>()!.Bounds;
+        var folded = garment.Node.GetComponent<SpriteRenderer>()!.WorldBounds;
+        Assert.True(folded.Min.X > body.Max.X || folded.Max.X < body.Min.X, $"the garment at {folded.Min.X}..{folded.Max.X} lies under the person at {body.Min.X}..{body.Max.X}");
+        Assert.True(garment.Node.Position.Y < person.Node.Position.Y, "the garment lies in front of the person");
+        Assert.True(scene.World.MainCamera!.Node.GetComponent<CameraMovement_j>()!.RoomContains(garment.Node.Position));
         Assert.False(scene.World.Tweens.IsPlaying(garment.Node));
         scene.AssertNothingLost();
     }

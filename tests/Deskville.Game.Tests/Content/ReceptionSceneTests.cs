@@ -59,7 +59,7 @@ public class ReceptionSceneTests : IDisposable
         Assert.Null(mia.Node.Parent);
         Near.Equal(floor, mia.Node.Position, 1e-3f);
         Assert.Equal(new Vector3(0.45f, 0.45f, 1), mia.Node.LocalScale);
-        Assert.Equal("Held", mia.Node.GetComponent<Animator>()!.CurrentStateName);
+        Assert.Equal("Idle", mia.Node.GetComponent<Animator>()!.CurrentStateName);
         Assert.All(ReceptionScene.ShownRenderers(mia.Node), r => Assert.Equal(SortingLayers.Default, r.SortingLayerName));
         Assert.Equal(360 + 340, ReceptionScene.LowestOrder(mia.Node)); // depth-sorted by where she stands
         scene.AssertNothingLost();
@@ -126,7 +126,7 @@ public class ReceptionSceneTests : IDisposable
         Assert.Null(ItemDraging_j.selectedItem_j);
         Assert.All(ReceptionScene.ShownRenderers(mia.Node), r => Assert.Equal(SortingLayers.Character, r.SortingLayerName));
         Assert.Same(hand, cup.Node.Parent);
-        Assert.Equal("Held", mia.Node.GetComponent<Animator>()!.CurrentStateName);
+        Assert.Equal("Idle", mia.Node.GetComponent<Animator>()!.CurrentStateName);
         scene.AssertNothingLost();
     }
 

@@ -67,7 +67,7 @@ public class GarmentTests : IDisposable
         Assert.Same(folded[holding], Picture(g).Sprite);
     }
 
-    /// <summary>On someone who wears that very dress nothing changes on them, but the garment answers: it bounces up off them, then falls to the floor.</summary>
+    /// <summary>On someone who wears that very dress nothing changes on them, but the garment answers: it bounces up off them, then falls to the floor beside them.</summary>
     [Fact]
     public void Dropped_on_a_character_wearing_its_dress_it_bounces_off_to_the_floor()
     {
@@ -84,7 +84,9 @@ public class GarmentTests : IDisposable
         Assert.True(g.Node.Position.Y > 0.2f, "it bounces up off them");
 
         scene.Host.StepSeconds(1f);
-        Near.Equal(new Vector3(2.1f, -2f, 0), g.Node.Position);
+        // Off to the side it was let go on, clear of them, down on the floor nearest to them (they are not on one).
+        Near.Equal(-2f, g.Node.Position.Y, 1e-4f);
+        Assert.True(Picture(g).WorldBounds.Min.X > c.Node.GetComponent<Collider2D>()!.Bounds.Max.X, "it lands beside them, not under them");
         Assert.Equal(SortingLayers.Default, Picture(g).SortingLayerName);
     }
 
