@@ -20,5 +20,9 @@ public static class MemoryReport
             : text + string.Create(CultureInfo.InvariantCulture, $", {textures.Count} picture(s) on the GPU, {Megabytes(textures.Bytes)} MB.");
     }
 
+    /// <summary>The pictures of finished lines the window holds on the GPU (see <see cref="LineBaker"/>).</summary>
+    public static string LinePictures(string when, LineBaker pictures)
+        => string.Create(CultureInfo.InvariantCulture, $"Line pictures {when}: {pictures.Count} on the GPU, {Megabytes(pictures.Bytes)} MB.");
+
     private static string Megabytes(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
 }

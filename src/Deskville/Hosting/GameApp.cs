@@ -186,6 +186,7 @@ public static class GameApp
         world.Log.Info($"Closing after frame {world.Time.FrameCount}.");
         if (frameTimes is not null) WriteFrameReport(frameTimes, options.ReportFramesPath!, world.Log);
         if (options.ReportMemory) world.Log.Info(MemoryReport.Line("at the end", window?.Textures));
+        if (options.ReportMemory && window?.LinePictures is { } lines) world.Log.Info(MemoryReport.LinePictures("at the end", lines));
         beforeClose?.Invoke(world);
         window?.Settings.Save(world.Files.DataDirectory, world.Log);
 

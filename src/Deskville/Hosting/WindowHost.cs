@@ -147,6 +147,9 @@ public sealed class WindowHost : IFrameHost, IDisposable
     /// <summary>The pictures on the GPU; null until attached.</summary>
     public TextureStore? Textures => textures;
 
+    /// <summary>The pictures of finished lines on the GPU; null until attached.</summary>
+    public LineBaker? LinePictures => renderer?.LinePictures;
+
     /// <summary>Gives the window the size and the full-screen choice of an earlier run.</summary>
     public void Restore(WindowSettings settings, World world)
     {
@@ -248,6 +251,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         renderer?.Dispose();
         fonts?.Dispose();
         textures?.Dispose();
+        renderer?.LinePictures.Dispose();
         Audio?.Dispose();
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         if (windowOpen) Raylib.CloseWindow();

@@ -37,6 +37,9 @@ public sealed class FrameRenderer : IDisposable
         set => worldRenderer.UseStillLayer = value;
     }
 
+    /// <summary>The pictures of finished lines.</summary>
+    public LineBaker LinePictures => worldRenderer.Baked;
+
     public void Draw(World world)
     {
         int width = world.Screen.Width, height = world.Screen.Height;

@@ -77,25 +77,12 @@ public sealed class LineCache
         forgotten.Clear();
     }
 
-    /// <summary>FNV-1a over everything the triangles are made from.</summary>
+    /// <summary>Everything the triangles are made from: the line in the world, and the view's scale.</summary>
     private static ulong KeyOf(ReadOnlySpan<Vector3> points, LineRenderer line, Color tint, in ViewMapping view)
     {
-        ulong h = 14695981039346656037UL;
-        void Add(float value)
-        {
-            h ^= BitConverter.SingleToUInt32Bits(value);
-            h *= 1099511628211UL;
-        }
-        void AddColor(Color c) { Add(c.R); Add(c.G); Add(c.B); Add(c.A); }
-        Add(points.Length);
-        foreach (var p in points) { Add(p.X); Add(p.Y); }
-        Add(line.StartWidth);
-        Add(line.EndWidth);
-        Add(line.Loop ? 1f : 0f);
-        AddColor(tint);
-        foreach (var k in line.ColorGradient.Keys) { Add(k.Time); AddColor(k.Color); }
-        Add(view.ScaleX);
-        Add(view.ScaleY);
+        ulong h = LineKey.Of(points, line, tint);
+        LineKey.Add(ref h, view.ScaleX);
+        LineKey.Add(ref h, view.ScaleY);
         return h;
     }
 }

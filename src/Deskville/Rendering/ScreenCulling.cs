@@ -61,7 +61,7 @@ public static class ScreenCulling
         {
             case LineRenderer line:
             {
-                float pad = MathF.Max(line.StartWidth, line.EndWidth) * 0.5f * (MiterReach - 1f) + LineMesh.FringePixels / MathF.Max(view.PixelsPerUnit, 1e-6f);
+                float pad = LinePad(line, view);
                 var (min, max) = line.WorldBounds;
                 return MappedBox(min - new Vector2(pad), max + new Vector2(pad), view);
             }
@@ -77,6 +77,10 @@ public static class ScreenCulling
                 return (new Vector2(float.MinValue), new Vector2(float.MaxValue));
         }
     }
+
+    /// <summary>How far a line's drawing reaches past its <see cref="Renderer.WorldBounds"/>, in world units: its mitred joins and soft edges.</summary>
+    public static float LinePad(LineRenderer line, in ViewMapping view)
+        => MathF.Max(line.StartWidth, line.EndWidth) * 0.5f * (MiterReach - 1f) + LineMesh.FringePixels / MathF.Max(view.PixelsPerUnit, 1e-6f);
 
     /// <summary>Whether a convex quad (a parallelogram, as sprites and particles are drawn) covers part of the screen.</summary>
     public static bool QuadShows(ReadOnlySpan<QuadCorner> corners, float width, float height)

@@ -47,7 +47,7 @@ public sealed class StillLayerPlan
 
     private struct Entry
     {
-        public Renderer Renderer;
+        public Renderer? Renderer;   // none for a late step that is not one renderer (a run of line pictures)
         public SpriteLook Look;
         public bool IsSprite;
         public Vector2 Min, Max;
@@ -98,8 +98,8 @@ public sealed class StillLayerPlan
         Push(new Entry { Renderer = renderer, Look = look, IsSprite = track.Still >= StillFrames, Min = min, Max = max });
     }
 
-    /// <summary>A renderer that is always drawn late (a line, particles), with the window box it draws in.</summary>
-    public void AddLate(Renderer renderer, Vector2 min, Vector2 max)
+    /// <summary>What is always drawn late (a line, particles, a picture of lines), with the box it draws in.</summary>
+    public void AddLate(Renderer? renderer, Vector2 min, Vector2 max)
         => Push(new Entry { Renderer = renderer, IsSprite = false, Min = min, Max = max });
 
     private void Push(in Entry entry)
@@ -151,7 +151,7 @@ public sealed class StillLayerPlan
         Forget();
         if (built.Length < inLayer) built = new (Renderer, SpriteLook)[Math.Max(inLayer, built.Length * 2)];
         for (int i = 0; i < count; i++)
-            if (entries[i].InLayer) built[builtCount++] = (entries[i].Renderer, entries[i].Look);
+            if (entries[i].InLayer) built[builtCount++] = (entries[i].Renderer!, entries[i].Look);
         hasLayer = true;
         return Use.Rebuild;
     }

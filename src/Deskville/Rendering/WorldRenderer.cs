@@ -11,19 +11,20 @@ namespace Deskville.Rendering;
 /// premultiplied-alpha blending. Renderers off the screen are left out (<see cref="ScreenCulling"/>), and so are
 /// particles off it. In a window (<see cref="Window"/> set) the view is held to whole window pixels, and sprites that
 /// have stayed still in the room (a pan moves none) are drawn once into the still layer and shown from it each frame,
-/// the rest over it (<see cref="StillLayerPlan"/> says which may be).
+/// the rest over it (<see cref="StillLayerPlan"/> says which may be). Runs of finished lines are drawn from one
+/// picture each (<see cref="LineBakePlan"/>, <see cref="LineBaker"/>), late like every line.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
-    private const int TrianglesPerBatch = 1024;
     private const int ParticlesPerBatch = 1024;
 
     private readonly TextureStore textures;
     private readonly LineCache lines = new();
-    private readonly List<Renderer> visible = new();
+    private readonly LineBakePlan linePlan = new();
+    private readonly LineBaker baker = new();
     private readonly StillLayerPlan plan = new();
     private readonly StillLayer layer = new();
-    private Renderer[] planned = new Renderer[64];
+    private DrawStep[] planned = new DrawStep[64];
     private SpriteLook[] looks = new SpriteLook[64];
     private bool[] shows = new bool[64];
     private int screenWidth, screenHeight;
@@ -48,38 +49,46 @@ public sealed class WorldRenderer : IDisposable
         screenWidth = width;
         screenHeight = height;
         var snapped = Window is { } w ? view.Snapped(w.Scale) : view;
-        if (Window is { } window && UseStillLayer) DrawWithLayer(renderers, snapped, window);
-        else DrawDirectly(renderers, snapped);
+        // Finished lines drawn from one picture a run (see LineBakePlan); everything else drawn as it is.
+        linePlan.Plan(renderers, snapped, textures.WindowScale, width, height);
+        baker.Update(linePlan, lines, snapped);
+        if (Window is { } window && UseStillLayer) DrawWithLayer(linePlan.Steps, snapped, window);
+        else DrawDirectly(linePlan.Steps, snapped);
         lines.EndFrame();
     }
 
-    private void DrawDirectly(IReadOnlyList<Renderer> renderers, in ViewMapping view)
+    private void DrawDirectly(IReadOnlyList<DrawStep> steps, in ViewMapping view)
     {
-        visible.Clear();
-        ScreenCulling.Select(renderers, view, screenWidth, screenHeight, visible);
         Span<QuadCorner> corners = stackalloc QuadCorner[4];
-        for (int i = 0; i < visible.Count; i++)
+        for (int i = 0; i < steps.Count; i++)
         {
-            if (visible[i] is SpriteDrawing sprite) DrawSprite(LookOf(sprite, view, corners), Vector2.Zero);
-            else DrawOther(visible[i], view);
+            if (steps[i].Run is { } run)
+            {
+                baker.Draw(run, screenWidth, screenHeight);
+                continue;
+            }
+            var renderer = steps[i].Renderer!;
+            if (!ScreenCulling.Shows(renderer, view, screenWidth, screenHeight)) continue;
+            if (renderer is SpriteDrawing sprite) DrawSprite(LookOf(sprite, view, corners), Vector2.Zero);
+            else DrawOther(renderer, view);
         }
     }
 
     /// <summary>
-    /// Every renderer of the list is planned in room pixels (the view without its offset), those off the screen too:
-    /// a still one may be panned into sight. Late ones are drawn only where they show.
+    /// Every step of the list is planned in room pixels (the view without its offset), sprites off the screen too:
+    /// a still one may be panned into sight. Late ones are drawn only where they show; a run of line pictures is late.
     /// </summary>
-    private void DrawWithLayer(IReadOnlyList<Renderer> renderers, in ViewMapping view, in Letterbox window)
+    private void DrawWithLayer(IReadOnlyList<DrawStep> steps, in ViewMapping view, in Letterbox window)
     {
         var room = view with { OffsetX = 0f, OffsetY = 0f };
         var shift = new Vector2(view.OffsetX, view.OffsetY);
         if (!layer.Fits(window.Scale, Backdrop)) plan.Forget();
         plan.Begin();
-        int n = renderers.Count;
+        int n = steps.Count;
         if (planned.Length < n)
         {
             int size = Math.Max(n, planned.Length * 2);
-            planned = new Renderer[size];
+            planned = new DrawStep[size];
             looks = new SpriteLook[size];
             shows = new bool[size];
         }
@@ -87,7 +96,14 @@ public sealed class WorldRenderer : IDisposable
         int count = 0;
         for (int i = 0; i < n; i++)
         {
-            var r = renderers[i];
+            if (steps[i].Run is { } run)
+            {
+                shows[count] = true;
+                plan.AddLate(null, run.DrawAt - shift, run.DrawAt - shift + run.DrawSize);
+                planned[count++] = steps[i];
+                continue;
+            }
+            var r = steps[i].Renderer!;
             if (r is SpriteDrawing sprite)
             {
                 var look = LookOf(sprite, room, corners);
@@ -103,7 +119,7 @@ public sealed class WorldRenderer : IDisposable
                 var (min, max) = ScreenCulling.WindowBox(r, room);
                 plan.AddLate(r, min, max);
             }
-            planned[count++] = r;
+            planned[count++] = steps[i];
         }
 
         // The layer reaches a screen beyond the view each way across and half a screen up and down, as far as its
@@ -132,8 +148,9 @@ public sealed class WorldRenderer : IDisposable
         for (int i = 0; i < count; i++)
         {
             if (!shows[i] || (fromLayer && plan.InLayer(i))) continue;
-            if (planned[i] is SpriteDrawing) DrawSprite(looks[i], shift);
-            else DrawOther(planned[i], view);
+            if (planned[i].Run is { } run) baker.Draw(run, screenWidth, screenHeight);
+            else if (planned[i].Renderer is SpriteDrawing) DrawSprite(looks[i], shift);
+            else DrawOther(planned[i].Renderer!, view);
         }
         Array.Clear(planned, 0, count);
     }
@@ -227,10 +244,13 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>The lines' triangles kept from frame to frame.</summary>
     public LineCache Lines => lines;
 
+    /// <summary>The pictures of finished lines.</summary>
+    public LineBaker Baked => baker;
+
     private void DrawLine(LineRenderer line, in ViewMapping view)
     {
         if (line.PositionCount < 2) return;
-        DrawTriangles(lines.Triangles(line, view), new Vector2(view.OffsetX, view.OffsetY));
+        LineTriangles.Draw(lines.Triangles(line, view), 1f, new Vector2(view.OffsetX, view.OffsetY));
     }
 
     /// <summary>Each live particle as a quad of its sprite's picture, or of a soft dot when the sprite has none.</summary>
@@ -268,29 +288,6 @@ public sealed class WorldRenderer : IDisposable
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
-    }
-
-    private static void DrawTriangles(ReadOnlySpan<LineVertex> vertices, Vector2 offset)
-    {
-        for (int start = 0; start < vertices.Length; start += TrianglesPerBatch * 3)
-        {
-            var chunk = vertices.Slice(start, Math.Min(TrianglesPerBatch * 3, vertices.Length - start));
-            Rlgl.CheckRenderBatchLimit(chunk.Length);
-            Rlgl.Begin(DrawMode.Triangles);
-            // The colour is state in rlgl: set again only when it changes (a line is mostly one colour and clear).
-            var last = new Color(float.NaN, 0f, 0f, 0f);
-            foreach (var v in chunk)
-            {
-                if (!v.Color.Equals(last))
-                {
-                    last = v.Color;
-                    var c = PremultipliedColor.From(v.Color);
-                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                }
-                Rlgl.Vertex2f(v.Window.X + offset.X, v.Window.Y + offset.Y);
-            }
-            Rlgl.End();
-        }
     }
 
     public void Dispose() => layer.Dispose();

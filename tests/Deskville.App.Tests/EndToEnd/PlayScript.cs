@@ -46,6 +46,15 @@ public sealed class PlayScript
         return this;
     }
 
+    /// <summary>Press at the path's first point, move through the others (one a frame), release at its last.</summary>
+    public PlayScript Along(IReadOnlyList<Vector2> path)
+    {
+        Event("down", path[0]);
+        for (int i = 1; i < path.Count; i++) Event("move", path[i]);
+        Event("up", path[^1]);
+        return this;
+    }
+
     /// <summary>The back key (Escape), let go in the next frame.</summary>
     public PlayScript Back()
     {
