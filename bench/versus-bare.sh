@@ -4,7 +4,8 @@
 # the load of a shared machine falls on both alike. Prints each figure, the game's and the floor's (median of
 # the runs, with the lowest and highest), and their ratio beside the goal:
 #   start-up warm and cold: process start to the first drawn frame (--report-startup) of the scene, and of the
-#     main menu (the app started without --scene); cold with an empty art cache
+#     main menu (the app started without --scene); cold with an empty art cache (the user's: the art the game ships
+#     rasterised is read; and, for the scene, also without that: --no-shipped-art)
 #   frame median and p95 (--report-frames: the work of a frame, without the wait for the next one) in the scene
 #     idle, with a thing dragged round a loop, with the view panned to and fro; with all cores and with
 #     `taskset -c 0-3` (the window's process and its display held to 4 cores)
@@ -94,6 +95,10 @@ frames_once() {   # frames_once WHO CONDITION CORES RUN
     return 0
 }
 
+# A game that ships its art rasterised (content/art-cache) starts cold from it; the start with nothing rasterised
+# anywhere is measured beside, with --no-shipped-art, when the app knows that option.
+unshipped=
+"${game[@]}" --help 2>/dev/null | grep -q -- --no-shipped-art && unshipped=--no-shipped-art
 echo "app: $app ${game_flags[*]}"
 echo "floor: $bare ${bare_flags[*]}"
 echo "scene $scene, $frames frames a run (the first second not measured), $runs runs each, alternating; $(nproc) cores, load $(cut -d' ' -f1-3 /proc/loadavg)"
@@ -105,6 +110,11 @@ for run in $(seq "$runs"); do
     record startup bare "$(xrun "${display[@]}" "$bare" --frames 1 --report-startup "${bare_flags[@]}" | startup_ms)"
     record startup-cold game "$(xrun "${display[@]}" "${game[@]}" "${content_flags[@]}" --scene "$scene" --frames 1 --report-startup \
         --cache-dir "$work/cold-$run" --data-dir "$work/data-cold-$run" "${game_flags[@]}" | startup_ms)"
+    if [ -n "$unshipped" ]; then
+        record startup bare "$(xrun "${display[@]}" "$bare" --frames 1 --report-startup "${bare_flags[@]}" | startup_ms)"
+        record startup-unshipped game "$(xrun "${display[@]}" "${game[@]}" "${content_flags[@]}" --scene "$scene" --frames 1 --report-startup \
+            --cache-dir "$work/unshipped-$run" --data-dir "$work/data-unshipped-$run" $unshipped "${game_flags[@]}" | startup_ms)"
+    fi
     record startup bare "$(xrun "${display[@]}" "$bare" --frames 1 --report-startup "${bare_flags[@]}" | startup_ms)"
     record startup-menu-cold game "$(xrun "${display[@]}" "${game[@]}" "${content_flags[@]}" --frames 1 --report-startup \
         --cache-dir "$work/cold-menu-$run" --data-dir "$work/data-cold-menu-$run" "${game_flags[@]}" | startup_ms)"
@@ -122,6 +132,8 @@ for run in $(seq "$runs"); do
     done
     record peak-working-set-cold game "$(xrun "${display[@]}" "${game[@]}" "${content_flags[@]}" --scene "$scene" --frames 120 --report-memory \
         --cache-dir "$work/cold-peak-$run" --data-dir "$work/data-cold-peak-$run" "${game_flags[@]}" | peak_mb)"
+    [ -n "$unshipped" ] && record peak-working-set-unshipped game "$(xrun "${display[@]}" "${game[@]}" "${content_flags[@]}" --scene "$scene" --frames 120 --report-memory \
+        --cache-dir "$work/unshipped-peak-$run" --data-dir "$work/data-unshipped-peak-$run" $unshipped "${game_flags[@]}" | peak_mb)"
     echo "run $run of $runs done"
 done
 
@@ -141,6 +153,7 @@ echo
 printf '%-40s %-29s %-29s %7s   %s\n' "figure: median [lowest – highest]" "game" "floor (bare window)" "ratio" "goal"
 line "start-up warm, scene $scene, ms" startup-warm startup "≤ 1.3×"
 line "start-up cold (empty cache), scene $scene, ms" startup-cold startup "≤ 2×"
+[ -n "$unshipped" ] && line "start-up, nothing cached nor shipped, ms" startup-unshipped startup "(the figure above without content/art-cache)"
 line "start-up warm, main menu, ms" startup-menu-warm startup "≤ 1.3×"
 line "start-up cold (empty cache), main menu, ms" startup-menu-cold startup "≤ 2×"
 for condition in idle drag pan; do
@@ -153,6 +166,7 @@ for condition in idle drag pan; do
 done
 line "peak working set, MB" peak-working-set peak-working-set "≤ 1.25×"
 line "peak working set, empty art cache, MB" peak-working-set-cold peak-working-set "≤ 1.25×"
+[ -n "$unshipped" ] && line "peak working set, nothing cached nor shipped, MB" peak-working-set-unshipped peak-working-set "(the figure above without content/art-cache)"
 
 if [ "${GROWTH:-1}" = 1 ]; then
     growth_runs=${GROWTH_RUNS:-3}

@@ -4,7 +4,8 @@
 # on PATH) and a home folder of its own: --version, a headless run of the reception and, when xvfb-run is
 # there, a window run of the menu with a screenshot. The game must write only under that home's data and
 # cache folders, never into its own folder or the folder it is started from. Then the other systems'
-# builds are published, to show that they build and carry their program, content and native libraries.
+# builds are published, to show that they build and carry their program, content and native libraries. The
+# Linux build ships its art rasterised (content/art-cache): the first window run must draw from it alone.
 #
 #   tools/check-published.sh                # linux-x64 run, then linux-arm64 win-x64 osx-x64 osx-arm64 published
 #   OTHERS= tools/check-published.sh        # the Linux run only
@@ -21,6 +22,8 @@ dotnet publish src/Deskville -c Release -r linux-x64 -nologo -v quiet -o "$work/
 mkdir -p "$work/elsewhere" "$work/home" "$work/cwd"
 mv "$work/publish" "$work/elsewhere/Deskville"
 game=$work/elsewhere/Deskville/Deskville
+shipped=$(find "$work/elsewhere/Deskville/content/art-cache" -name '*.px' 2>/dev/null | wc -l)
+[ "$shipped" -gt 0 ] || fail "the published folder ships no rasterised art in content/art-cache"
 version=$(dotnet msbuild src/Deskville/Deskville.csproj -nologo -getProperty:Version)
 
 # The PATH without dotnet: a folder that holds it (such as /usr/bin) is stood in for by links to all else in it.
@@ -58,8 +61,12 @@ if command -v xvfb-run >/dev/null 2>&1; then
     out=$(run xvfb-run -a -s "-screen 0 1280x720x24" "$game" --frames 90 --no-sound --screenshot "$shot" 2>&1) \
         || { echo "$out" >&2; fail "the window run failed"; }
     [ -s "$shot" ] || { echo "$out" >&2; fail "the window run wrote no screenshot"; }
-    ls "$work/home/.cache/deskville/art/"* >/dev/null 2>&1 || fail "the window run kept no art in the cache folder"
-    echo "check-published: window run of the menu: 90 frames, screenshot $(stat -c %s "$shot") bytes, art cached"
+    # The art shipped rasterised (content/art-cache) is all the first start draws from: nothing is rasterised.
+    grep -q "picture(s) loaded, 0 rasterised" <<<"$out" || { echo "$out" >&2; fail "the first window run rasterised art the game ships"; }
+    out=$(run xvfb-run -a -s "-screen 0 1280x720x24" "$game" --frames 30 --no-sound --no-shipped-art 2>&1) \
+        || { echo "$out" >&2; fail "the window run without the shipped art failed"; }
+    ls "$work/home/.cache/deskville/art/"* >/dev/null 2>&1 || fail "the window run without the shipped art kept no art in the cache folder"
+    echo "check-published: window run of the menu: 90 frames from the shipped art, screenshot $(stat -c %s "$shot") bytes; without it, art cached"
 else
     echo "check-published: no xvfb-run, so no window run"
 fi

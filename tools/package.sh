@@ -6,7 +6,8 @@
 #       content and icon (deskville.icns) in Contents/Resources, Info.plist with the version
 #   Deskville-VERSION-win-x64.zip                              a folder with Deskville.exe (the icon built in)
 # Each is `dotnet publish src/Deskville -c Release -r RID`: its own runtime, compiled ahead of time, the content
-# beside the program. VERSION is the build's one version number (Directory.Build.props).
+# beside the program, its art rasterised in content/art-cache (read after the user's own art cache, so that a first
+# start draws nothing). VERSION is the build's one version number (Directory.Build.props).
 #
 #   tools/package.sh                   # all five
 #   tools/package.sh linux-x64         # just these
@@ -33,6 +34,13 @@ for rid in "${rids[@]}"; do
     [[ $rid == win-* ]] && extra=(-p:ApplicationIcon="$work/icons/deskville.ico")
     dotnet publish src/Deskville -c Release -r "$rid" -nologo -v quiet -o "$publish" "${extra[@]}" >"$work/publish-$rid.log" \
         || { cat "$work/publish-$rid.log" >&2; echo "package.sh: publishing $rid failed" >&2; exit 1; }
+    # A build for another system than this one is published without its art rasterised (it cannot run here to do
+    # it): this machine's build of the game, with the same Skia, rasterises it for the package.
+    if [ ! -d "$publish/content/art-cache" ]; then
+        [ -f "$work/host/Deskville.dll" ] || dotnet build src/Deskville -c Release -nologo -v quiet -o "$work/host" >/dev/null
+        dotnet "$work/host/Deskville.dll" fill-art-cache "$publish/content/art-cache" "$publish/content" >/dev/null \
+            || { echo "package.sh: rasterising the art for $rid failed" >&2; exit 1; }
+    fi
     name=Deskville-$version-$rid
     stage=$work/stage/$rid
     mkdir -p "$stage"

@@ -14,6 +14,8 @@ public static class Commands
             {
                 case DumpSaveCommand.Name:
                     return DumpSaveCommand.Run(args[1..], output, error);
+                case FillArtCacheCommand.Name:
+                    return FillArtCacheCommand.Run(args[1..], output, error);
                 default:
                     error.WriteLine($"deskville: unknown command '{args[0]}' (try --help)");
                     return ExitCodes.UsageError;

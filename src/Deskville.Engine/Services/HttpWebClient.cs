@@ -10,7 +10,7 @@ namespace Deskville.Engine;
 /// </summary>
 public sealed class HttpWebClient : IWebClient, IDisposable
 {
-    private readonly HttpClient http;
+    private readonly Lazy<HttpClient> http;
     private readonly WebLimits limits;
     private readonly Func<byte[], bool>? pictureDecodes;
 
@@ -19,22 +19,27 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     {
         this.limits = limits ?? WebLimits.Default;
         this.pictureDecodes = pictureDecodes;
-        var handler = new SocketsHttpHandler
+        // Made on the first request: a run that asks for nothing loads no HTTP stack.
+        http = new Lazy<HttpClient>(() =>
         {
-            AllowAutoRedirect = false,
-            UseCookies = false,
-            AutomaticDecompression = System.Net.DecompressionMethods.None,
-            MaxResponseHeadersLength = 16,
-        };
-        // The time limit is kept per request (it covers reading the body too), not by the client.
-        http = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+            var handler = new SocketsHttpHandler
+            {
+                AllowAutoRedirect = false,
+                UseCookies = false,
+                AutomaticDecompression = System.Net.DecompressionMethods.None,
+                MaxResponseHeadersLength = 16,
+            };
+            // The time limit is kept per request (it covers reading the body too), not by the client.
+            return new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        });
     }
 
     /// <summary>Redirects followed for one request, each to the address's own scheme, host and port.</summary>
     public const int MaxRedirects = 3;
 
+    /// <summary>The request is made on a worker thread: its first one sets up the HTTP stack, which a frame must not wait for.</summary>
     public void GetText(World world, string url, Action<WebResult<string>> completed)
-        => _ = Fetch(world, url, limits.MaxTextBytes, static bytes => (Text(bytes), null), completed);
+        => _ = Task.Run(() => Fetch(world, url, limits.MaxTextBytes, static bytes => (Text(bytes), null), completed));
 
     /// <summary>UTF-8 text without a byte-order mark and without white space round it.</summary>
     public static string Text(byte[] bytes)
@@ -45,7 +50,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     }
 
     public void GetTexture(World world, string url, Action<WebResult<Texture>> completed)
-        => _ = Fetch(world, url, limits.MaxPictureBytes, bytes => ToPicture(url, bytes), completed);
+        => _ = Task.Run(() => Fetch(world, url, limits.MaxPictureBytes, bytes => ToPicture(url, bytes), completed));
 
     private (Texture?, string?) ToPicture(string url, byte[] bytes)
     {
@@ -101,7 +106,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         for (int hops = 0; ; hops++)
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, address);
-            response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            response = await http.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             if (status is < 300 or > 399 || response.Headers.Location is not { } location) break;
             response.Dispose();
@@ -131,5 +136,8 @@ public sealed class HttpWebClient : IWebClient, IDisposable
 
     private static string TooLarge(int maxBytes) => $"reply larger than {maxBytes} bytes";
 
-    public void Dispose() => http.Dispose();
+    public void Dispose()
+    {
+        if (http.IsValueCreated) http.Value.Dispose();
+    }
 }

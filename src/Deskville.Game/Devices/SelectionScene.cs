@@ -16,8 +16,6 @@ namespace Deskville.Game.Devices;
 public sealed class SelectionScene : Component
 {
     /// <remarks>Added by this project.</remarks>
-    public const float CameraAspect = 1.5f;
-    /// <remarks>Added by this project.</remarks>
     public const int FloorOneBuildIndex = 2;
     /// <remarks>Added by this project.</remarks>
     public const int FloorTwoBuildIndex = 6;
@@ -35,8 +33,7 @@ public sealed class SelectionScene : Component
 
     protected override void Start()
     {
-        var camera = World.MainCamera;
-        if (camera is not null) camera.Aspect = CameraAspect;
+        // The view takes the screen's ratio, like the rooms': the building's picture is wide enough for any screen.
         InitailSetting();
     }
 

@@ -119,7 +119,7 @@ public sealed class CharacterManager_j : Interactable_j
             }
             else if (collider.Node.Tag == "Ground")
             {
-                ChangeMySortingOrder();
+                StandOnTheFloor();
                 return;
             }
         }

@@ -53,7 +53,7 @@ public sealed class ClothAttacherObjects : Interactable_j
             }
             else if (collider.Node.Tag == "Ground")
             {
-                ChangeMySortingOrder();
+                StandOnTheFloor();
                 return;
             }
         }

@@ -44,7 +44,7 @@ public partial class Interactable_j
             }
             else if (collider.Node.Tag == "Ground")
             {
-                ChangeMySortingOrder();
+                StandOnTheFloor();
                 return;
             }
         }
@@ -222,12 +222,17 @@ public partial class Interactable_j
         Node.MoveTo(new Vector3(Node.Position.X, d.Node.Position.Y, 0f), 0.5f);
     }
 
-    /// <summary>Falls in 0.5 s to the height of the nearest "Ground" node, then depth-sorts.</summary>
+    /// <summary>
+    /// Falls in 0.5 s to the height of the nearest "Ground" node, then depth-sorts; where a button would hide most
+    /// of it there, it comes down just beside that button instead.
+    /// </summary>
     /// <remarks>Added by this project.</remarks>
     protected void FallToTheGround()
     {
         var ground = NearestGround();
         if (ground is null) return;
+        float x = XClearOfButtons(Node.Position with { Y = ground.Position.Y });
+        if (x != Node.Position.X) Node.MoveXTo(x, 0.5f);
         Node.MoveYTo(ground.Position.Y, 0.5f).OnComplete(ChangeMySortingOrder);
     }
 

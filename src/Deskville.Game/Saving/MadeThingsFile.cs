@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text.Json;
+using Deskville.Engine;
 
 namespace Deskville.Game.Saving;
 
@@ -18,8 +18,8 @@ public static class MadeThingsFile
 
     private static readonly JsonDocumentOptions ReadOptions = new() { MaxDepth = 8 };
 
-    /// <summary>The hash a made-things record names its save record by.</summary>
-    public static string HashOf(ReadOnlySpan<byte> saveRecord) => Convert.ToHexStringLower(SHA256.HashData(saveRecord));
+    /// <summary>The hash a made-things record names its save record by: its SHA-256 (<see cref="Sha256"/>, without the platform's crypto library).</summary>
+    public static string HashOf(ReadOnlySpan<byte> saveRecord) => Convert.ToHexStringLower(Sha256.HashData(saveRecord));
 
     public static void Write(Stream stream, MadeThings made)
     {

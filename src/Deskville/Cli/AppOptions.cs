@@ -26,6 +26,9 @@ public sealed record AppOptions
     public bool ReportMemory { get; init; }
     /// <summary>Open the window without the sound device: sounds are only recorded (and listed in the scene dump).</summary>
     public bool NoSound { get; init; }
+
+    /// <summary>The art cache shipped with the game is not read (to measure a start with nothing rasterised).</summary>
+    public bool NoShippedArt { get; init; }
     /// <summary>Write the frames' work times (count, median, 95th percentile, frames a second) to this file when the run ends.</summary>
     public string? ReportFramesPath { get; init; }
     /// <summary>With <see cref="ReportFramesPath"/>: the first frame measured (the frames played before it by a script are left out).</summary>

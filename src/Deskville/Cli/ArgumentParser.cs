@@ -8,7 +8,7 @@ namespace Deskville.Cli;
 /// </summary>
 public static class ArgumentParser
 {
-    private static readonly string[] Flags = { "--fixed-dt", "--headless", "--report-startup", "--report-memory", "--no-sound", "--multisampling", "--no-still-layer", "--help", "-h", "--version" };
+    private static readonly string[] Flags = { "--fixed-dt", "--headless", "--report-startup", "--report-memory", "--no-sound", "--no-shipped-art", "--multisampling", "--no-still-layer", "--help", "-h", "--version" };
     private static readonly string[] Valued =
     {
         "--scene", "--frames", "--screenshot", "--script", "--dump-scene", "--data-dir", "--log", "--content", "--cache-dir", "--report-frames", "--report-frames-from", "--gate-seed",
@@ -67,6 +67,7 @@ public static class ArgumentParser
             case "--report-startup": return (o with { ReportStartup = true }, null);
             case "--report-memory": return (o with { ReportMemory = true }, null);
             case "--no-sound": return (o with { NoSound = true }, null);
+            case "--no-shipped-art": return (o with { NoShippedArt = true }, null);
             case "--scene": return (o with { Scene = SceneSelector.Parse(value!) }, null);
             case "--frames":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)

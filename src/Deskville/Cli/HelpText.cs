@@ -9,6 +9,8 @@ public static class HelpText
           Deskville [OPTIONS]                    (the published game)
           dotnet run --project src/Deskville [-- OPTIONS]
           dotnet run --project src/Deskville -- dump-save FILE   (a save file as JSON)
+          Deskville fill-art-cache DIR [CONTENT]   (rasterise the content's art into DIR, as the
+                               published game ships it in content/art-cache)
 
         Options:
           --scene NAME|INDEX   start in this scene of content/build.json (default: index 0, or the
@@ -31,12 +33,15 @@ public static class HelpText
           --cache-dir DIR      where rasterised art is kept (default: $XDG_CACHE_HOME/deskville/art or
                                ~/.cache/deskville/art; on Windows %LOCALAPPDATA%\Deskville\Cache\art,
                                on macOS ~/Library/Caches/Deskville/art)
+          --no-shipped-art     draw the art the game ships rasterised (content/art-cache) as if it
+                               did not (for measuring a first start with nothing in any cache)
           --headless           run the frame loop with no window and no sound
           --multisampling      draw the window with 4x multisampling (off by default: the art and
                                the lines smooth their own edges)
           --no-still-layer     draw every sprite every frame (by default those that stay still are
                                drawn once into a layer and shown from it), to compare the two
-          --report-startup     log "first frame drawn after N ms", counted from the process's start
+          --report-startup     log "first frame drawn after N ms", counted from the process's start,
+                               and when each stage of the start was done
           --report-memory      log the working set (now and peak) and the pictures on the GPU after
                                each scene load and when the run ends
           --no-sound           open the window without the sound device; what would have played is

@@ -46,6 +46,7 @@ public sealed class FrameLoop
             host.BeforeStep(world);
             script?.QueueFor(frame, world);
             world.Step(fixedDeltaTime ? FixedStep : host.MeasuredFrameSeconds);
+            if (first) Diagnostics.StartupClock.Mark("first step");
             bool last = frame >= frameLimit || quitRequested() || world.QuitRequested || host.CloseRequested;
             host.AfterStep(world, last);
             Times?.Add(FrameTimes.Seconds(start), FrameTimes.Seconds(Stopwatch.GetTimestamp()));

@@ -32,6 +32,7 @@ public static class GameApp
             return ExitCodes.Failure;
         }
         if (!PrepareHost(options, env, contentRoot, error, out var window)) return ExitCodes.Failure;
+        StartupClock.Mark("host ready");
 
         using var log = new LogSink(options.LogPath, output, error);
         if (options.GateSeed is { } gateSeed) Deskville.Game.Gate.ParentalGatePanel.QuestionSource = new Random(gateSeed);
@@ -105,7 +106,8 @@ public static class GameApp
         LogSink log, DesktopAppServices app, TextWriter error)
     {
         Scene? startScene = null;
-        var cache = window is null ? null : new ArtCache(options.CacheDirectory ?? DefaultPaths.ArtCacheDirectory(env), writeLater: true);
+        var cache = window is null ? null
+            : new ArtCache(options.CacheDirectory ?? DefaultPaths.ArtCacheDirectory(env), writeLater: true, shipped: options.NoShippedArt ? null : ArtCache.ShippedIn(contentRoot));
         Rendering.TextureStore.Prefetched? prefetched = null;
         (GameSession Session, string? SceneError) Build()
         {
@@ -119,9 +121,13 @@ public static class GameApp
             try
             {
                 var sceneError = made.LoadStartScene(options.Scene);
+                StartupClock.Mark("scene built");
                 // The start scene's pictures are read while the window still opens; the window takes them at its scale.
                 if (cache is not null && sceneError is null)
+                {
                     prefetched = Rendering.TextureStore.Prefetch(made.SceneTextures(), cache, made.Assets.ArtPath, WindowHost.DrawnPixelsPerArtPixel);
+                    StartupClock.Mark("pictures read");
+                }
                 return (made, sceneError);
             }
             catch { made.Dispose(); throw; }
@@ -130,7 +136,9 @@ public static class GameApp
         // With a window, the session is made, the start scene built and its pictures read on a worker while the window
         // opens, which is mostly a wait on the display and the GL driver; the pictures go to the GPU once it is there.
         var building = window is null ? null : Task.Run(Build);
-        if (window?.OpenWindow() is { } openError)
+        var openError = window?.OpenWindow();
+        StartupClock.Mark("window open");
+        if (openError is not null)
         {
             try { building!.GetAwaiter().GetResult().Session.Dispose(); }
             catch (Exception) { /* the window's failure is the one to tell */ }
@@ -146,7 +154,11 @@ public static class GameApp
                 session.Dispose();
                 return null;
             }
-            if (window is not null) ShowInWindow(options, session, window, cache!, prefetched, startScene);
+            if (window is not null)
+            {
+                ShowInWindow(options, session, window, cache!, prefetched, startScene);
+                StartupClock.Mark("pictures on the GPU");
+            }
             return session;
         }
         catch { session.Dispose(); throw; }
@@ -173,7 +185,7 @@ public static class GameApp
         var frameTimes = options.ReportFramesPath is null ? null : new FrameTimes { FirstFrame = options.ReportFramesFrom ?? 1 };
         var loop = new FrameLoop(world, host, script, options.Frames, options.FixedDeltaTime, () => app.QuitRequested)
         {
-            AfterFirstFrame = options.ReportStartup ? () => world.Log.Info(StartupClock.Report(drawn)) : null,
+            AfterFirstFrame = options.ReportStartup ? () => ReportStartup(world.Log, drawn) : null,
             Times = frameTimes,
         };
         loop.Run();
@@ -196,6 +208,12 @@ public static class GameApp
             world.Log.Info($"Scene dump written to {dumpPath}");
         }
         world.Close();
+    }
+
+    private static void ReportStartup(Log log, bool drawn)
+    {
+        log.Info(StartupClock.Report(drawn));
+        if (StartupClock.StagesReport() is { } stages) log.Info(stages);
     }
 
     private static void ReportMemoryOnLoads(World world, Rendering.TextureStore? textures)

@@ -27,6 +27,8 @@ public sealed class WindowHost : IFrameHost, IDisposable
     private FrameRenderer? renderer;
     private string? screenshotPath;
     private string? iconPath;
+    private ArtCache? iconCache;
+    private bool memoryToGiveBack;
     private GameSession? attached;
     private Log? log;
     private Letterbox letterbox = Letterbox.For(StartWidth, StartHeight, StartWidth, StartHeight);
@@ -72,6 +74,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         catch (DllNotFoundException) { return (null, "the window library raylib 5.5 (libraylib.so) is neither beside the game nor installed: install it, or pass --headless"); }
 
         var host = new WindowHost { multisampling = multisampling, stillLayer = stillLayer };
+        Diagnostics.StartupClock.Mark("display checked");
         if (!sound) return (host, null);
         AlsaMessages.Silence();
         Raylib.InitAudioDevice();
@@ -122,6 +125,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         else log.Info("Sound: no audio device is available; running silent.");
         screenshotPath = screenshot;
         iconPath = session.Assets.ArtPath(WindowIcon.ArtKey);
+        iconCache = cache;
         attached = session;
         textures = new TextureStore(cache, session.Assets.ArtPath, RasterScale(), log, new RaylibTextureDevice())
         {
@@ -129,17 +133,23 @@ public sealed class WindowHost : IFrameHost, IDisposable
         };
         if (prefetched is not null) textures.Offer(prefetched);
         fonts = new FontCache(Path.Combine(session.ContentRoot, "fonts"), log);
+        Diagnostics.StartupClock.Mark("fonts");
         renderer = new FrameRenderer(textures, fonts);
         // The scene left behind is gone by now: its pictures go, unless the new scene draws them too; what
         // that and the loading freed goes back to the system before the new scene's first frame.
         session.World.Scenes.SceneLoaded += _ => ShowArtOf(session);
-        ShowArtOf(session);
+        // The start's garbage goes back to the system in the first frame's spare time, not before that frame.
+        memoryToGiveBack = ShowArtOf(session, giveBack: false);
     }
 
-    private void ShowArtOf(GameSession session)
+    /// <returns>Whether pictures were released or loaded, so that memory was freed.</returns>
+    private bool ShowArtOf(GameSession session, bool giveBack = true)
     {
         var (released, loaded) = textures!.ShowOnly(session.SceneTextures());
-        if (released > 0 || loaded > 0) FreedMemory.GiveBack();
+        Diagnostics.StartupClock.Mark("pictures uploaded");
+        bool changed = released > 0 || loaded > 0;
+        if (changed && giveBack) FreedMemory.GiveBack();
+        return changed;
     }
 
     public FontCache Fonts => fonts ?? throw new InvalidOperationException("The window is not attached to a world yet.");
@@ -213,22 +223,30 @@ public sealed class WindowHost : IFrameHost, IDisposable
             renderer.UseStillLayer = stillLayer;
             renderer.Draw(world);
         }
+        if (world.Time.FrameCount <= 1) Diagnostics.StartupClock.Mark("drawn");
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
         if (lastFrame && screenshotPath is not null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
+        if (world.Time.FrameCount <= 1) Diagnostics.StartupClock.Mark("shown");
     }
 
     /// <summary>
     /// The frame rate is kept here rather than in Raylib's EndDrawing, so that a frame's work can be timed without the wait.
-    /// The window's icon is set here too, in the first frame's spare time, so that the first frame does not wait for it.
+    /// The window's icon is set here too, in the first frame's spare time, so that the first frame does not wait for it,
+    /// and the memory the start freed is handed back.
     /// </summary>
     public void WaitForNextFrame()
     {
         if (iconPath is not null && log is not null)
         {
-            WindowIcon.Set(iconPath, log);
+            WindowIcon.Set(iconPath, iconCache, log);
             iconPath = null;
+        }
+        if (memoryToGiveBack)
+        {
+            FreedMemory.GiveBack();
+            memoryToGiveBack = false;
         }
         pacer.WaitForTurn();
     }

@@ -11,11 +11,18 @@ public static class WindowIcon
     public const int Size = 64;
 
     /// <summary>The icon drawn at <paramref name="size"/> pixels a side with straight (not premultiplied) alpha, as the window system takes it.</summary>
-    public static RasterImage Draw(string svgPath, int size = Size)
+    /// <param name="cache">Where the icon's raster is kept between starts, so that a start with a filled cache draws nothing; none to draw it every time.</param>
+    public static RasterImage Draw(string svgPath, int size = Size, ArtCache? cache = null)
     {
         var svg = PlainFile.ReadAll(svgPath, SvgLimits.Default.MaxFileBytes); // a pipe or a device in its place is refused, never waited on
-        var probe = SvgRasterizer.Rasterise(svg, 1f, svgPath);
-        var image = SvgRasterizer.Rasterise(svg, size / (float)Math.Max(probe.Width, probe.Height), svgPath);
+        var scan = SvgScan.Bytes(svg);
+        if (scan.Problem is { } problem) throw new InvalidDataException(problem);
+        // The longer side at the icon's size: the picture's raster at scale 1, scaled to fit.
+        var (width, height) = SvgRasterizer.RasterSize(scan, 1f);
+        float scale = size / (float)Math.Max(width, height);
+        var drawn = cache is null ? SvgRasterizer.Rasterise(svg, scan, scale, svgPath) : cache.Load(svgPath, scale);
+        // The cache may still be writing its pixels: the straight-alpha copy is the icon's own.
+        var image = drawn with { Pixels = drawn.Pixels.AsSpan(0, drawn.Width * drawn.Height * 4).ToArray(), Opaque = null };
         Unpremultiply(image);
         return image;
     }
@@ -35,11 +42,11 @@ public static class WindowIcon
     /// Sets the window's icon. Content without one (a test's) leaves the system's; an icon that cannot be drawn is one
     /// error line, and the window keeps the system's too.
     /// </summary>
-    public static unsafe void Set(string svgPath, Log log)
+    public static unsafe void Set(string svgPath, ArtCache? cache, Log log)
     {
         if (!File.Exists(svgPath)) return;
         RasterImage image;
-        try { image = Draw(svgPath); }
+        try { image = Draw(svgPath, Size, cache); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException)
         {
             log.Error($"Window icon {svgPath} could not be drawn: {e.Message}");

@@ -166,6 +166,18 @@ public sealed class TextureStore : IDisposable
         // The largest first: each is decoded on one thread, and the last to start would hold up the load.
         var art = pending.Where(t => t.EncodedData is null).OrderByDescending(t => (long)t.Width * t.Height).ToList();
         int hitsBefore = cache.Hits - (offered?.FromCache ?? 0), missesBefore = cache.Misses - (offered?.Rasterised ?? 0);
+        int artCount = art.Count;
+        if (offered is { } early)
+        {
+            // Pictures read ahead need no worker: they go to the GPU at once, and only the rest is read.
+            var rest = new List<Texture>(art.Count);
+            foreach (var t in art)
+            {
+                if (early.Images.TryRemove(t.Key, out var image)) Attach(t, Upload(t.Key, image, image.IsOpaque()));
+                else rest.Add(t);
+            }
+            art = rest;
+        }
         if (art.Count > 0)
         {
             var buffers = new LoadBuffers();
@@ -177,8 +189,7 @@ public sealed class TextureStore : IDisposable
                     Parallel.For(0, art.Count, i =>
                     {
                         string? error = null;
-                        var image = offered is { } early && early.Images.TryRemove(art[i].Key, out var taken) ? taken
-                            : TryRasterise(art[i].Key, out error, buffers.Rent);
+                        var image = TryRasterise(art[i].Key, out error, buffers.Rent);
                         ready.Add((i, image, image?.IsOpaque() ?? false, error));
                     });
                 }
@@ -200,8 +211,9 @@ public sealed class TextureStore : IDisposable
         }
         offered = null;   // what the first load did not take is not held for later ones
         foreach (var t in pending) Get(t);
-        if (art.Count > 0)
-            log.Info($"Art: {art.Count} picture(s) loaded, {cache.Misses - missesBefore} rasterised, {cache.Hits - hitsBefore} from the cache.");
+        foreach (var line in cache.TakeProblems()) log.Info(line);
+        if (artCount > 0)
+            log.Info($"Art: {artCount} picture(s) loaded, {cache.Misses - missesBefore} rasterised, {cache.Hits - hitsBefore} from the cache.");
     }
 
     private void Attach(Texture texture, GpuTexture gpu)

@@ -272,14 +272,106 @@ public sealed class HostileArtTests : IDisposable
     }
 
     /// <summary>What lies in the cache file in place of the picture of <see cref="Good"/> (40 × 20).</summary>
-    public static TheoryData<string> Lies => new()
+    public static TheoryData<string, string> Lies => new()
+    {
+        { "cut in half", "bytes" }, { "cut after the header", "bytes where the header says" },
+        { "one byte of pixels changed", "checksum" }, { "one byte of the header's size changed", "not 40 × 20" },
+        { "the checksum changed", "checksum" }, { "another version of the format", "version 2 of the format" },
+        { "a whole picture of another size", "20 × 40 pixels, not 40 × 20" },
+        { "a header claiming 30000 squared", "30000 × 30000" }, { "a header claiming 2^31 squared", "2147483648 × 2147483648" },
+        { "a payload claiming 4 GB", "more than a picture of that size needs" },
+        { "tokens that run past the picture", "do not make up the picture" }, { "tokens that stop short of it", "do not make up the picture" },
+        { "empty", "shorter than the header" }, { "text", "shorter than the header" }, { "a PNG", "not a picture file" },
+        { "a 64 MB file", "bytes where the header says" },
+    };
+
+    /// <summary>A pixel file of <paramref name="width"/> × <paramref name="height"/> made of the tokens given, with a right checksum.</summary>
+    private static byte[] Tokens(int width, int height, params byte[] payload)
+    {
+        var file = PixelFile.Encode(new RasterImage(width, height, new byte[width * height * 4]));
+        var made = new byte[PixelFile.HeaderBytes + payload.Length];
+        file.AsSpan(0, PixelFile.HeaderBytes).CopyTo(made);
+        payload.CopyTo(made, PixelFile.HeaderBytes);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(made.AsSpan(16), (uint)payload.Length);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(made.AsSpan(24),
+            FastHash.Of(made.AsSpan(PixelFile.HeaderBytes), FastHash.Of(made.AsSpan(0, 24))));
+        return made;
+    }
+
+    private static byte[] Lie(string what, byte[] whole)
+    {
+        byte[] Header(uint w, uint h, uint payload, int length)
+        {
+            var bytes = new byte[length];
+            whole.AsSpan(0, PixelFile.HeaderBytes).CopyTo(bytes);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(8), w);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(12), h);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(16), payload);
+            new Random(1).NextBytes(bytes.AsSpan(PixelFile.HeaderBytes));
+            return bytes;
+        }
+        byte[] Changed(int at)
+        {
+            var changed = (byte[])whole.Clone();
+            changed[at] ^= 0x55;
+            return changed;
+        }
+        switch (what)
+        {
+            case "cut in half": return whole[..(whole.Length / 2)];
+            case "cut after the header": return whole[..PixelFile.HeaderBytes];
+            case "one byte of pixels changed": return Changed(whole.Length - 3);
+            case "one byte of the header's size changed": return Changed(8);
+            case "the checksum changed": return Changed(30);
+            case "another version of the format": var other = (byte[])whole.Clone(); other[4] = 2; return other;
+            case "a whole picture of another size": return PixelFile.Encode(new RasterImage(20, 40, new byte[20 * 40 * 4]));
+            case "a header claiming 30000 squared": return Header(30000, 30000, 1000, 4096);
+            case "a header claiming 2^31 squared": return Header(0x8000_0000, 0x8000_0000, 1000, 300);
+            case "a payload claiming 4 GB": return Header(40, 20, uint.MaxValue, 300);
+            case "tokens that run past the picture": return Tokens(40, 20, 0x85, 0x0D, 1, 2, 3, 4);   // a run of 801 pixels
+            case "tokens that stop short of it": return Tokens(40, 20, 0xBF, 0x0C, 1, 2, 3, 4);       // a run of 799
+            case "empty": return [];
+            case "text": return "not a picture"u8.ToArray();
+            case "a PNG": return PngCodec.Encode(new RasterImage(40, 20, new byte[40 * 20 * 4]));
+            case "a 64 MB file": return Header(40, 20, 1000, 64 << 20);
+            default: throw new ArgumentException(what);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Lies))]
+    public void A_cache_file_that_is_not_the_whole_picture_asked_for_is_drawn_again_reported_and_overwritten(string what, string reason)
+    {
+        var svg = folder.Write("art/desk.svg", Good);
+        var cache = new ArtCache(folder.File("cache"));
+        var first = cache.Load(svg, 1f);
+        var file = cache.PathFor(ArtCacheKey.For(File.ReadAllBytes(svg), 1f));
+        File.WriteAllBytes(file, Lie(what, File.ReadAllBytes(file)));
+        var next = new ArtCache(folder.File("cache"));   // as on the next start
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        var image = next.Load(svg, 1f);
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True((next.Hits, next.Misses) == (0, 1), $"{what}: {next.Hits} hit(s), {next.Misses} miss(es)");
+        Assert.Equal(first.Pixels, image.Pixels);
+        Assert.True(allocated < 16L << 20, $"{what}: {allocated >> 20} MB allocated");
+        var problem = Assert.Single(next.TakeProblems());
+        Assert.Contains(file, problem);
+        Assert.Contains(reason, problem);
+        using (var stream = File.OpenRead(file)) Assert.Equal(first.Pixels, PixelFile.Read(stream, 40, 20, null, out _)?.Pixels);
+        Assert.Single(Directory.GetFiles(cache.Directory));
+    }
+
+    /// <summary>What lies in a PNG of the cache's earlier form in place of the picture of <see cref="Good"/> (40 × 20).</summary>
+    public static TheoryData<string> PngLies => new()
     {
         "cut in half", "cut after the header", "one byte of pixels changed", "a whole picture of another size",
         "a header claiming 30000 squared", "300 bytes claiming 20000 squared", "a header claiming 2^31 squared",
         "empty", "text", "a 64 MB file",
     };
 
-    private static byte[] Lie(string what, byte[] whole)
+    private static byte[] PngLie(string what, byte[] whole)
     {
         byte[] Header(uint w, uint h, int length)
         {
@@ -310,24 +402,25 @@ public sealed class HostileArtTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(Lies))]
-    public void A_cache_file_that_is_not_the_whole_picture_asked_for_is_drawn_again_and_overwritten(string what)
+    [MemberData(nameof(PngLies))]
+    public void A_png_of_the_earlier_cache_that_is_not_the_whole_picture_is_drawn_again_and_replaced(string what)
     {
         var svg = folder.Write("art/desk.svg", Good);
+        var bytes = File.ReadAllBytes(svg);
+        var first = SvgRasterizer.Rasterise(bytes, 1f, "desk.svg");
         var cache = new ArtCache(folder.File("cache"));
-        var first = cache.Load(svg, 1f);
-        var file = cache.PathFor(ArtCacheKey.For(File.ReadAllBytes(svg), 1f));
-        File.WriteAllBytes(file, Lie(what, File.ReadAllBytes(file)));
-        var next = new ArtCache(folder.File("cache"));   // as on the next start
+        var png = cache.PngPathFor(ArtCacheKey.ForPng(bytes, 1f));
+        Directory.CreateDirectory(cache.Directory);
+        File.WriteAllBytes(png, PngLie(what, PngCodec.Encode(first)));
         long before = GC.GetAllocatedBytesForCurrentThread();
 
-        var image = next.Load(svg, 1f);
+        var image = cache.Load(svg, 1f);
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True((next.Hits, next.Misses) == (0, 1), $"{what}: {next.Hits} hit(s), {next.Misses} miss(es)");
+        Assert.True((cache.Hits, cache.Misses) == (0, 1), $"{what}: {cache.Hits} hit(s), {cache.Misses} miss(es)");
         Assert.Equal(first.Pixels, image.Pixels);
         Assert.True(allocated < 16L << 20, $"{what}: {allocated >> 20} MB allocated");
-        Assert.NotNull(PngCodec.DecodeExactly(File.ReadAllBytes(file), 40, 20));
-        Assert.Single(Directory.GetFiles(cache.Directory));
+        using (var stream = File.OpenRead(cache.PathFor(ArtCacheKey.For(bytes, 1f))))
+            Assert.Equal(first.Pixels, PixelFile.Read(stream, 40, 20, null, out _)?.Pixels);
     }
 }

@@ -131,7 +131,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(second.ExitCode == 0, second.ToString());
         Assert.Contains("Art: 2 picture(s) loaded, 2 rasterised, 0 from the cache.", first.Output);
         Assert.Contains("Art: 2 picture(s) loaded, 0 rasterised, 2 from the cache.", second.Output);
-        Assert.Equal(2, Directory.GetFiles(folder.File("cache"), "*.png").Length);
+        Assert.Equal(2, Directory.GetFiles(folder.File("cache"), "*" + Deskville.Art.ArtCache.Extension).Length);
     }
 
     [Fact]

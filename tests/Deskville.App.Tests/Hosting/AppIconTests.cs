@@ -24,6 +24,22 @@ public class AppIconTests
         Assert.Equal(0, image.Pixels[3]);   // the rounded corner is see-through
     }
 
+    /// <summary>Through the art cache, a start with a filled cache sets the same icon without drawing it.</summary>
+    [Fact]
+    public void The_icon_from_the_art_cache_is_the_icon_drawn()
+    {
+        using var folder = new TempFolder();
+        var drawn = WindowIcon.Draw(IconSvg);
+
+        var first = WindowIcon.Draw(IconSvg, WindowIcon.Size, new ArtCache(folder.File("cache")));
+        var cache = new ArtCache(folder.File("cache"));   // as on the next start
+        var second = WindowIcon.Draw(IconSvg, WindowIcon.Size, cache);
+
+        Assert.Equal((1, 0), (cache.Hits, cache.Misses));
+        Assert.Equal(drawn.Pixels, first.Pixels);
+        Assert.Equal(drawn.Pixels, second.Pixels);
+    }
+
     /// <summary>The icon is read from the content folder like any art: a pipe in its place would hold the window's start for ever.</summary>
     [Fact]
     public void An_icon_that_is_no_plain_file_is_refused_without_waiting()

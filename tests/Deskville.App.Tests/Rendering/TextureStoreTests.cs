@@ -287,7 +287,26 @@ public sealed class TextureStoreTests : IDisposable
 
         later.Dispose();
 
-        Assert.Equal(3, Directory.GetFiles(folder.File("later-cache"), "*.png").Length);
+        Assert.Equal(3, Directory.GetFiles(folder.File("later-cache"), "*" + ArtCache.Extension).Length);
+    }
+
+    [Fact]
+    public void A_damaged_cache_file_is_one_line_in_the_log_and_the_picture_is_drawn_again()
+    {
+        folder.Write("art/red.svg", Svg);
+        var file = new ArtCache(folder.File("cache")).PathFor(ArtCacheKey.For(File.ReadAllBytes(folder.File("art/red.svg")), 1f));
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, new byte[PixelFile.HeaderBytes + 7]);
+
+        var red = Art("red");
+        store.ShowOnly(new[] { red });
+
+        var lines = log.Lines.Where(l => l.Text.StartsWith("Art cache:", StringComparison.Ordinal)).ToList();
+        var line = Assert.Single(lines);
+        Assert.Contains(file, line.Text);
+        Assert.Contains("not a picture file of the art cache", line.Text);
+        Assert.Contains("Art: 1 picture(s) loaded, 1 rasterised, 0 from the cache.", log.Lines.Select(l => l.Text));
+        Assert.False(store.Get(red).IsPlaceholder);
     }
 
     private static Texture Art(string key) => new(key, 8, 4);

@@ -34,7 +34,50 @@ public sealed class LiftSceneTests : IDisposable
         Assert.Equal(2.481f, Door2.LocalPosition.X, 3);
         Assert.True(lift.Get<Button>(Button1).Enabled);
         Assert.True(lift.Get<Button>(Button2).Enabled);
-        Assert.Equal(1.5f, lift.World.MainCamera!.Aspect);
+        Assert.Equal(1280f / 720f, lift.World.MainCamera!.Aspect, 4); // the screen's ratio: no bars beside the view
+    }
+
+    /// <summary>
+    /// The view takes the screen's shape, like the rooms': at each common shape, from the doors opening to the car's
+    /// arrival, up and down, every edge of the view lies on the building's picture (no bars, no empty band).
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720, 1)]
+    [InlineData(1280, 720, 2)]
+    [InlineData(1024, 768, 1)]
+    [InlineData(1024, 768, 2)]
+    [InlineData(1280, 800, 2)]
+    [InlineData(2560, 1080, 1)]
+    [InlineData(2560, 1080, 2)]
+    [InlineData(3440, 1440, 2)]
+    public void At_every_screen_shape_the_whole_view_stays_on_the_buildings_picture_through_a_ride(int width, int height, int floorBefore)
+    {
+        using var shaped = new ShellScene("0.1LiftScene", screenWidth: width, screenHeight: height);
+        GameManager.Instance.floor = floorBefore;
+        var camera = shaped.World.MainCamera!;
+        var background = shaped.Find("Background").GetComponent<SpriteRenderer>()!.WorldBounds;
+        void AssertViewOnPicture(string when)
+        {
+            var (min, max) = camera.ViewBounds;
+            Assert.True(min.X >= background.Min.X && max.X <= background.Max.X && min.Y >= background.Min.Y && max.Y <= background.Max.Y,
+                $"{width}x{height} {when}: view {min}..{max} outside the picture {background.Min}..{background.Max}");
+        }
+
+        shaped.Host.StepSeconds(1.1f);
+        Assert.Equal(width / (float)height, camera.Aspect, 4);
+        AssertViewOnPicture("doors open");
+        float startY = camera.Node.Position.Y;
+        var button = shaped.Get<Button>(floorBefore == 2 ? Button1 : Button2);
+        var rect = button.ScreenRect;
+        Assert.True(rect.X >= 0f && rect.X + rect.Width <= width && rect.Y >= 0f && rect.Y + rect.Height <= height, $"{width}x{height}: the button is on the screen");
+        shaped.Tap(floorBefore == 2 ? Button1 : Button2);
+        for (int step = 1; step <= 18; step++)
+        {
+            shaped.Host.StepSeconds(step < 18 ? 0.25f : 0.2f); // to 4.45 s, the car in its doorway before the floor opens
+            AssertViewOnPicture($"step {step} after the press");
+        }
+        Assert.Equal("0.1LiftScene", shaped.ActiveScene);
+        Assert.Equal(floorBefore == 2 ? -SelectionScene.RideHeight : SelectionScene.RideHeight, camera.Node.Position.Y - startY, 2);
     }
 
     public static readonly TheoryData<string, int, int> Floors = new()
