@@ -9,6 +9,7 @@ public static class Program
     // dotnet run -c Release --project bench/Deskville.Bench -- stand-in-rooms DIR     (for bench/scene-walk.sh)
     // dotnet run -c Release --project bench/Deskville.Bench -- play-scripts SCENE DIR FRAMES  (drag.txt, pan.txt for the window)
     // dotnet run -c Release --project bench/Deskville.Bench -- growth-scripts DIR FRAMES  (prints, strokes, bar; growth.txt)
+    // dotnet run -c Release --project bench/Deskville.Bench -- growth-frame-cost FRAMES  (headless reception, fresh and everyone out)
     // dotnet run -c Release --project bench/Deskville.Bench -- compare-shots A.png B.png OUT-PREFIX [X Y W H]
     public static int Main(string[] args)
     {
@@ -25,6 +26,11 @@ public static class Program
         if (args is ["growth-scripts", var growthFolder, var measured])
         {
             PlayScripts.WriteGrowth(RepositoryContent.Find(), Path.GetFullPath(growthFolder), int.Parse(measured));
+            return 0;
+        }
+        if (args is ["growth-frame-cost", var costFrames])
+        {
+            GrowthFrameCost.Run(RepositoryContent.Find(), int.Parse(costFrames));
             return 0;
         }
         if (args is ["play-scripts", var scene, var scriptsFolder, var frameCount])

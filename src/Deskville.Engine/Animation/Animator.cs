@@ -221,7 +221,7 @@ public sealed class Animator : Component
         for (int i = 0; i < count; i++)
         {
             var node = targets.Transforms[i];
-            if (node.IsAlive()) transformTracks[i].Write(node, transformTracks[i].Evaluate(time));
+            if (node.IsAlive()) transformTracks[i].Write(node, transformTracks[i].Evaluate(time), ref targets.Turns[i]);
         }
     }
 

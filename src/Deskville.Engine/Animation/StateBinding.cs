@@ -7,10 +7,14 @@ internal sealed class StateBinding
     {
         Sprites = new SpriteDrawing?[clip.SpriteTracks.Count];
         Transforms = new Node?[clip.TransformTracks.Count];
+        Turns = new TurnMemo[clip.TransformTracks.Count];
     }
 
     internal SpriteDrawing?[] Sprites { get; }
     internal Node?[] Transforms { get; }
+
+    /// <summary>The last turn worked out for each transform target (see <see cref="TransformTrack.Write"/>).</summary>
+    internal TurnMemo[] Turns { get; }
 
     internal bool Fits(AnimationClip clip) => Sprites.Length == clip.SpriteTracks.Count && Transforms.Length == clip.TransformTracks.Count;
 
@@ -22,6 +26,9 @@ internal sealed class StateBinding
                 Sprites[i] = NodePaths.Resolve(root, clip.SpriteTracks[i].Path)?.GetComponent<SpriteDrawing>();
         for (int i = 0; i < Transforms.Length; i++)
             if (!Transforms[i].IsAlive())
+            {
                 Transforms[i] = NodePaths.Resolve(root, clip.TransformTracks[i].Path);
+                Turns[i] = default;
+            }
     }
 }

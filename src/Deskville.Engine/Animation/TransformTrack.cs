@@ -36,8 +36,12 @@ public sealed class TransformTrack
         return keys[^1].Value;
     }
 
-    /// <summary>Writes <paramref name="value"/> to the track's property of <paramref name="node"/>.</summary>
-    internal void Write(Node node, Vector3 value)
+    /// <summary>
+    /// Writes <paramref name="value"/> to the track's property of <paramref name="node"/>. A turn goes through
+    /// <paramref name="memo"/>, the last turn this track worked out for the node: the same angles over the same
+    /// rotation give the same rotation, so a pose held frame after frame is not worked out again.
+    /// </summary>
+    internal void Write(Node node, Vector3 value, ref TurnMemo memo)
     {
         switch (Property)
         {
@@ -45,15 +49,26 @@ public sealed class TransformTrack
                 node.LocalPosition = value;
                 break;
             case TransformProperty.LocalEulerZ:
-                var euler = node.LocalEulerAngles;
-                node.LocalEulerAngles = new Vector3(euler.X, euler.Y, value.Z);
-                break;
             case TransformProperty.LocalEuler:
-                node.LocalEulerAngles = value;
+                var from = node.LocalRotation;
+                if (!memo.Holds(from, value))
+                {
+                    var euler = Property == TransformProperty.LocalEuler ? value : Rotations.ToEuler(from) with { Z = value.Z };
+                    memo = new TurnMemo(from, value, Rotations.Euler(euler));
+                }
+                node.LocalRotation = memo.To;
                 break;
             case TransformProperty.LocalScale:
                 node.LocalScale = value;
                 break;
         }
     }
+}
+
+/// <summary>A rotation an animation track worked out: from the node's rotation and the track's angles, to the new rotation.</summary>
+internal readonly record struct TurnMemo(Quaternion From, Vector3 Angles, Quaternion To)
+{
+    public bool Known { get; } = true;
+
+    public bool Holds(Quaternion from, Vector3 angles) => Known && Bits.Same(From, from) && Bits.Same(Angles, angles);
 }

@@ -11,25 +11,45 @@ public sealed partial class Node
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
 
+    // A local value set again unchanged (an animation holding its pose writes it every frame) marks nothing: the
+    // cached world transforms of the node and its subtree, and its colliders' shapes, stay as they are.
+
     /// <summary>Raised for nodes with listeners (colliders) when their world transform may have changed.</summary>
     internal Action<Node>? TransformChanged;
 
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { if (IsDestroyed) return; localPosition = value; MarkTransformChanged(); }
+        set
+        {
+            if (IsDestroyed || Bits.Same(localPosition, value)) return;
+            localPosition = value;
+            MarkTransformChanged();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { if (IsDestroyed) return; localRotation = Quaternion.Normalize(value); MarkTransformChanged(); }
+        set
+        {
+            if (IsDestroyed) return;
+            var normalized = Quaternion.Normalize(value);
+            if (Bits.Same(localRotation, normalized)) return;
+            localRotation = normalized;
+            MarkTransformChanged();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { if (IsDestroyed) return; localScale = value; MarkTransformChanged(); }
+        set
+        {
+            if (IsDestroyed || Bits.Same(localScale, value)) return;
+            localScale = value;
+            MarkTransformChanged();
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -101,8 +121,10 @@ public sealed partial class Node
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         if (IsDestroyed) return;
+        var normalized = Quaternion.Normalize(rotation);
+        if (Bits.Same(localPosition, position) && Bits.Same(localRotation, normalized)) return;
         localPosition = position;
-        localRotation = Quaternion.Normalize(rotation);
+        localRotation = normalized;
         MarkTransformChanged();
     }
 

@@ -120,6 +120,67 @@ public class TransformTests
         Near.Equal(new Vector3(-1, 10, 0), c.Position);
     }
 
+    /// <summary>How each local setter is called, and how the value set differs from the one the node holds.</summary>
+    public static TheoryData<string, string> SetAgainCases => new()
+    {
+        { "position", "same" }, { "position", "x" }, { "position", "y" }, { "position", "z" }, { "position", "-0" },
+        { "rotation", "same" }, { "rotation", "x" }, { "rotation", "z" }, { "rotation", "-0" },
+        { "scale", "same" }, { "scale", "x" }, { "scale", "y" }, { "scale", "-0" },
+        { "position and rotation", "same" }, { "position and rotation", "x" }, { "position and rotation", "z" },
+    };
+
+    // A value set again unchanged skips marking the cached world transforms: the skip must see every change, in any
+    // one component and down to the sign of a zero, and leave the world transforms of the subtree right either way.
+    [Theory]
+    [MemberData(nameof(SetAgainCases))]
+    public void A_local_value_set_again_is_skipped_only_when_it_is_the_same_to_the_bit(string setter, string change)
+    {
+        var parent = world.CreateNode("parent");
+        var child = world.CreateNode("child", parent);
+        var grandchild = world.CreateNode("grandchild", child);
+        grandchild.LocalPosition = new Vector3(1, 1, 0);
+        child.LocalPosition = new Vector3(0, 0.5f, 0);
+        child.LocalRotation = Quaternion.Identity;
+        child.LocalScale = new Vector3(2, 2, 0);
+        _ = grandchild.Position;   // the world transforms cached, nothing dirty
+
+        Vector3 Changed(Vector3 v) => change switch
+        {
+            "x" => v with { X = v.X + 0.25f },
+            "y" => v with { Y = v.Y + 0.25f },
+            "z" => v with { Z = v.Z + 0.25f },
+            "-0" => v with { Z = -0f },
+            _ => v,
+        };
+        Quaternion Turned(Quaternion q) => change switch
+        {
+            "x" => Rotations.Euler(20, 0, 0),
+            "z" => Rotations.Euler(0, 0, 90),
+            "-0" => new Quaternion(-0f, 0f, 0f, 1f),
+            _ => q,
+        };
+        var position = setter.StartsWith("position") ? Changed(child.LocalPosition) : child.LocalPosition;
+        var rotation = setter.Contains("rotation") ? Turned(child.LocalRotation) : child.LocalRotation;
+        var scale = setter == "scale" ? Changed(child.LocalScale) : child.LocalScale;
+        switch (setter)
+        {
+            case "position": child.LocalPosition = position; break;
+            case "rotation": child.LocalRotation = rotation; break;
+            case "scale": child.LocalScale = scale; break;
+            default: child.SetLocalPositionAndRotation(position, rotation); break;
+        }
+
+        Assert.Equal(Bits(position), Bits(child.LocalPosition));
+        Assert.Equal(Bits(Quaternion.Normalize(rotation)), Bits(child.LocalRotation));
+        Assert.Equal(Bits(scale), Bits(child.LocalScale));
+        var expected = Vector3.Transform(new Vector3(1, 1, 0),
+            Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(child.LocalRotation) * Matrix4x4.CreateTranslation(position));
+        Near.Equal(expected, grandchild.Position, 1e-5f);
+    }
+
+    private static int[] Bits(Vector3 v) => [BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z)];
+    private static int[] Bits(Quaternion q) => [BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W)];
+
     [Fact]
     public void A_node_cannot_become_its_own_descendant()
     {
