@@ -18,6 +18,8 @@ public sealed record AppOptions
     public bool Headless { get; init; }
     /// <summary>Draw the window with 4× multisampling.</summary>
     public bool Multisampling { get; init; }
+    /// <summary>Draw every sprite every frame, without the still layer: to compare what the layer shows with.</summary>
+    public bool NoStillLayer { get; init; }
     /// <summary>Log how long the app took from its process's start to its first frame.</summary>
     public bool ReportStartup { get; init; }
     /// <summary>Log the process's working set and the pictures it holds after each scene load and at the end.</summary>

@@ -8,7 +8,7 @@ namespace Deskville.Cli;
 /// </summary>
 public static class ArgumentParser
 {
-    private static readonly string[] Flags = { "--fixed-dt", "--headless", "--report-startup", "--report-memory", "--no-sound", "--no-shipped-art", "--multisampling", "--help", "-h", "--version" };
+    private static readonly string[] Flags = { "--fixed-dt", "--headless", "--report-startup", "--report-memory", "--no-sound", "--no-shipped-art", "--multisampling", "--no-still-layer", "--help", "-h", "--version" };
     private static readonly string[] Valued =
     {
         "--scene", "--frames", "--screenshot", "--script", "--dump-scene", "--data-dir", "--log", "--content", "--cache-dir", "--report-frames", "--report-frames-from", "--gate-seed",
@@ -63,6 +63,7 @@ public static class ArgumentParser
             case "--fixed-dt": return (o with { FixedDeltaTime = true }, null);
             case "--headless": return (o with { Headless = true }, null);
             case "--multisampling": return (o with { Multisampling = true }, null);
+            case "--no-still-layer": return (o with { NoStillLayer = true }, null);
             case "--report-startup": return (o with { ReportStartup = true }, null);
             case "--report-memory": return (o with { ReportMemory = true }, null);
             case "--no-sound": return (o with { NoSound = true }, null);

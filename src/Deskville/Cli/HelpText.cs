@@ -38,6 +38,8 @@ public static class HelpText
           --headless           run the frame loop with no window and no sound
           --multisampling      draw the window with 4x multisampling (off by default: the art and
                                the lines smooth their own edges)
+          --no-still-layer     draw every sprite every frame (by default those that stay still are
+                               drawn once into a layer and shown from it), to compare the two
           --report-startup     log "first frame drawn after N ms", counted from the process's start,
                                and when each stage of the start was done
           --report-memory      log the working set (now and peak) and the pictures on the GPU after

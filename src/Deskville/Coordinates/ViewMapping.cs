@@ -43,6 +43,17 @@ public readonly record struct ViewMapping(float ScaleX, float ScaleY, float Offs
 
     public Vector2 ToWindow(Vector3 world) => new(world.X * ScaleX + OffsetX, OffsetY - world.Y * ScaleY);
 
+    /// <summary>
+    /// The same view moved by under half a window pixel, so that its offset is a whole number of window pixels at the
+    /// window's <paramref name="windowScale"/>: two such views of a panned room draw its still parts a whole number
+    /// of pixels apart, which the still layer can copy exactly.
+    /// </summary>
+    public ViewMapping Snapped(float windowScale)
+    {
+        float s = windowScale > 0f ? windowScale : 1f;
+        return this with { OffsetX = MathF.Round(OffsetX * s) / s, OffsetY = MathF.Round(OffsetY * s) / s };
+    }
+
     /// <summary>Window pixels per world unit, on average over the two axes (for widths of lines).</summary>
     public float PixelsPerUnit => 0.5f * (ScaleX + ScaleY);
 }

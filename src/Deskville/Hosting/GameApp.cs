@@ -92,7 +92,7 @@ public static class GameApp
     {
         window = null;
         if (options.Headless) return true;
-        (window, var windowError) = WindowHost.Prepare(env, key => Path.Combine(contentRoot, "sounds", key + ".wav"), options.Multisampling, sound: !options.NoSound);
+        (window, var windowError) = WindowHost.Prepare(env, key => Path.Combine(contentRoot, "sounds", key + ".wav"), options.Multisampling, sound: !options.NoSound, stillLayer: !options.NoStillLayer);
         if (window is not null) return true;
         error.WriteLine($"deskville: {windowError}");
         return false;

@@ -56,12 +56,14 @@ public sealed class WindowHost : IFrameHost, IDisposable
 
     private const string Hint = "run it under a virtual display with `xvfb-run -a dotnet run --project src/Deskville`, or pass --headless";
     private bool multisampling;
+    private bool stillLayer = true;
     private bool windowOpen;
 
     /// <summary>Checks that a window can be opened and opens the sound device (unless <paramref name="sound"/> is false); on failure returns null and the one-line reason.</summary>
     /// <param name="multisampling">4× multisampling. Off by default: the art is anti-aliased when it is rasterised and lines
     /// feather their own edges, so it changes little but costs a software GL about half its frame.</param>
-    public static (WindowHost? Host, string? Error) Prepare(Func<string, string?> environment, Func<string, string> soundPath, bool multisampling = false, bool sound = true)
+    /// <param name="stillLayer">Sprites that stay still are drawn once into a layer and shown from it (see <see cref="StillLayerPlan"/>); false draws every one every frame.</param>
+    public static (WindowHost? Host, string? Error) Prepare(Func<string, string?> environment, Func<string, string> soundPath, bool multisampling = false, bool sound = true, bool stillLayer = true)
     {
         if (!DisplayProbe.IsNamed(environment)) return (null, $"no display (DISPLAY and WAYLAND_DISPLAY are not set): {Hint}");
         if (!DisplayProbe.CanConnect()) return (null, $"cannot connect to the display '{environment("DISPLAY")}': {Hint}");
@@ -71,7 +73,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
         try { Raylib.SetTraceLogLevel(TraceLogLevel.Error); }
         catch (DllNotFoundException) { return (null, "the window library raylib 5.5 (libraylib.so) is neither beside the game nor installed: install it, or pass --headless"); }
 
-        var host = new WindowHost { multisampling = multisampling };
+        var host = new WindowHost { multisampling = multisampling, stillLayer = stillLayer };
         Diagnostics.StartupClock.Mark("display checked");
         if (!sound) return (host, null);
         AlsaMessages.Silence();
@@ -215,7 +217,12 @@ public sealed class WindowHost : IFrameHost, IDisposable
         var (x, y, w, h) = letterbox.Viewport;
         Raylib.BeginScissorMode(x, y, w, h);
         Raylib.BeginMode2D(letterbox.Camera);
-        renderer?.Draw(world);
+        if (renderer is not null)
+        {
+            renderer.Window = letterbox;
+            renderer.UseStillLayer = stillLayer;
+            renderer.Draw(world);
+        }
         if (world.Time.FrameCount <= 1) Diagnostics.StartupClock.Mark("drawn");
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
@@ -259,6 +266,7 @@ public sealed class WindowHost : IFrameHost, IDisposable
 
     public void Dispose()
     {
+        renderer?.Dispose();
         fonts?.Dispose();
         textures?.Dispose();
         renderer?.LinePictures.Dispose();

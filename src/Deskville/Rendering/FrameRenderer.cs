@@ -6,7 +6,7 @@ using Color = Deskville.Engine.Color;
 namespace Deskville.Rendering;
 
 /// <summary>One frame's drawing, between BeginDrawing and EndDrawing, inside the window's scissor: clear, world, UI, ads, the UI's overlays, immediate pass.</summary>
-public sealed class FrameRenderer
+public sealed class FrameRenderer : IDisposable
 {
     private readonly WorldRenderer worldRenderer;
     private readonly UiDrawer ui;
@@ -23,6 +23,20 @@ public sealed class FrameRenderer
         ads = new AdDrawer(textures, fonts);
     }
 
+    /// <summary>The window's letterbox, set by a window before each frame: with it, still sprites are drawn from the still layer.</summary>
+    public Letterbox? Window
+    {
+        get => worldRenderer.Window;
+        set => worldRenderer.Window = value;
+    }
+
+    /// <summary>False draws every sprite every frame, without the still layer.</summary>
+    public bool UseStillLayer
+    {
+        get => worldRenderer.UseStillLayer;
+        set => worldRenderer.UseStillLayer = value;
+    }
+
     /// <summary>The pictures of finished lines.</summary>
     public LineBaker LinePictures => worldRenderer.Baked;
 
@@ -33,7 +47,9 @@ public sealed class FrameRenderer
         var background = camera?.BackgroundColor ?? Color.Black;
         // A clear, not a full-screen quad: the window's scissor keeps it to the game's screen, and a software GL clears
         // for next to nothing where a quad costs as much as drawing a picture over the whole screen.
-        Raylib.ClearBackground(PremultipliedColor.Straight(background with { A = 1f }));
+        var backdrop = PremultipliedColor.Straight(background with { A = 1f });
+        Raylib.ClearBackground(backdrop);
+        worldRenderer.Backdrop = backdrop;
         fonts.ScreenHeight = height;
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -50,4 +66,6 @@ public sealed class FrameRenderer
 
         Raylib.EndBlendMode();
     }
+
+    public void Dispose() => worldRenderer.Dispose();
 }

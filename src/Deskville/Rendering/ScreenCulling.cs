@@ -39,24 +39,42 @@ public static class ScreenCulling
             case SpriteDrawing { Sprite: { } sprite } drawing:
                 SpriteQuad.Compute(sprite, drawing.Node.LocalToWorld, drawing.FlipX, drawing.FlipY, view, corners);
                 return QuadShows(corners, width, height);
-            case LineRenderer line:
+            case LineRenderer or ParticleSystem:
             {
-                float pad = LinePad(line, view);
-                var (min, max) = line.WorldBounds;
-                return WorldBoxShows(min - new Vector2(pad), max + new Vector2(pad), view, width, height);
-            }
-            case ParticleSystem particles:
-            {
-                if (particles.Particles.IsEmpty) return false;
-                // Bounds hold each particle's square of its size; turned, a quad reaches √2 as far from its centre.
-                var (min, max) = particles.WorldBounds;
-                var centre = (min + max) * 0.5f;
-                var half = (max - min) * 0.5f;
-                return WorldBoxShows(centre - half * 1.415f, centre + half * 1.415f, view, width, height);
+                if (renderer is ParticleSystem { Particles.IsEmpty: true }) return false;
+                var (min, max) = WindowBox(renderer, view);
+                return BoxShows(min, max, width, height);
             }
             default:
                 // Nothing to draw for these (a sprite renderer without a sprite) or no drawer: they cost nothing either way.
                 return true;
+        }
+    }
+
+    /// <summary>
+    /// The window box a line or a particle system draws in: its world bounds widened by what its drawing adds (the
+    /// lines' joins and soft edges, the particles' turn). Any other renderer may draw anywhere: the whole plane.
+    /// </summary>
+    public static (Vector2 Min, Vector2 Max) WindowBox(Renderer renderer, in ViewMapping view)
+    {
+        switch (renderer)
+        {
+            case LineRenderer line:
+            {
+                float pad = LinePad(line, view);
+                var (min, max) = line.WorldBounds;
+                return MappedBox(min - new Vector2(pad), max + new Vector2(pad), view);
+            }
+            case ParticleSystem particles:
+            {
+                // Bounds hold each particle's square of its size; turned, a quad reaches √2 as far from its centre.
+                var (min, max) = particles.WorldBounds;
+                var centre = (min + max) * 0.5f;
+                var half = (max - min) * 0.5f;
+                return MappedBox(centre - half * 1.415f, centre + half * 1.415f, view);
+            }
+            default:
+                return (new Vector2(float.MinValue), new Vector2(float.MaxValue));
         }
     }
 
@@ -84,12 +102,12 @@ public static class ScreenCulling
     public static bool BoxShows(Vector2 min, Vector2 max, float width, float height)
         => max.X > 0f && min.X < width && max.Y > 0f && min.Y < height;
 
-    private static bool WorldBoxShows(Vector2 min, Vector2 max, in ViewMapping view, int width, int height)
+    private static (Vector2 Min, Vector2 Max) MappedBox(Vector2 min, Vector2 max, in ViewMapping view)
     {
         // World y runs up and window y down, and a mirrored view flips either: sort the mapped corners.
         var a = view.ToWindow(min);
         var b = view.ToWindow(max);
-        return BoxShows(Vector2.Min(a, b), Vector2.Max(a, b), width, height);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
     /// <summary>Whether the axis across <paramref name="edge"/> parts the quad from the screen.</summary>

@@ -14,6 +14,7 @@ public class ArgumentParserTests
         { "--report-startup --frames=1", new AppOptions { ReportStartup = true, Frames = 1 } },
         { "--report-memory --report-startup", new AppOptions { ReportMemory = true, ReportStartup = true } },
         { "--multisampling --frames 2", new AppOptions { Multisampling = true, Frames = 2 } },
+        { "--no-still-layer", new AppOptions { NoStillLayer = true } },
         { "--report-frames out/frames.json --frames 600", new AppOptions { ReportFramesPath = "out/frames.json", Frames = 600 } },
         { "--report-frames f.json --report-frames-from 2001", new AppOptions { ReportFramesPath = "f.json", ReportFramesFrom = 2001 } },
         { "--screenshot out/shot.PNG --script in.txt --dump-scene d.json",

@@ -10,7 +10,7 @@ public class CommandsTests
         var (code, output, _) = Run("--help");
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--scene", "--frames", "--fixed-dt", "--screenshot", "--script", "--dump-scene", "--data-dir", "--log", "--content", "--cache-dir", "--headless", "--report-startup", "--report-memory", "--report-frames", "--multisampling", "--version", "dump-save" })
+        foreach (var option in new[] { "--scene", "--frames", "--fixed-dt", "--screenshot", "--script", "--dump-scene", "--data-dir", "--log", "--content", "--cache-dir", "--headless", "--report-startup", "--report-memory", "--report-frames", "--multisampling", "--no-still-layer", "--version", "dump-save" })
             Assert.Contains(option, output);
     }
 

@@ -117,6 +117,26 @@ public class CoordinateTests
         AssertNear(new Vector2(0, 1), c[3].Window);    // local (1, 1)
     }
 
+    /// <summary>A view held to whole window pixels moves under half a pixel, keeps its scale, and lands on a whole pixel at the window's scale.</summary>
+    [Theory]
+    [InlineData(640f, 360f, 1f)]
+    [InlineData(612.3f, 359.5f, 1f)]
+    [InlineData(-1033.71f, 0.49f, 1f)]
+    [InlineData(612.3f, 360.2f, 1.5f)]
+    [InlineData(100.37f, -20.81f, 0.78125f)]
+    public void A_snapped_view_sits_on_whole_window_pixels_within_half_a_pixel(float offsetX, float offsetY, float windowScale)
+    {
+        var view = new ViewMapping(72f, 72f, offsetX, offsetY);
+        var snapped = view.Snapped(windowScale);
+        Assert.Equal((view.ScaleX, view.ScaleY), (snapped.ScaleX, snapped.ScaleY));
+        foreach (var (before, after) in new[] { (view.OffsetX, snapped.OffsetX), (view.OffsetY, snapped.OffsetY) })
+        {
+            float pixels = after * windowScale;
+            Assert.True(MathF.Abs(pixels - MathF.Round(pixels)) < 1e-3f, $"{after} is {pixels} window pixels");
+            Assert.True(MathF.Abs(after - before) * windowScale <= 0.5f + 1e-4f, $"{before} moved to {after}");
+        }
+    }
+
     private static void AssertNear(Vector2 expected, Vector2 actual)
     {
         Assert.True(Vector2.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
