@@ -66,9 +66,9 @@ public sealed class LineBaker : IDisposable
         if (picture.Id == 0)
         {
             from = 0;
-            picture = Raylib.LoadRenderTexture(run.Width, run.Height);
-            if (picture.Id == 0) return;   // no picture: the run is not drawn rather than drawn wrong
-            Raylib.SetTextureFilter(picture.Texture, TextureFilter.Point);
+            // No picture: the run is not drawn rather than drawn wrong.
+            if (ColourTarget.Make(run.Width, run.Height) is not { } made) return;
+            picture = made;
             pictures[run] = picture;
         }
 

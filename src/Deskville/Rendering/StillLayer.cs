@@ -96,21 +96,12 @@ public sealed class StillLayer : IDisposable
 
     private static int RoundUp(int pixels) => (pixels + 63) / 64 * 64;
 
-    private unsafe void Make(int w, int h)
+    private void Make(int w, int h)
     {
         Release();
-        uint fbo = Rlgl.LoadFramebuffer();
-        uint texture = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-        Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        target = new RenderTexture2D
-        {
-            Id = fbo,
-            Texture = new Texture2D { Id = texture, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-        };
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
-        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
-        made = Rlgl.FramebufferComplete(fbo);
-        if (!made) Release();
+        if (ColourTarget.Make(w, h) is not { } fresh) return;
+        target = fresh;
+        made = true;
     }
 
     private void Release()
