@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Security.Cryptography;
+using Deskville.Engine;
 
 namespace Deskville.Art;
 
@@ -22,8 +22,7 @@ public static class ArtCacheKey
     /// </summary>
     public static string ForPng(ReadOnlySpan<byte> svgBytes, float scale)
     {
-        Span<byte> hash = stackalloc byte[32];
-        SHA256.HashData(svgBytes, hash);
-        return $"{Convert.ToHexStringLower(hash)}-{RasterVersion}-x{scale.ToString("0.##", CultureInfo.InvariantCulture)}";
+        // The engine's own SHA-256, as the saves use it: a look-up on a miss loads no crypto library either.
+        return $"{Convert.ToHexStringLower(Sha256.HashData(svgBytes))}-{RasterVersion}-x{scale.ToString("0.##", CultureInfo.InvariantCulture)}";
     }
 }
